@@ -1,0 +1,6 @@
+namespace Core;
+
+public interface IDisposableContainer<T>
+{
+    T AddDisposable(T disposable);
+}

@@ -1,0 +1,8 @@
+namespace Core;
+
+public interface ISingletonObservable<T> : IDisposableContainer<T>
+{
+    void Reset();
+
+    void Clear();
+}

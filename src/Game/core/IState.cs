@@ -1,0 +1,8 @@
+namespace Core;
+
+public interface IState
+{
+    void Enter(object? param);
+
+    void Exit();
+}

@@ -1,0 +1,277 @@
+using System.Buffers;
+
+namespace Core;
+
+/// <summary>
+/// The process-wide message bus. Handlers register for a string id under an owner; a publication
+/// calls every handler of the id synchronously, newest registration first, over a snapshot taken when
+/// it starts, so handlers may register, remove and publish freely. Handler identity is delegate
+/// equality (same method, same bound object): register method groups, not lambdas. Main thread only.
+/// </summary>
+public sealed partial class MsgCenter : Singleton<MsgCenter>
+{
+    private static readonly object?[] NoArgs = [];
+
+    private readonly ObjectPool<MsgObserver> poolMsgObserver = new(null, static o => o.Reset());
+    private readonly Dictionary<string, List<MsgObserver>> dictObserver = new(500, StringComparer.Ordinal);
+
+    // Records removed while a publication runs go back to the pool only when the outermost one ends,
+    // so a handler registered during a dispatch can never be handed a record that dispatch still holds.
+    private readonly List<MsgObserver> retiredDuringDispatch = [];
+    private int dispatchDepth;
+
+    public static void A(string id, object owner, Action handler) => Inst.Register(id, owner, handler, 0, MsgInvokers.Action0, null);
+
+    public static void A<T>(string id, object owner, Action<T> handler) => Inst.Register(id, owner, handler, 1, MsgInvokers.Of<T>.Action1, null);
+
+    public static void A<T1, T2>(string id, object owner, Action<T1, T2> handler) =>
+        Inst.Register(id, owner, handler, 2, MsgInvokers.Of<T1, T2>.Action2, null);
+
+    public static void A<T1, T2, T3>(string id, object owner, Action<T1, T2, T3> handler) =>
+        Inst.Register(id, owner, handler, 3, MsgInvokers.Of<T1, T2, T3>.Action3, null);
+
+    /// <summary>Registers a getter; a plain no-parameter handler is accepted too.</summary>
+    public static void AG(string id, object owner, Action handler) => Inst.Register(id, owner, handler, 0, MsgInvokers.Action0, null);
+
+    public static void AG<TResult>(string id, object owner, Func<TResult> handler) =>
+        Inst.Register(id, owner, handler, 0, MsgInvokers.Of<TResult>.Func0, null);
+
+    public static void AG<T, TResult>(string id, object owner, Func<T, TResult> handler) =>
+        Inst.Register(id, owner, handler, 1, MsgInvokers.Of<T, TResult>.Func1, null);
+
+    public static void AG<T1, T2, TResult>(string id, object owner, Func<T1, T2, TResult> handler) =>
+        Inst.Register(id, owner, handler, 2, MsgInvokers.Of<T1, T2, TResult>.Func2, null);
+
+    /// <summary>
+    /// Publishes <paramref name="id"/>. A null array means no arguments (so <c>N(id, null)</c> posts
+    /// nothing, not one null); to post a single null, pass <c>new object?[] { null }</c>.
+    /// </summary>
+    public static void N(string id, params object?[]? args) => Inst.Publish(id, args);
+
+    /// <summary>Publishes the id with the id itself as its one argument.</summary>
+    public static void NN(string id) => Inst.Publish(id, [id]);
+
+    /// <summary>Asks the newest getter of the id for a value; default when there is none.</summary>
+    public static T? G<T>(string id, params object?[]? args) => Inst.Ask<T>(id, args);
+
+    public static void R(string id, object owner, Action handler) => Inst.RemoveOne(id, owner, handler);
+
+    public static void R<T>(string id, object owner, Action<T> handler) => Inst.RemoveOne(id, owner, handler);
+
+    public static void R<T1, T2>(string id, object owner, Action<T1, T2> handler) => Inst.RemoveOne(id, owner, handler);
+
+    public static void R<T1, T2, T3>(string id, object owner, Action<T1, T2, T3> handler) => Inst.RemoveOne(id, owner, handler);
+
+    /// <summary>Removes every registration of an owner on an id.</summary>
+    public static void R(string id, object owner) => Inst.RemoveOwner(id, owner);
+
+    public void Add(string id, object owner, Action handler) => Register(id, owner, handler, 0, MsgInvokers.Action0, null);
+
+    public void Add<T>(string id, object owner, Action<T> handler) => Register(id, owner, handler, 1, MsgInvokers.Of<T>.Action1, null);
+
+    /// <summary>Drops the id's entry and recycles all its registrations.</summary>
+    public void Remove(string id)
+    {
+        if (dictObserver.Remove(id, out List<MsgObserver>? list))
+        {
+            foreach (MsgObserver o in list)
+            {
+                Retire(o);
+            }
+
+            list.Clear();
+        }
+    }
+
+    public void Reset()
+    {
+    }
+
+    /// <summary>Whether any handler is registered for the id.</summary>
+    public bool Has(string id) => dictObserver.ContainsKey(id);
+
+    private void Register(string id, object owner, Delegate handler, int paramCount, Func<Delegate, object?[], object?> invoker, object? param)
+    {
+        if (dictObserver.TryGetValue(id, out List<MsgObserver>? list))
+        {
+            foreach (MsgObserver existing in list)
+            {
+                if (handler.Equals(existing.Handler))
+                {
+                    LogW.Error("Re!!add Add Observer id:{0}", id);
+                    return;
+                }
+            }
+        }
+        else
+        {
+            list = [];
+            dictObserver.Add(id, list);
+        }
+
+        MsgObserver record = poolMsgObserver.Get();
+        record.Init(owner, handler, param);
+        record.ParamCount = paramCount;
+        record.Invoker = invoker;
+        list.Add(record);
+    }
+
+    private void Publish(string id, object?[]? args)
+    {
+        if (!dictObserver.TryGetValue(id, out List<MsgObserver>? list))
+        {
+            return;
+        }
+
+        int count = list.Count;
+        MsgObserver[] snapshot = ArrayPool<MsgObserver>.Shared.Rent(count);
+        list.CopyTo(snapshot);
+        int given = args?.Length ?? 0;
+        object?[] callArgs = args ?? NoArgs;
+        dispatchDepth++;
+        try
+        {
+            for (int i = count - 1; i >= 0; i--)
+            {
+                MsgObserver record = snapshot[i];
+                Delegate? handler = record.Handler;
+                if (handler is null)
+                {
+                    continue;
+                }
+
+                if (record.ParamCount != given)
+                {
+                    LogW.Error("MSG handler params Error:{0}", id);
+                    return;
+                }
+
+                record.Invoker!(handler, callArgs);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<MsgObserver>.Shared.Return(snapshot);
+            EndDispatch();
+        }
+    }
+
+    private T? Ask<T>(string id, object?[]? args)
+    {
+        if (!dictObserver.TryGetValue(id, out List<MsgObserver>? list))
+        {
+            return default;
+        }
+
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            MsgObserver record = list[i];
+            Delegate? handler = record.Handler;
+            if (handler is null)
+            {
+                continue;
+            }
+
+            int given = args?.Length ?? 0;
+            if (record.ParamCount != given)
+            {
+                LogW.Error("MSG handler params Error:{0}", args is null ? id : id.ToUpperInvariant());
+                return default;
+            }
+
+            dispatchDepth++;
+            object? result;
+            try
+            {
+                result = record.Invoker!(handler, args ?? NoArgs);
+            }
+            finally
+            {
+                EndDispatch();
+            }
+
+            return result is null ? default : (T)result;
+        }
+
+        return default;
+    }
+
+    private void RemoveOne(string id, object owner, Delegate handler)
+    {
+        if (!dictObserver.TryGetValue(id, out List<MsgObserver>? list))
+        {
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            MsgObserver record = list[i];
+            if (ReferenceEquals(record.Target, owner) && handler.Equals(record.Handler))
+            {
+                list.RemoveAt(i);
+                Retire(record);
+                if (list.Count == 0)
+                {
+                    dictObserver.Remove(id);
+                }
+
+                return;
+            }
+        }
+    }
+
+    private void RemoveOwner(string id, object owner)
+    {
+        if (!dictObserver.TryGetValue(id, out List<MsgObserver>? list))
+        {
+            return;
+        }
+
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i].Target, owner))
+            {
+                MsgObserver record = list[i];
+                list.RemoveAt(i);
+                Retire(record);
+            }
+        }
+
+        if (list.Count == 0)
+        {
+            dictObserver.Remove(id);
+        }
+    }
+
+    private void Retire(MsgObserver record)
+    {
+        // Clearing the handler at once is what makes a running dispatch skip the record.
+        record.Reset();
+        record.Target = null;
+        record.Invoker = null;
+        if (dispatchDepth > 0)
+        {
+            retiredDuringDispatch.Add(record);
+        }
+        else
+        {
+            poolMsgObserver.Recover(record);
+        }
+    }
+
+    private void EndDispatch()
+    {
+        if (--dispatchDepth > 0 || retiredDuringDispatch.Count == 0)
+        {
+            return;
+        }
+
+        foreach (MsgObserver record in retiredDuringDispatch)
+        {
+            poolMsgObserver.Recover(record);
+        }
+
+        retiredDuringDispatch.Clear();
+    }
+}
