@@ -1,0 +1,160 @@
+using System.Collections;
+using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Physics;
+using AnchorDrift.Engine.Routines;
+
+namespace AnchorDrift.Engine.Scene;
+
+/// <summary>
+/// A component with per-frame hooks. Call order for one behaviour:
+/// <see cref="Awake"/> once, inside AddComponent (or at instantiation), or, on an object that is inactive
+/// in the hierarchy, at its first activation; then <see cref="OnEnable"/> whenever it becomes enabled on an
+/// active object; <see cref="Start"/> once, in the update phase of the first frame it is enabled, before
+/// its first <see cref="Update"/>; <see cref="Update"/> and <see cref="LateUpdate"/> every frame while
+/// enabled on an active object (behaviours in creation order); <see cref="OnDisable"/> when disabled,
+/// deactivated or destroyed while enabled; <see cref="OnDestroy"/> at the end of the frame it was
+/// destroyed in, if it had woken. A hook that throws is logged and the loop goes on. Deactivating the
+/// object (not disabling the behaviour) or destroying it stops the routines the behaviour started.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    /// <summary>Whether the behaviour wants to run; it runs only while its object is active in the hierarchy too.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (value)
+            {
+                SceneObject.World.TryEnable(this);
+            }
+            else
+            {
+                SceneObject.World.TryDisable(this);
+            }
+        }
+    }
+
+    /// <summary>True while enabled on an object active in the hierarchy (OnEnable has run, OnDisable has not).</summary>
+    public bool IsActiveAndEnabled => EnabledState && !IsDestroyed;
+
+    internal bool Awoken { get; set; }
+
+    internal bool EnabledState { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>Starts a routine owned by this behaviour: its first step runs inside this call, and it stops
+    /// when the object is deactivated or destroyed. On an inactive object nothing runs, an error is logged
+    /// and an already ended routine is returned.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        RoutineRunner runner = SceneObject.World.Loop.Routines;
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy || SceneObject.IsTemplate)
+        {
+            EngineConsole.LogError($"Routine not started: object \"{SceneObject.Name}\" is inactive or destroyed.");
+            return runner.Refused(routine, this);
+        }
+
+        return runner.Start(routine, this);
+    }
+
+    public void StopRoutine(Routine routine) => SceneObject.World.Loop.Routines.Stop(routine);
+
+    public void StopAllRoutines() => SceneObject.World.Loop.Routines.StopOwned(this);
+
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void InvokeAwake() => Guard(Awake);
+
+    internal void InvokeOnEnable() => Guard(OnEnable);
+
+    internal void InvokeOnDisable() => Guard(OnDisable);
+
+    internal void InvokeStart() => Guard(Start);
+
+    internal void InvokeUpdate() => Guard(Update);
+
+    internal void InvokeLateUpdate() => Guard(LateUpdate);
+
+    internal void InvokeOnDestroy() => Guard(OnDestroy);
+
+    internal void InvokeTriggerEnter(Collider other) => Guard(() => OnTriggerEnter(other));
+
+    internal void InvokeCollisionEnter(Collision collision) => Guard(() => OnCollisionEnter(collision));
+
+    internal void InvokeCollisionExit(Collision collision) => Guard(() => OnCollisionExit(collision));
+
+    internal void InvokeApplicationPause(bool paused) => Guard(() => OnApplicationPause(paused));
+
+    internal void InvokeApplicationQuit() => Guard(OnApplicationQuit);
+
+    private static void Guard(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
+}

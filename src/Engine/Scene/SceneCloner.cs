@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace AnchorDrift.Engine.Scene;
+
+/// <summary>Builds the clone of an object tree for <see cref="World.Instantiate(SceneObject, Transform?)"/>.</summary>
+internal static class SceneCloner
+{
+    internal static SceneObject Clone(World world, SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"Cannot instantiate the destroyed object \"{template.Name}\".", nameof(template));
+        }
+
+        if (parent is { SceneObject.IsTemplate: true })
+        {
+            throw new ArgumentException("Clones are scene objects; a template cannot be their parent.", nameof(parent));
+        }
+
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Clone)>();
+        SceneObject root;
+        world.HoldLifecycle();
+        try
+        {
+            root = CloneTree(world, template, map, pairs);
+            root.Name = template.Name + "(Clone)";
+            ComponentFieldCopier.WithRemap(map, () =>
+            {
+                foreach ((Component source, Component clone) in pairs)
+                {
+                    clone.CloneFrom(source);
+                    if (source is Behaviour s && clone is Behaviour c)
+                    {
+                        c.SetEnabledSilently(s.Enabled);
+                    }
+                }
+            });
+
+            if (parent != null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+        }
+        finally
+        {
+            world.ReleaseLifecycle();
+        }
+
+        world.WakeTree(root);
+        return root;
+    }
+
+    private static SceneObject CloneTree(World world, SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var clone = new SceneObject(world, source.Name, template: false)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+            ActiveSelf = source.ActiveSelf,
+        };
+        Transform from = source.Transform, to = clone.Transform;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        map[source] = clone;
+        map[from] = to;
+
+        foreach (Component c in source.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            Component copy = world.CreateComponent(clone, c.GetType());
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+
+        foreach (Transform child in from.Children)
+        {
+            if (!child.SceneObject.IsDestroyed)
+            {
+                CloneTree(world, child.SceneObject, map, pairs).Transform.SetParent(to, worldPositionStays: false);
+            }
+        }
+
+        return clone;
+    }
+}
