@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Text.Json;
+using AnchorDrift.Engine.Framework;
+
+namespace AnchorDrift.Engine.Device;
+
+/// <summary>
+/// Preferences kept in a small JSON file (normally "prefs.json" in the persistent data folder),
+/// written after every change. A write goes to a temporary file that then replaces the old one, so a
+/// crash mid-write leaves the previous file whole. A file that cannot be read (malformed, wrongly
+/// typed, larger than <see cref="MaxFileBytes"/>) is logged and set aside as "prefs.json.bad"
+/// rather than overwritten, and the store starts empty.
+/// </summary>
+/// <remarks>
+/// The file: <c>{ "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }</c>.
+/// Floats that are not finite are written as the strings "NaN", "Infinity" and "-Infinity".
+/// </remarks>
+public sealed class JsonFilePreferences : MemoryPreferences
+{
+    public const string FileName = "prefs.json";
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const string Ints = "ints";
+    private const string Floats = "floats";
+    private const string Strings = "strings";
+
+    // Set when a damaged file could not be moved aside: writing would destroy it.
+    private bool writeBlocked;
+
+    public JsonFilePreferences(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public override void Save()
+    {
+        lock (Gate)
+        {
+            Write();
+        }
+    }
+
+    protected override void Changed() => Write();
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            Replace(Parse(ReadBounded(FilePath)));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException)
+        {
+            SetAside(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable but perhaps intact (permissions, a lock): leave it alone and do not replace it.
+            writeBlocked = true;
+            EngineConsole.LogError($"Preferences file {FilePath} could not be read ({e.Message}); preferences will not be saved this run.");
+        }
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"the file is {stream.Length} bytes, more than the {MaxFileBytes} allowed");
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("the top level is not an object");
+        }
+
+        var entries = new List<KeyValuePair<string, PreferenceValue>>();
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Name is not (Ints or Floats or Strings))
+            {
+                continue; // written by a later version; nothing here reads it
+            }
+
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"\"{section.Name}\" is not an object");
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                entries.Add(new(entry.Name, ReadValue(section.Name, entry)));
+            }
+        }
+
+        return entries;
+    }
+
+    private static PreferenceValue ReadValue(string section, JsonProperty entry)
+    {
+        var v = entry.Value;
+        return section switch
+        {
+            Ints when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => PreferenceValue.Of(i),
+            Floats when v.ValueKind == JsonValueKind.Number => PreferenceValue.Of(v.GetSingle()),
+            Floats when v.ValueKind == JsonValueKind.String && NonFinite(v.GetString()!) is float f => PreferenceValue.Of(f),
+            Strings when v.ValueKind == JsonValueKind.String => PreferenceValue.Of(v.GetString()!),
+            _ => throw new InvalidDataException($"\"{entry.Name}\" in \"{section}\" is not a valid value"),
+        };
+    }
+
+    private static float? NonFinite(string text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    private void SetAside(string reason)
+    {
+        var bad = FreeBadPath();
+        try
+        {
+            File.Move(FilePath, bad);
+            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}); starting with empty preferences. The file is kept as {bad}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); preferences will not be saved this run.");
+        }
+    }
+
+    // "prefs.json.bad", or the first of "prefs.json.bad.1", ".2" ... that is free, so an older
+    // damaged file is not replaced by a newer one.
+    private string FreeBadPath()
+    {
+        var bad = FilePath + ".bad";
+        for (var n = 1; File.Exists(bad) && n <= 99; n++)
+        {
+            bad = FilePath + ".bad." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return bad;
+    }
+
+    private void Write()
+    {
+        if (writeBlocked)
+        {
+            return;
+        }
+
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    WriteJson(writer);
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    private void WriteJson(Utf8JsonWriter writer)
+    {
+        var entries = Snapshot();
+        writer.WriteStartObject();
+        foreach (var (section, kind) in new[] { (Ints, PreferenceKind.Int), (Floats, PreferenceKind.Float), (Strings, PreferenceKind.String) })
+        {
+            writer.WriteStartObject(section);
+            foreach (var (key, value) in entries.Where(e => e.Value.Kind == kind))
+            {
+                writer.WritePropertyName(key);
+                switch (kind)
+                {
+                    case PreferenceKind.Int:
+                        writer.WriteNumberValue(value.Int);
+                        break;
+                    case PreferenceKind.Float when float.IsFinite(value.Float):
+                        writer.WriteNumberValue(value.Float);
+                        break;
+                    case PreferenceKind.Float:
+                        writer.WriteStringValue(float.IsNaN(value.Float) ? "NaN" : value.Float > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        writer.WriteStringValue(value.String);
+                        break;
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next write replaces it.
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text;
+using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
+
+namespace AnchorDrift.Engine.Tests.Device;
+
+[Collection(EngineConsoleCollection.Name)]
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<string> errors = [];
+
+    public PreferencesTests()
+    {
+        EngineConsole.TestReset();
+        EngineConsole.SetWriter(null);
+        EngineConsole.LogMessageReceived += (text, _, kind) =>
+        {
+            if (kind == LogKind.Error)
+            {
+                errors.Add(text);
+            }
+        };
+    }
+
+    private string PrefsPath => folder.File(JsonFilePreferences.FileName);
+
+    public void Dispose()
+    {
+        EngineConsole.TestReset();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_of_every_kind_survive_a_reload_without_an_explicit_save()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("First_load", 1);
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetFloat("volume", 0.1f);
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetFloat("inf", float.NegativeInfinity);
+        prefs.SetString("name", "Rüdiger \"drift\" 漂移\n");
+        prefs.SetString("empty", "");
+        prefs.SetInt("changes_kind", 3);
+        prefs.SetString("changes_kind", "now text");
+        prefs.SetInt("gone", 5);
+        prefs.DeleteKey("gone");
+
+        var again = new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal(1, again.GetInt("First_load"));
+        Assert.Equal(int.MinValue, again.GetInt("min"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("inf"));
+        Assert.Equal("Rüdiger \"drift\" 漂移\n", again.GetString("name"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("now text", again.GetString("changes_kind"));
+        Assert.Equal(-1, again.GetInt("changes_kind", -1));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(7, again.GetInt("never_set", 7));
+        Assert.Equal("def", again.GetString("never_set", "def"));
+        Assert.Empty(errors);
+        Assert.Equal([JsonFilePreferences.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_on_the_first_write()
+    {
+        var path = Path.Combine(folder.Path, "a", "b", JsonFilePreferences.FileName);
+        var prefs = new JsonFilePreferences(path);
+        Assert.False(File.Exists(path));
+
+        prefs.SetInt("x", 2);
+
+        Assert.Equal(2, new JsonFilePreferences(path).GetInt("x"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles() => new()
+    {
+        { "not json", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 1") },
+        { "top level array", Encoding.UTF8.GetBytes("[1, 2]") },
+        { "text in ints", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": \"1\"}}") },
+        { "int out of range", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 4294967296}}") },
+        { "section not an object", Encoding.UTF8.GetBytes("{\"strings\": 3}") },
+        { "binary junk", [0xFF, 0x00, 0xFE, 0x12] },
+        { "over 1 MiB", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": \"" + new string('x', 1024 * 1024) + "\"}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_logged_set_aside_and_replaced_by_empty_preferences(string why, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.False(prefs.HasKey("a"), why);
+        Assert.Single(errors);
+        Assert.Contains(PrefsPath, errors[0]);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+        Assert.False(File.Exists(PrefsPath));
+
+        prefs.SetInt("b", 1);
+        Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("b"));
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_one_set_aside()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        _ = new JsonFilePreferences(PrefsPath);
+        File.WriteAllText(PrefsPath, "second");
+        _ = new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal("first", File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Equal("second", File.ReadAllText(PrefsPath + ".bad.1"));
+        Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
+    public void Sections_written_by_a_later_version_are_ignored()
+    {
+        File.WriteAllText(PrefsPath, "{\"ints\": {\"a\": 4}, \"bools\": {\"b\": true}, \"floats\": {\"f\": \"Infinity\"}}");
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal(4, prefs.GetInt("a"));
+        Assert.Equal(float.PositiveInfinity, prefs.GetFloat("f"));
+        Assert.False(prefs.HasKey("b"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_values_stay_in_memory()
+    {
+        // A folder where the file should be makes the replace step fail.
+        Directory.CreateDirectory(PrefsPath);
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        prefs.SetInt("a", 3);
+
+        Assert.Equal(3, prefs.GetInt("a"));
+        Assert.NotEmpty(errors);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+}
