@@ -1,5 +1,5 @@
-using AppSettings;
 using System.Globalization;
+using AppSettings;
 
 namespace AnchorDrift.Game.Tests.Config;
 

@@ -1,6 +1,6 @@
-using AppSettings;
 using System.Globalization;
 using System.Reflection;
+using AppSettings;
 
 namespace AnchorDrift.Game.Tests.Config;
 

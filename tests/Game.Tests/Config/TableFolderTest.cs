@@ -1,6 +1,6 @@
-using AppSettings;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
+using AppSettings;
 
 namespace AnchorDrift.Game.Tests.Config;
 
