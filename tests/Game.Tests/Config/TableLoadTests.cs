@@ -69,6 +69,32 @@ public class TableLoadTests : TableFolderTest
     }
 
     [Fact]
+    public void After_a_first_use_load_refused_a_repeated_id_the_start_up_reload_lets_the_later_row_win()
+    {
+        WriteTable("enemy.k", Header, Meta, Enemy("1", 5), Enemy("2", 6), Enemy("01", 7));
+        Assert.Empty(EnemySettings.GetIds());
+
+        EnemySettings._instance.ReloadAll();
+
+        Assert.Equal([1, 2], EnemySettings.GetIds());
+        Assert.Equal(7f, EnemySettings.Get(1)!.move_spd);
+        Assert.Equal(3, EnemySettings.Get(1)!.row.LineNumber);
+    }
+
+    [Fact]
+    public void A_reload_callback_that_looks_the_table_up_does_not_load_it_again()
+    {
+        WriteTable("enemy.k", Header, Meta, Enemy("1", 5));
+        var seen = new List<float>();
+        EnemySettings.OnReload = () => seen.Add(EnemySettings.Get(1)!.move_spd);
+
+        _ = EnemySettings.GetIds();
+
+        Assert.Equal([5f], seen);
+        Assert.Equal(1, EnemySettings.ReloadCount);
+    }
+
+    [Fact]
     public void A_missing_file_is_reported_and_not_counted_so_a_later_load_reads_it()
     {
         Assert.Null(EnemySettings.Get(1));
