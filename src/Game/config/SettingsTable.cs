@@ -68,7 +68,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         }
     }
 
-    public static IEnumerator<TRecord> GetEnumerator() => GetAll().GetEnumerator();
+    public static IEnumerator<TRecord> GetEnumerator() => GetInstance()._dict.Values.GetEnumerator();
 
     public void ReloadAll() => _ReloadAll(false, null);
 
