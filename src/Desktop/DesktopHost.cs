@@ -28,8 +28,7 @@ public sealed class DesktopHost
     private readonly EngineServices services;
     private readonly CommandLine options;
 
-    private bool focused = true;
-    private bool paused;
+    private readonly WindowFocus focus;
     private int targetFps = -1;
 
     public DesktopHost(EngineLoop loop, EngineServices services, CommandLine options)
@@ -40,6 +39,7 @@ public sealed class DesktopHost
         this.loop = loop;
         this.services = services;
         this.options = options;
+        focus = new WindowFocus(loop);
     }
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
@@ -99,7 +99,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            FollowWindowState();
+            focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             FeedPointer();
             ApplyTargetFrameRate();
             loop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
@@ -158,26 +158,9 @@ public sealed class DesktopHost
         }
     }
 
-    private void FollowWindowState()
-    {
-        var hasFocus = Raylib.IsWindowFocused();
-        if (focused && !hasFocus)
-        {
-            loop.Pointer.ReleaseAll(); // the release happens outside the window, where it is not seen
-        }
-
-        focused = hasFocus;
-        var shouldPause = !hasFocus || Raylib.IsWindowMinimized();
-        if (shouldPause != paused)
-        {
-            paused = shouldPause;
-            loop.NotifyPause(paused);
-        }
-    }
-
     private void FeedPointer()
     {
-        if (!focused)
+        if (!focus.Focused)
         {
             return;
         }
