@@ -8,7 +8,7 @@ namespace AnchorDrift.Desktop;
 internal sealed class ScenePainter
 {
     private const float LineSpacing = 1.2f;
-    private const int ShimmerStrips = 24;
+    private const float ShimmerStripWidth = 2f;
 
     private readonly TextFont font;
 
@@ -58,8 +58,9 @@ internal sealed class ScenePainter
     {
         var band = MathF.Max(24f, fill.Width * 0.25f);
         var left = fill.X - band + (Math.Clamp(phase, 0f, 1f) * (fill.Width + band));
-        var strip = band / ShimmerStrips;
-        for (var i = 0; i < ShimmerStrips; i++)
+        var strips = (int)MathF.Ceiling(band / ShimmerStripWidth);
+        var strip = band / strips;
+        for (var i = 0; i < strips; i++)
         {
             var x0 = MathF.Max(left + (i * strip), fill.X);
             var x1 = MathF.Min(left + ((i + 1) * strip), fill.X + fill.Width);
@@ -68,7 +69,7 @@ internal sealed class ScenePainter
                 continue;
             }
 
-            var alpha = MathF.Sin(MathF.PI * (i + 0.5f) / ShimmerStrips) * 0.5f;
+            var alpha = MathF.Sin(MathF.PI * (i + 0.5f) / strips) * 0.5f;
             Raylib.DrawRectangleRec(new Rectangle(x0, fill.Y, x1 - x0, fill.Height), Raylib.Fade(Color.White, alpha));
         }
     }
