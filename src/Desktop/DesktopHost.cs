@@ -22,8 +22,6 @@ public sealed class DesktopHost
 
     public const string BootScenePath = "Scene/boot.prefab.bytes";
 
-    private const long MaxSceneBytes = 16 * 1024 * 1024;
-
     private readonly EngineLoop loop;
     private readonly EngineServices services;
     private readonly CommandLine options;
@@ -49,9 +47,9 @@ public sealed class DesktopHost
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxSceneBytes)
+            if (!info.Exists || info.Length > PrefabLoader.MaxBytes)
             {
-                EngineConsole.LogError(info.Exists ? $"Boot scene {path} is larger than {MaxSceneBytes} bytes" : $"Boot scene {path} not found");
+                EngineConsole.LogError(info.Exists ? $"Boot scene {path} is larger than {PrefabLoader.MaxBytes} bytes" : $"Boot scene {path} not found");
                 return false;
             }
 

@@ -4,18 +4,11 @@ using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
 
-/// <summary>
-/// Draws the engine's screen-space components in design coordinates: the roots in creation order,
-/// each object before its children, children in sibling order, inactive objects and their subtrees
-/// skipped. A <see cref="ScreenRect"/> places its object relative to the nearest ancestor's rect;
-/// text and sliders are laid out in their object's rect, or the inherited one when it has none.
-/// </summary>
+/// <summary>Draws the items of <see cref="CanvasLayout"/> in design coordinates.</summary>
 internal sealed class ScenePainter
 {
     private const float LineSpacing = 1.2f;
-    private const int ShimmerStrips = 24;
-
-    private static readonly Rectangle DesignRoot = new(0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight);
+    private const float ShimmerStripWidth = 2f;
 
     private readonly TextFont font;
 
@@ -23,44 +16,21 @@ internal sealed class ScenePainter
 
     public void Paint(World world)
     {
-        foreach (var root in world.Roots)
+        foreach (var (source, area) in CanvasLayout.Collect(world))
         {
-            Paint(root, DesignRoot);
-        }
-    }
-
-    private void Paint(SceneObject obj, Rectangle parent)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsTemplate)
-        {
-            return;
-        }
-
-        var area = parent;
-        if (obj.GetComponent<ScreenRect>() is { } rect)
-        {
-            area = new Rectangle(parent.X + rect.X, parent.Y + rect.Y, rect.Width, rect.Height);
-        }
-
-        foreach (var component in obj.Components)
-        {
-            switch (component)
+            var rect = new Rectangle(area.X, area.Y, area.Width, area.Height);
+            switch (source)
             {
-                case ScreenRect { Visible: true } r when (r.Color & 0xFF) != 0:
-                    Raylib.DrawRectangleRec(area, RaylibColor.From(r.Color));
+                case ScreenRect r:
+                    Raylib.DrawRectangleRec(rect, RaylibColor.From(r.Color));
                     break;
                 case ProgressSlider slider:
-                    PaintSlider(slider, area, obj.GetComponent<LoopAnimation>());
+                    PaintSlider(slider, rect, slider.SceneObject.GetComponent<LoopAnimation>());
                     break;
                 case ScreenText text:
-                    PaintText(text, area);
+                    PaintText(text, rect);
                     break;
             }
-        }
-
-        foreach (var child in obj.Transform.Children)
-        {
-            Paint(child.SceneObject, area);
         }
     }
 
@@ -88,8 +58,9 @@ internal sealed class ScenePainter
     {
         var band = MathF.Max(24f, fill.Width * 0.25f);
         var left = fill.X - band + (Math.Clamp(phase, 0f, 1f) * (fill.Width + band));
-        var strip = band / ShimmerStrips;
-        for (var i = 0; i < ShimmerStrips; i++)
+        var strips = (int)MathF.Ceiling(band / ShimmerStripWidth);
+        var strip = band / strips;
+        for (var i = 0; i < strips; i++)
         {
             var x0 = MathF.Max(left + (i * strip), fill.X);
             var x1 = MathF.Min(left + ((i + 1) * strip), fill.X + fill.Width);
@@ -98,7 +69,7 @@ internal sealed class ScenePainter
                 continue;
             }
 
-            var alpha = MathF.Sin(MathF.PI * (i + 0.5f) / ShimmerStrips) * 0.5f;
+            var alpha = MathF.Sin(MathF.PI * (i + 0.5f) / strips) * 0.5f;
             Raylib.DrawRectangleRec(new Rectangle(x0, fill.Y, x1 - x0, fill.Height), Raylib.Fade(Color.White, alpha));
         }
     }
