@@ -1,5 +1,6 @@
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
 
 namespace AnchorDrift.Desktop;
 
@@ -23,10 +24,18 @@ public static class Program
 
         DesktopOptions.LogLevel = options.LogLevel;
 
-        var services = EngineServices.CreatePersistent(DataFolders.CreateDefault(options.DataDir));
+        var folders = DataFolders.CreateDefault(options.DataDir);
+        var config = FrameworkConfig.Load(folders.AssetRoot);
+        if (options.LogLevel is { } level)
+        {
+            config.Set("Zorvane.Log", "MinLevel", level.ToString());
+        }
+
+        FrameworkHost.Init(config, folders);
+        var services = EngineServices.CreatePersistent(folders);
         _ = services.Device.UniqueIdentifier; // made and stored on the first launch, kept for every later one
 
-        var loop = new EngineLoop();
+        var loop = new EngineLoop(services);
         GameRegistration.RegisterAll(loop);
 
         var host = new DesktopHost(loop, services, options);
