@@ -60,7 +60,7 @@ public sealed class World
                 at = at.Transform.FindChild(parts[i])?.SceneObject;
             }
 
-            if (at is { ActiveSelf: true })
+            if (at is { ActiveInHierarchy: true })
             {
                 return at;
             }
