@@ -22,7 +22,11 @@ public class PrefabTests : EngineTest
         }
         """;
 
-    public PrefabTests() => ComponentRegistry.Register<Spinner>("Spinner");
+    public PrefabTests()
+    {
+        ComponentRegistry.Register<Spinner>("Spinner");
+        ComponentRegistry.Register<Finder>("Finder");
+    }
 
     [Fact]
     public void A_template_reads_every_key_and_field_stays_out_of_the_scene_and_writes_back_the_same()
@@ -63,8 +67,9 @@ public class PrefabTests : EngineTest
         Loop.Step(0.5);
         Assert.Equal(0.25f, loading.GetComponentInChildren<LoopAnimation>()!.Phase, 4);
 
-        SceneObject[] roots = PrefabLoader.LoadScene("""{ "roots": [ { "name": "a" }, { "name": "b", "children": [ { "name": "c" } ] } ] }""");
+        SceneObject[] roots = PrefabLoader.LoadScene("""{ "roots": [ { "name": "a", "components": [ { "type": "Finder" } ] }, { "name": "b", "children": [ { "name": "c" } ] } ] }""");
         Assert.Equal(["a", "b"], roots.Select(r => r.Name));
+        Assert.Same(roots[1].Transform.GetChild(0).SceneObject, roots[0].GetComponent<Finder>()!.Found);
         Assert.Equal(["loading", "a", "b"], World.Roots.Select(r => r.Name));
         Assert.NotNull(World.Find("b/c"));
     }
@@ -98,5 +103,13 @@ public class PrefabTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => ComponentRegistry.Register<Probe>("Spinner"));
         ComponentRegistry.Register<Spinner>("Spinner");
         Assert.Equal(typeof(ScreenRect), ComponentRegistry.Resolve("ScreenRect"));
+    }
+
+    /// <summary>Looks for a later root of the scene while waking.</summary>
+    public sealed class Finder : Behaviour
+    {
+        public SceneObject? Found { get; private set; }
+
+        protected override void Awake() => Found = World.Current!.Find("b/c");
     }
 }

@@ -66,4 +66,14 @@ public class ReactiveTests : EngineTest
         Assert.Equal([4], timerFrame);
         Assert.Equal(0, Loop.Frames.Count);
     }
+
+    [Fact]
+    public void An_exception_in_a_subscriber_is_logged_on_the_engine_console()
+    {
+        using IDisposable s = Observable.EveryUpdate(Loop.Frames).Subscribe(_ => throw new InvalidOperationException("bad frame"));
+
+        Loop.RunFrames(2);
+
+        Assert.Contains("Exception: bad frame", Logged);
+    }
 }

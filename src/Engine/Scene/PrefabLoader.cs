@@ -60,10 +60,13 @@ public static class PrefabLoader
     public static SceneObject Load(string json, Transform? parent = null)
     {
         SceneObject template = LoadTemplate(json);
-        return Place(template, parent);
+        return SceneCloner.Place(template.World, [template], parent)[0];
     }
 
-    /// <summary>A scene: <c>{ "roots": [ objects ] }</c> or a bare array of objects, each placed as a root in order.</summary>
+    /// <summary>
+    /// A scene: <c>{ "roots": [ objects ] }</c> or a bare array of objects, each placed as a root in order
+    /// under its own name. Behaviours wake only once every root exists, so an Awake may find any of them.
+    /// </summary>
     public static SceneObject[] LoadScene(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -89,7 +92,7 @@ public static class PrefabLoader
 
         World world = CurrentWorld();
         SceneObject[] templates = [.. roots.EnumerateArray().Select(e => BuildTemplate(world, e))];
-        return [.. templates.Select(t => Place(t, null))];
+        return SceneCloner.Place(world, templates, null);
     }
 
     /// <summary>The object tree as prefab JSON (components must have registered names).</summary>
@@ -119,13 +122,6 @@ public static class PrefabLoader
         {
             throw new InvalidDataException("The prefab is not valid JSON (or nests deeper than " + MaxDepth + "): " + e.Message, e);
         }
-    }
-
-    private static SceneObject Place(SceneObject template, Transform? parent)
-    {
-        SceneObject placed = template.World.Instantiate(template, parent);
-        placed.Name = template.Name;
-        return placed;
     }
 
     private static SceneObject BuildTemplate(World world, JsonElement e, string? parentPath = null)
