@@ -17,9 +17,6 @@ public sealed class DesktopHost
 {
     public const string Title = "Anchor Drift";
 
-    /// <summary>Longest frame time passed to the loop, so a stall (a dragged window, a debugger) is not one huge step.</summary>
-    public const float MaxFrameSeconds = 0.25f;
-
     public const string BootScenePath = "Scene/boot.prefab.bytes";
 
     private readonly EngineLoop loop;
@@ -27,6 +24,7 @@ public sealed class DesktopHost
     private readonly CommandLine options;
 
     private readonly WindowFocus focus;
+    private readonly RaylibClockSource clock = new();
     private int targetFps = -1;
 
     public DesktopHost(EngineLoop loop, EngineServices services, CommandLine options)
@@ -100,7 +98,7 @@ public sealed class DesktopHost
             focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             FeedPointer();
             ApplyTargetFrameRate();
-            loop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            loop.Step(clock);
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
