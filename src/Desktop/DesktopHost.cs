@@ -20,20 +20,17 @@ public sealed class DesktopHost
     public const string BootScenePath = "Scene/boot.prefab.bytes";
 
     private readonly EngineLoop loop;
-    private readonly EngineServices services;
     private readonly CommandLine options;
 
     private readonly WindowFocus focus;
     private readonly RaylibClockSource clock = new();
     private int targetFps = -1;
 
-    public DesktopHost(EngineLoop loop, EngineServices services, CommandLine options)
+    public DesktopHost(EngineLoop loop, CommandLine options)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(options);
         this.loop = loop;
-        this.services = services;
         this.options = options;
         focus = new WindowFocus(loop);
     }
@@ -41,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
     public bool LoadBootScene()
     {
-        var path = Path.Combine(services.Folders.AssetRoot, BootScenePath);
+        var path = Path.Combine(loop.Services.Folders.AssetRoot, BootScenePath);
         try
         {
             var info = new FileInfo(path);
@@ -119,7 +116,7 @@ public sealed class DesktopHost
         }
 
         loop.NotifyQuit();
-        services.Preferences.Save();
+        loop.Services.Preferences.Save();
         return exitCode;
     }
 
