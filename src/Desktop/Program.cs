@@ -22,7 +22,6 @@ public static class Program
             return 0;
         }
 
-
         var folders = DataFolders.CreateDefault(options.DataDir);
         var config = FrameworkConfig.Load(folders.AssetRoot);
         if (options.LogLevel is { } level)
