@@ -97,6 +97,8 @@ public class TableLoadTests : TableFolderTest
     [Fact]
     public void A_missing_file_is_reported_and_not_counted_so_a_later_load_reads_it()
     {
+        // As in the running game, where the console is off: the error must still be printed.
+        EngineConsole.Enabled = false;
         Assert.Null(EnemySettings.Get(1));
         Assert.Equal(0, EnemySettings.ReloadCount);
         Assert.Contains("#############配置报错，位置：enemy.k，错误信息：Assert Failed! ", Assert.Single(Errors));
@@ -147,6 +149,7 @@ public class TableLoadTests : TableFolderTest
     public void A_completed_load_logs_its_info_line_and_calls_the_reload_callback()
     {
         HostLogger.MinLevel = LogLevel.Info;
+        EngineConsole.Enabled = false;
         int calls = 0;
         EnemySettings.OnReload = () => calls++;
         WriteTable("enemy.k", Header, Meta, Enemy("1", 5), Enemy("2", 6));
