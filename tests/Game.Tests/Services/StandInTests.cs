@@ -32,48 +32,46 @@ public sealed class StandInTests : ProcessStateTest
     [Theory]
     [InlineData(AdOutcome.AlwaysReward, true)]
     [InlineData(AdOutcome.CloseEarly, false)]
-    public void The_overlay_counts_down_and_pays_only_at_its_end_while_the_host_drives_it(AdOutcome outcome, bool pays)
+    public void The_overlay_holds_the_game_still_while_it_counts_down_and_pays_as_chosen(AdOutcome outcome, bool pays)
     {
         using var world = new ServiceWorld(new AdsStandInOptions { Outcome = outcome, LoadFrames = 1, VideoSeconds = 3 });
-        world.Ads.HostDrivesPlayback = true;
+        var overlay = new VideoOverlay(world.Loop, world.Ads);
         world.Init();
         world.RunUntilLoaded();
+        world.Loop.Pointer.Feed(true, Vector2.Zero);
         world.Request("A");
+        long frameAtShow = world.Loop.Clock.FrameCount;
 
-        VideoPlayback playback = world.Ads.ActivePlayback!;
-        world.Loop.RunFrames(600); // the game's own frames do not move a host-driven video
-        Assert.Equal(3, playback.SecondsLeft);
+        Assert.True(overlay.Update(0.5, false, Vector2.Zero));
+        Assert.Equal(3, overlay.Playback!.SecondsLeft);
+        Assert.Equal(54, HostFrames(world, overlay, 0.9));
+        Assert.Equal(2, overlay.Playback!.SecondsLeft);
+        Assert.Equal(frameAtShow, world.Loop.Clock.FrameCount); // the game was not stepped meanwhile
+        Assert.False(world.Loop.Pointer.IsHeld);
 
-        playback.Advance(0.5);
-        Assert.Equal(3, playback.SecondsLeft);
-        playback.Advance(1.0);
-        Assert.Equal(2, playback.SecondsLeft);
-        Assert.Equal(pays, playback.IsPlaying); // a video set to close early goes halfway through
-        playback.Advance(2.0);
-        Assert.Null(world.Ads.ActivePlayback);
-        Assert.Equal(pays, playback.Rewarded);
-        Assert.Empty(world.Outcomes); // the events wait for the game's next frame
-
-        world.Loop.RunFrames(7);
+        HostFrames(world, overlay, 3); // a video that closes early goes only halfway through
+        Assert.False(overlay.IsShowing);
+        Assert.Equal(pays ? 1 : 0, world.Outcomes.Count);
         Assert.Equal(pays ? "A:True" : string.Empty, string.Join(" ", world.Answers.Select(a => a.Name + ":" + a.Rewarded)));
     }
 
     [Fact]
-    public void Closing_from_the_button_ends_the_video_without_reward_and_a_tap_elsewhere_does_nothing()
+    public void A_press_on_the_close_button_ends_the_video_without_reward_and_a_press_elsewhere_does_nothing()
     {
         using var world = new ServiceWorld();
-        world.Ads.HostDrivesPlayback = true;
+        var overlay = new VideoOverlay(world.Loop, world.Ads);
         world.Init();
         world.RunUntilLoaded();
         world.Request("A");
-        VideoPlayback playback = world.Ads.ActivePlayback!;
+        var button = new Vector2(VideoPlayback.CloseButtonX + 1, VideoPlayback.CloseButtonY + 1);
 
-        Assert.False(playback.TapAt(new Vector2(320, 568)));
-        Assert.True(playback.IsPlaying);
-        Assert.True(playback.TapAt(new Vector2(VideoPlayback.CloseButtonX + 1, VideoPlayback.CloseButtonY + 1)));
+        Assert.True(overlay.Update(0.1, true, button)); // held from before the video: not a tap on it
+        Assert.True(overlay.Update(0.1, false, button));
+        Assert.True(overlay.Update(0.1, true, new Vector2(320, 568)));
+        Assert.True(overlay.Update(0.1, false, button));
+        Assert.False(overlay.Update(0.1, true, button));
 
         world.Loop.RunFrames(10);
-        Assert.False(playback.Rewarded);
         Assert.Empty(world.Outcomes);
         Assert.Empty(world.Answers);
         Assert.True(AdsManager.Inst.HasPendingRewardRequest);
@@ -101,6 +99,25 @@ public sealed class StandInTests : ProcessStateTest
         {
             File.Delete(blocker);
         }
+    }
+
+    /// <summary>Runs the desktop's frame: the overlay first, the game only when no video covers it. Returns the frames the video was up.</summary>
+    private static int HostFrames(ServiceWorld world, VideoOverlay overlay, double seconds, double dt = 1 / 60.0)
+    {
+        int covered = 0;
+        for (double t = 0; t < seconds; t += dt)
+        {
+            if (overlay.Update(dt, false, Vector2.Zero))
+            {
+                covered++;
+            }
+            else
+            {
+                world.Loop.Step(dt);
+            }
+        }
+
+        return covered;
     }
 
     private static void Set(FrameworkConfig config, string key, string value)
