@@ -29,5 +29,9 @@ public class Probe : Behaviour
 
     protected override void OnDestroy() => Write("OnDestroy");
 
+    protected override void OnApplicationPause(bool paused) => Write(paused ? "Pause" : "Resume");
+
+    protected override void OnApplicationQuit() => Write("Quit");
+
     private void Write(string hook) => Log.Add($"{Name}.{hook}");
 }

@@ -20,7 +20,6 @@ public sealed class FrameworkConfig
         [("Zorvane.Setting", "SettingResourcesPath")] = "Setting",
         [("Zorvane", "AssetFileExtension")] = ".bytes",
         [("Pelmarin.Lua", "LuaPath")] = "Lua",
-        [("Zorvane.Log", "MinLevel")] = "Error",
     };
 
     /// <summary>The value of a key, or <paramref name="fallback"/> when neither a default nor the file names it.</summary>

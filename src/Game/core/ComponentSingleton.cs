@@ -1,0 +1,33 @@
+using AnchorDrift.Engine.Scene;
+
+namespace Core;
+
+/// <summary>
+/// An engine component that exists once, on the shared persistent root "[ComponentSingletonRoot]"
+/// (made on first use). Needs a live engine world.
+/// </summary>
+public abstract class ComponentSingleton<T> : Behaviour
+    where T : ComponentSingleton<T>, new()
+{
+    public const string RootName = ComponentSingletonRoot.Name;
+
+    private static T? instance;
+
+    public static T inst
+    {
+        get
+        {
+            SceneObject root = ComponentSingletonRoot.Get();
+            if (instance is null || !SceneObject.IsAlive(instance.SceneObject))
+            {
+                instance = root.GetComponent<T>() ?? root.AddComponent<T>();
+            }
+
+            return instance;
+        }
+    }
+
+    public void PreInit()
+    {
+    }
+}

@@ -1,0 +1,122 @@
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Framework;
+using Core;
+
+namespace AnchorDrift.Game.Tests.App;
+
+public sealed class StartUpTests : ProcessStateTest
+{
+    public override void Dispose()
+    {
+        AppEngine.TestReset();
+        PmGame.TestReset();
+        FrameworkHost.TestReset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Start_up_runs_the_modules_in_order_and_enters_Init_then_Load()
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        var consoleLines = new List<string>();
+        EngineConsole.LogMessageReceived += (text, _, _) => consoleLines.Add(text);
+        using var boot = new BootFixture();
+        var startFrames = new List<long>();
+        var recorder = new FrameRecorder(boot.Loop, startFrames);
+        MsgCenter.A<string>(TypeMsgIds.GAME_START, recorder, recorder.Record);
+
+        global::Core.Game game = boot.Start();
+
+        // The module list is exactly [script module, game manager].
+        Assert.Same(LuaModule.Instance, game.LuaModule);
+        Assert.False(AppEngine.IsInited);
+
+        // One frame of the engine component, one of the script module, one of OnGameStart.
+        boot.Loop.RunFrames(2);
+        Assert.Empty(startFrames);
+        Assert.True(LuaModule.Instance.IsInited);
+        boot.Loop.RunUntil("game_start posted", () => startFrames.Count > 0, 3);
+        Assert.Equal(3, startFrames[0]);
+        Assert.True(AppEngine.IsInited);
+
+        Assert.IsType<StateGameLoad>(GameManager.Inst.CurrentState);
+        string[] expected =
+        [
+            "------------ init ModuleGame ----------------",
+            "OnGameStart ... try game start!",
+            "------- StateGameInit ---------- Enter",
+            "------- StateGameInit ---------- Exit",
+            "------- StateGameLoad ---------- Enter",
+        ];
+        // Lines reach the engine console until Init switches it off, and the echo after that.
+        List<string> seen = [.. consoleLines.Concat(Lines).Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
+        Assert.Equal(expected, seen.Where(expected.Contains));
+        Assert.True(LuaModule.Instance.IsInited);
+    }
+
+    [Fact]
+    public void First_launch_keeps_the_tips_and_shimmer_and_a_later_launch_hides_them()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("anchor-drift-launch-").FullName;
+        try
+        {
+            using (var first = new BootFixture(dataDir))
+            {
+                first.Shimmer.Enabled = false;
+                first.Start();
+                Assert.True(first.Tips.ActiveSelf);
+                Assert.True(first.Shimmer.Enabled);
+                Assert.Equal(1, first.Loop.Services.Preferences.GetInt(AppEngine.FirstLoadKey));
+            }
+
+            SingletonResets.ResetAllForTests();
+            AppEngine.TestReset();
+            using var second = new BootFixture(dataDir);
+            second.Start();
+            Assert.False(second.Tips.ActiveSelf);
+            Assert.False(second.Shimmer.Enabled);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void Pause_resume_and_quit_become_messages_without_changing_state()
+    {
+        using var boot = new BootFixture();
+        var pauses = new List<bool>();
+        int stops = 0;
+        boot.Start();
+        boot.Loop.RunFrames(5);
+        IState? state = GameManager.Inst.CurrentState;
+        MsgCenter.A<bool>(TypeMsgIds.GAME_PAUSE, this, pauses.Add);
+        MsgCenter.A(TypeMsgIds.GAME_STOP, this, () => stops++);
+
+        boot.Loop.NotifyPause(true);
+        boot.Loop.NotifyPause(false);
+        boot.Loop.NotifyQuit();
+
+        Assert.Equal([true, false], pauses);
+        Assert.Equal(1, stops);
+        Assert.Same(state, GameManager.Inst.CurrentState);
+    }
+
+    [Fact]
+    public void Load_moves_the_bar_to_zero_once_the_launch_is_recorded()
+    {
+        using var boot = new BootFixture();
+        boot.Slider.Value = 0.7f;
+        boot.Start();
+        boot.Loop.RunFrames(4);
+
+        Assert.Equal(0f, boot.Slider.Value);
+        Assert.True(boot.Slider.SceneObject.ActiveSelf);
+    }
+
+    private sealed class FrameRecorder(EngineLoop loop, List<long> frames)
+    {
+        public void Record(string text) => frames.Add(loop.Clock.FrameCount);
+    }
+}

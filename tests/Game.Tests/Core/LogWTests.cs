@@ -1,0 +1,58 @@
+using AnchorDrift.Engine.Framework;
+using Core;
+
+namespace AnchorDrift.Game.Tests.Core;
+
+public sealed class LogWTests : ProcessStateTest
+{
+    private readonly List<(string Text, LogKind Kind)> console = [];
+
+    public LogWTests()
+    {
+        EngineConsole.LogMessageReceived += (text, _, kind) => console.Add((text, kind));
+    }
+
+    [Fact]
+    public void Default_level_passes_only_errors_which_carry_the_calling_method()
+    {
+        LogW.Info("info {0}", 1);
+        LogW.Warning("warning {0}", 2);
+        LogW.Error("bad {0} in {1}", "{file}", 3);
+
+        string error = Assert.Single(Errors);
+        Assert.StartsWith("[ERROR]bad {file} in 3\n\n", error, StringComparison.Ordinal);
+        Assert.EndsWith("\t" + nameof(Default_level_passes_only_errors_which_carry_the_calling_method), error, StringComparison.Ordinal);
+        var entry = Assert.Single(console);
+        Assert.Equal(LogKind.Error, entry.Kind);
+        Assert.Matches(@"^\[\d\d:\d\d:\d\d\.\d{4}\]\[ERROR\]bad", entry.Text);
+        Assert.EndsWith("\n\n\n\n", entry.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_lowered_level_passes_info_and_warnings_with_their_console_kinds()
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        LogW.Debug("debug");
+        LogW.Info("info {0}", "x");
+        LogW.Warning("warning");
+
+        Assert.Equal([LogKind.Log, LogKind.Warning], console.Select(c => c.Kind));
+        Assert.Contains("]info x\n", console[0].Text, StringComparison.Ordinal);
+
+        // Once the console is off (as the game does at start-up) the lowered level still shows lines.
+        Assert.Empty(Lines);
+        EngineConsole.Enabled = false;
+        LogW.Info("after {0}", "init");
+        Assert.Contains("]after init\n", Assert.Single(Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_switched_off_console_keeps_only_the_standard_output_copy_of_errors()
+    {
+        EngineConsole.Enabled = false;
+        LogW.Error("lost {0}", 1);
+
+        Assert.Empty(console);
+        Assert.Single(Errors);
+    }
+}
