@@ -23,11 +23,11 @@ public sealed class RefreshManagerTests : EngineProcessTest
         Loop.RunFrames(2);
 
         Assert.Equal(["a", "a"], calls);
-        Assert.Single(Lines, l => l.Contains("Already add refresher:a", StringComparison.Ordinal));
+        Assert.Single(Console, l => l.Contains("Already add refresher:a", StringComparison.Ordinal));
 
         r.Remove(a);
         r.Remove(a);
-        Assert.Single(Lines, l => l.Contains("Cant remove refresher:a", StringComparison.Ordinal));
+        Assert.Single(Console, l => l.Contains("Cant remove refresher:a", StringComparison.Ordinal));
     }
 
     [Fact]
