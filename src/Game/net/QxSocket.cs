@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 
 namespace Core;
@@ -151,6 +152,10 @@ public sealed class QxSocket
             return current?.parser.RemainingBytes ?? 0;
         }
     }
+
+    /// <summary>Logs bytes in decimal, each followed by "/", as an error line; a debugging aid.</summary>
+    public static void PrintPackage(byte[] bytes) =>
+        LogW.Error("network ###### net_receive_msg ######{0}", string.Concat(bytes.Select(b => b.ToString(CultureInfo.InvariantCulture) + "/")));
 
     private static async Task WriteAfter(Task previous, NetworkStream stream, byte[] bytes)
     {
