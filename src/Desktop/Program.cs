@@ -22,8 +22,6 @@ public static class Program
             return 0;
         }
 
-        DesktopOptions.LogLevel = options.LogLevel;
-
         var folders = DataFolders.CreateDefault(options.DataDir);
         var config = FrameworkConfig.Load(folders.AssetRoot);
         if (options.LogLevel is { } level)
@@ -38,7 +36,7 @@ public static class Program
         var loop = new EngineLoop(services);
         GameRegistration.RegisterAll(loop);
 
-        var host = new DesktopHost(loop, services, options);
+        var host = new DesktopHost(loop, options);
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }
