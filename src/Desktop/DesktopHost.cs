@@ -17,25 +17,20 @@ public sealed class DesktopHost
 {
     public const string Title = "Anchor Drift";
 
-    /// <summary>Longest frame time passed to the loop, so a stall (a dragged window, a debugger) is not one huge step.</summary>
-    public const float MaxFrameSeconds = 0.25f;
-
     public const string BootScenePath = "Scene/boot.prefab.bytes";
 
     private readonly EngineLoop loop;
-    private readonly EngineServices services;
     private readonly CommandLine options;
 
     private readonly WindowFocus focus;
+    private readonly RaylibClockSource clock = new();
     private int targetFps = -1;
 
-    public DesktopHost(EngineLoop loop, EngineServices services, CommandLine options)
+    public DesktopHost(EngineLoop loop, CommandLine options)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(options);
         this.loop = loop;
-        this.services = services;
         this.options = options;
         focus = new WindowFocus(loop);
     }
@@ -43,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
     public bool LoadBootScene()
     {
-        var path = Path.Combine(services.Folders.AssetRoot, BootScenePath);
+        var path = Path.Combine(loop.Services.Folders.AssetRoot, BootScenePath);
         try
         {
             var info = new FileInfo(path);
@@ -100,7 +95,7 @@ public sealed class DesktopHost
             focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             FeedPointer();
             ApplyTargetFrameRate();
-            loop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            loop.Step(clock);
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
@@ -121,7 +116,7 @@ public sealed class DesktopHost
         }
 
         loop.NotifyQuit();
-        services.Preferences.Save();
+        loop.Services.Preferences.Save();
         return exitCode;
     }
 

@@ -1,4 +1,5 @@
 using AnchorDrift.Engine;
+using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Desktop;
 
@@ -11,5 +12,6 @@ public static class GameRegistration
     public static void RegisterAll(EngineLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        ComponentRegistry.Register<Core.Game>("Game");
     }
 }

@@ -1,5 +1,6 @@
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
 
 namespace AnchorDrift.Desktop;
 
@@ -21,15 +22,21 @@ public static class Program
             return 0;
         }
 
-        DesktopOptions.LogLevel = options.LogLevel;
+        var folders = DataFolders.CreateDefault(options.DataDir);
+        var config = FrameworkConfig.Load(folders.AssetRoot);
+        if (options.LogLevel is { } level)
+        {
+            config.Set("Zorvane.Log", "MinLevel", level.ToString());
+        }
 
-        var services = EngineServices.CreatePersistent(DataFolders.CreateDefault(options.DataDir));
+        FrameworkHost.Init(config, folders);
+        var services = EngineServices.CreatePersistent(folders);
         _ = services.Device.UniqueIdentifier; // made and stored on the first launch, kept for every later one
 
-        var loop = new EngineLoop();
+        var loop = new EngineLoop(services);
         GameRegistration.RegisterAll(loop);
 
-        var host = new DesktopHost(loop, services, options);
+        var host = new DesktopHost(loop, options);
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }

@@ -37,8 +37,7 @@ internal sealed class ScenePainter
     private static void PaintSlider(ProgressSlider slider, Rectangle area, LoopAnimation? animation)
     {
         Raylib.DrawRectangleRec(area, RaylibColor.From(slider.BackColor));
-        var value = float.IsNaN(slider.Value) ? 0f : Math.Clamp(slider.Value, 0f, 1f);
-        var fill = area with { Width = area.Width * value };
+        var fill = area with { Width = area.Width * slider.Value }; // Value is kept in [0, 1]
         if (fill.Width <= 0)
         {
             return;

@@ -29,7 +29,11 @@ internal static class Screenshot
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineConsole.LogError($"Screenshot {full} could not be written: {e.Message}");
-            File.Delete(temp);
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+
             return false;
         }
         finally

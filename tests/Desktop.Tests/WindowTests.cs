@@ -64,6 +64,18 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.False(File.Exists(prefs + ".bad"), "the first run's preferences were rejected\n" + second.Output);
     }
 
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(dataDir, "not_a_folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+
+        var run = Launch("--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("Screenshot", run.Output);
+    }
+
     private GameProcess.Result Launch(params string[] args) => GameProcess.Run(display.Display.Name, args);
 
     private static string DeviceId(string prefsPath)

@@ -75,4 +75,26 @@ public class InstantiateTests : EngineTest
         World.Destroy(source);
         Assert.Throws<ArgumentException>(() => World.Instantiate(source));
     }
+
+    [Fact]
+    public void A_clone_that_fails_to_copy_leaves_nothing_behind()
+    {
+        SceneObject template = World.CreateTemplate("t");
+        SceneObject child = World.CreateTemplate("child");
+        child.Transform.SetParent(template.Transform, worldPositionStays: false);
+        child.AddComponent<Probe>();
+        child.AddComponent<Broken>();
+        int before = World.Objects.Count;
+
+        Assert.Throws<InvalidOperationException>(() => World.Instantiate(template));
+
+        Assert.Equal(before, World.Objects.Count);
+        Assert.Empty(World.Roots);
+        Assert.Empty(Probe.Log);
+    }
+
+    private sealed class Broken : Component
+    {
+        protected override void CloneFrom(Component source) => throw new InvalidOperationException("cannot copy");
+    }
 }

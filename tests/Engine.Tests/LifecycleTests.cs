@@ -131,6 +131,13 @@ public class LifecycleTests : EngineTest
         Assert.Empty(o.Components);
         Assert.Equal(["o.Awake", "o.OnEnable", "o.OnDisable", "o.OnDestroy"], Probe.Log);
 
+        var later = new SceneObject("later");
+        World.Destroy(later, 0.25f);
+        Loop.RunFrames(2, dt: 0.1);
+        Assert.True(SceneObject.IsAlive(later));
+        Loop.Step(0.1);
+        Assert.False(SceneObject.IsAlive(later));
+
         var now = new SceneObject("now");
         now.AddComponent<Probe>();
         Probe.Log.Clear();

@@ -96,6 +96,10 @@ public class TransformTests : EngineTest
         Assert.Same(tips, World.Find("loading/loading_tips"));
         Assert.Same(tips, World.Find("loading_tips"));
 
+        progress.SetActive(false);
+        Assert.Null(World.Find("loading/progress/bar"));
+        Assert.Same(bar.Transform, loading.Transform.Find("progress/bar"));
+
         World.Destroy(tips);
         Assert.Null(World.Find("loading/loading_tips"));
         Assert.Null(loading.Transform.Find("loading_tips"));

@@ -42,6 +42,11 @@ internal static class SceneCloner
             throw new ArgumentException("Clones are scene objects; a template cannot be their parent.", nameof(parent));
         }
 
+        if (parent is { SceneObject.IsDestroyed: true })
+        {
+            throw new ArgumentException($"Cannot instantiate under the destroyed \"{parent.SceneObject.Name}\".", nameof(parent));
+        }
+
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Clone)>();
         SceneObject root;
@@ -54,7 +59,7 @@ internal static class SceneCloner
             {
                 foreach ((Component source, Component clone) in pairs)
                 {
-                    clone.CloneFrom(source);
+                    clone.CopyStateFrom(source);
                     if (source is Behaviour s && clone is Behaviour c)
                     {
                         c.SetEnabledSilently(s.Enabled);
@@ -76,6 +81,16 @@ internal static class SceneCloner
             {
                 root.Transform.Rotation = r;
             }
+        }
+        catch
+        {
+            // A component that cannot be made or copied leaves no half-built clone behind.
+            foreach (SceneObject made in map.Values.OfType<SceneObject>())
+            {
+                world.DestroyImmediate(made);
+            }
+
+            throw;
         }
         finally
         {

@@ -68,7 +68,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         }
     }
 
-    public static IEnumerator<TRecord> GetEnumerator() => GetAll().GetEnumerator();
+    public static IEnumerator<TRecord> GetEnumerator() => GetInstance()._dict.Values.GetEnumerator();
 
     public void ReloadAll() => _ReloadAll(false, null);
 
@@ -163,8 +163,11 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         }
 
         LastLoadError = null;
-        OnReload?.Invoke();
+
+        // Counted before the callback runs, so a callback that looks the table up finds it loaded
+        // instead of starting the first-use load again from inside this one.
         ReloadCount++;
+        OnReload?.Invoke();
         LogW.Info("Reload settings: {0}, Row Count: {1}, Reload Count: {2}", typeof(TSelf).FullName, Count, ReloadCount);
         foreach (TableProblem problem in FindProblems([.. _dict.Values]))
         {

@@ -1,0 +1,11 @@
+id	name
+int	string
+1	You
+2	Marlow
+3	Tessa
+4	Juno
+5	Rafe
+6	Isla
+7	Dex
+8	Nova
+9	Corin

@@ -1,0 +1,10 @@
+id	reward_level	item_id	item_num	is_unique	weight
+int	int	int	int	int	int
+1	1	1	20	0	5
+2	1	1	30	0	3
+3	1	1	40	0	2
+4	2	1	60	0	5
+5	2	1	80	0	3
+6	2	1	100	0	2
+7	3	1	200	0	3
+8	3	1	300	0	1

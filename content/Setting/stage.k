@@ -1,0 +1,12 @@
+id	scene_name	enemy_ids	path_names	player_start_pos	player_start_dir	crown_prefab	show_crown_enemy_id	add_gold
+int	string	int[]	string[]	string	int	string	int	int
+1	stage_01	1	path_1	player_start	0	fx_crown	1	50
+2	stage_02	1	path_1	player_start	0	fx_crown	1	60
+3	stage_03	1,2	path_1,path_2	player_start	0	fx_crown	2	80
+4	stage_04	2,1	path_1,path_2	player_start	0	fx_crown	2	100
+5	stage_05	1,2,2	path_1,path_2,path_3	player_start	0	fx_crown	2	120
+6	stage_06	2,2,3	path_1,path_2,path_3	player_start	0	fx_crown	3	150
+7	stage_07	1,2,3,3	path_1,path_2,path_3,path_4	player_start	0	fx_crown	3	180
+8	stage_08	2,2,3,3	path_1,path_2,path_3,path_4	player_start	0	fx_crown	3	220
+9	stage_09	1,2,2,3,3	path_1,path_2,path_3,path_4,path_5	player_start	0	fx_crown	3	260
+10	stage_10	2,2,3,3,3	path_1,path_2,path_3,path_4,path_5	player_start	0	fx_crown	3	300

@@ -1,0 +1,17 @@
+id	level	type	num	item_id	item_num	keyword_id
+int	int	string	int	int	int	int
+1	1	Kill	3	1	60	1
+2	1	Win	1	1	50	12
+3	1	FinishMap	2	1	40	4
+4	1	GetItem	1	1	40	16
+5	1	GetGold	100	1	50	5
+6	2	Kill	10	1	120	1
+7	2	Win	3	1	150	2
+8	2	Rank3	3	1	120	3
+9	2	GetGold	300	1	150	5
+10	2	FinishMap	5	1	100	4
+11	3	Kill	25	1	300	1
+12	3	Win	5	1	300	2
+13	3	Rank3	8	1	250	3
+14	3	GetGold	1000	1	350	5
+15	3	GetItem	5	1	250	6
