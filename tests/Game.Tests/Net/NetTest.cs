@@ -10,7 +10,9 @@ public abstract class NetTest : ProcessStateTest
     protected NetTest()
     {
         FrameworkHost.TestReset();
+        // Info lines are echoed (to Lines) only while the level is lowered and the console is off.
         HostLogger.MinLevel = LogLevel.Info;
+        EngineConsole.Enabled = false;
     }
 
     internal T Own<T>(T item)

@@ -123,6 +123,26 @@ public sealed class SocketManagerTests : NetTest
         Assert.True(Logged("SocketEvent:Connected"));
     }
 
+    [Fact]
+    public void A_disconnect_with_an_item_queues_it_as_the_status_and_closes()
+    {
+        var seen = new List<SocketStatus>();
+        manager.socketEvent += seen.Add;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        manager.Connect(LoopbackPeer.Host, peer.Port);
+        var server = peer.Accept();
+        Wait.Until(() => seen.Count == 1, "Connected", () => manager.Refresh(0));
+
+        manager.Disconnect(SocketData.Disconnect);
+        manager.Refresh(0);
+
+        Assert.True(server.EndsSoon());
+        Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], seen);
+        Assert.Equal(SocketStatus.Disconnect, manager.Client.Status);
+        manager.Disconnect(SocketData.ConnectError);
+        Assert.Equal(0, manager.MsgCount());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
