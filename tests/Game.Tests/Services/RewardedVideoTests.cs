@@ -124,4 +124,25 @@ public sealed class RewardedVideoTests : ProcessStateTest
         Assert.Equal(("A", false), (world.Answers.Single().Name, world.Answers.Single().Rewarded));
         Assert.Equal(0, world.Ads.RewardedVideo.LoadRequests);
     }
+
+    [Fact]
+    public void An_interstitial_request_is_answered_once_five_frames_after_its_close()
+    {
+        using var world = new ServiceWorld(new AdsStandInOptions { Outcome = AdOutcome.FailToLoad, LoadFrames = 1, VideoSeconds = 1 });
+        int calls = 0;
+
+        MsgCenter.N(TypeMsgIds.ADS_REQUEST_INTER_VIDEO, (Action)(() => calls++));
+        world.Loop.RunUntil("interstitial load failed", () => SDKAds.Inst.InterVideo is { IsLoading: false }, 10);
+
+        // The failure arrives in the service's frame, before the scheduler's step of that frame:
+        // that step is the first of six, so the answer comes five frames later.
+        world.Loop.RunFrames(4);
+        Assert.Equal(0, calls);
+        world.Loop.RunFrames(1);
+        Assert.Equal(1, calls);
+
+        MsgCenter.N(TypeMsgIds.ADS_INTER_VIDEO_CLOSED); // its registration went with the first close
+        world.Loop.RunFrames(10);
+        Assert.Equal(1, calls);
+    }
 }
