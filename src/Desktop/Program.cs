@@ -1,6 +1,42 @@
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
+
 namespace AnchorDrift.Desktop;
 
+/// <summary>The desktop game: parses the options, builds the engine and its services, and hands them to the window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("AnchorDrift: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var folders = DataFolders.CreateDefault(options.DataDir);
+        var config = FrameworkConfig.Load(folders.AssetRoot);
+        if (options.LogLevel is { } level)
+        {
+            config.Set("Zorvane.Log", "MinLevel", level.ToString());
+        }
+
+        FrameworkHost.Init(config, folders);
+        var services = EngineServices.CreatePersistent(folders);
+        _ = services.Device.UniqueIdentifier; // made and stored on the first launch, kept for every later one
+
+        var loop = new EngineLoop(services);
+        GameRegistration.RegisterAll(loop);
+
+        var host = new DesktopHost(loop, options);
+        return host.LoadBootScene() ? host.Run() : 1;
+    }
 }

@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Input;
 using AnchorDrift.Engine.Routines;
 using AnchorDrift.Engine.Scene;
@@ -27,6 +28,7 @@ public sealed partial class EngineLoop : IDisposable
 {
     private static readonly FrameProvider OriginalFrameProvider = ObservableSystem.DefaultFrameProvider;
     private static readonly TimeProvider OriginalTimeProvider = ObservableSystem.DefaultTimeProvider;
+    private static readonly Action<Exception> OriginalUnhandledHandler = ObservableSystem.GetUnhandledExceptionHandler();
 
     private bool stepping;
 
@@ -77,13 +79,18 @@ public sealed partial class EngineLoop : IDisposable
         World.Current = null;
         ObservableSystem.DefaultFrameProvider = OriginalFrameProvider;
         ObservableSystem.DefaultTimeProvider = OriginalTimeProvider;
+        ObservableSystem.RegisterUnhandledExceptionHandler(OriginalUnhandledHandler);
     }
 
-    /// <summary>Makes this loop R3's default frame provider and its scaled time the default time provider.</summary>
+    /// <summary>
+    /// Makes this loop R3's default frame provider, its scaled time the default time provider, and the
+    /// engine console the place where R3's unhandled exceptions are logged.
+    /// </summary>
     public void InstallR3Defaults()
     {
         ObservableSystem.DefaultFrameProvider = Frames;
         ObservableSystem.DefaultTimeProvider = ScaledTime;
+        ObservableSystem.RegisterUnhandledExceptionHandler(EngineConsole.LogException);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> in the order described on the class.</summary>
@@ -117,6 +124,13 @@ public sealed partial class EngineLoop : IDisposable
         {
             stepping = false;
         }
+    }
+
+    /// <summary>Runs one frame as long as the clock source says (the desktop host's real frame time).</summary>
+    public void Step(IClockSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Step(source.NextDeltaSeconds());
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>

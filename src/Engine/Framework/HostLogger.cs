@@ -5,9 +5,10 @@ namespace AnchorDrift.Engine.Framework;
 
 /// <summary>
 /// The framework's levelled logger. Lines below <see cref="MinLevel"/> are dropped before any
-/// formatting. Passing lines go to the engine console (which the game switches off at start-up);
-/// when a setting has lowered the level below error they are echoed to <see cref="Echo"/> as well,
-/// so a developer who asked for them still sees them. Safe to call from any thread.
+/// formatting. Passing lines go to the engine console. The game switches that console off at
+/// start-up, so while a setting has lowered the level below error, passing lines are echoed to
+/// standard output whenever the console is off: a developer who asked for them still sees them.
+/// Safe to call from any thread.
 /// </summary>
 public static class HostLogger
 {
@@ -70,7 +71,7 @@ public static class HostLogger
                 break;
         }
 
-        if (minLevel < LogLevel.Error)
+        if (minLevel < LogLevel.Error && !EngineConsole.Enabled)
         {
             Action<string>? sink;
             lock (Gate)

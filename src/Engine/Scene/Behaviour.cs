@@ -130,9 +130,30 @@ public abstract class Behaviour : Component
 
     internal void InvokeStart() => Guard(Start);
 
-    internal void InvokeUpdate() => Guard(Update);
+    // Update and LateUpdate run for every behaviour every frame: no delegate per call.
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
     internal void InvokeOnDestroy() => Guard(OnDestroy);
 

@@ -37,7 +37,9 @@ public abstract class Component
     /// are copied shallowly, and references to objects, transforms and components inside the cloned tree
     /// point at their clones. Override to copy differently; the enabled flag is copied by the engine.
     /// </summary>
-    protected internal virtual void CloneFrom(Component source) => ComponentFieldCopier.Copy(source, this);
+    protected virtual void CloneFrom(Component source) => ComponentFieldCopier.Copy(source, this);
+
+    internal void CopyStateFrom(Component source) => CloneFrom(source);
 
     /// <summary>Taken off its object at the end of the frame it was destroyed in.</summary>
     internal bool Removed { get; set; }

@@ -5,7 +5,31 @@ namespace AnchorDrift.Engine.Scene;
 /// <summary>Builds the clone of an object tree for <see cref="World.Instantiate(SceneObject, Transform?)"/>.</summary>
 internal static class SceneCloner
 {
+    /// <summary>Clones and then wakes the clone.</summary>
     internal static SceneObject Clone(World world, SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        SceneObject root = CloneAsleep(world, template, parent, position, rotation, template.Name + "(Clone)");
+        world.WakeTree(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Places every template as a root under its own name, and wakes them only once all exist, so an
+    /// Awake can find objects of any root (as when a scene is loaded).
+    /// </summary>
+    internal static SceneObject[] Place(World world, IReadOnlyList<SceneObject> templates, Transform? parent)
+    {
+        SceneObject[] placed = [.. templates.Select(t => CloneAsleep(world, t, parent, null, null, t.Name))];
+        foreach (SceneObject root in placed)
+        {
+            world.WakeTree(root);
+        }
+
+        return placed;
+    }
+
+    /// <summary>Builds the clone with its components' state copied; nothing has woken yet.</summary>
+    private static SceneObject CloneAsleep(World world, SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, string name)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
@@ -18,6 +42,11 @@ internal static class SceneCloner
             throw new ArgumentException("Clones are scene objects; a template cannot be their parent.", nameof(parent));
         }
 
+        if (parent is { SceneObject.IsDestroyed: true })
+        {
+            throw new ArgumentException($"Cannot instantiate under the destroyed \"{parent.SceneObject.Name}\".", nameof(parent));
+        }
+
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Clone)>();
         SceneObject root;
@@ -25,12 +54,12 @@ internal static class SceneCloner
         try
         {
             root = CloneTree(world, template, map, pairs);
-            root.Name = template.Name + "(Clone)";
+            root.Name = name;
             ComponentFieldCopier.WithRemap(map, () =>
             {
                 foreach ((Component source, Component clone) in pairs)
                 {
-                    clone.CloneFrom(source);
+                    clone.CopyStateFrom(source);
                     if (source is Behaviour s && clone is Behaviour c)
                     {
                         c.SetEnabledSilently(s.Enabled);
@@ -53,12 +82,21 @@ internal static class SceneCloner
                 root.Transform.Rotation = r;
             }
         }
+        catch
+        {
+            // A component that cannot be made or copied leaves no half-built clone behind.
+            foreach (SceneObject made in map.Values.OfType<SceneObject>())
+            {
+                world.DestroyImmediate(made);
+            }
+
+            throw;
+        }
         finally
         {
             world.ReleaseLifecycle();
         }
 
-        world.WakeTree(root);
         return root;
     }
 

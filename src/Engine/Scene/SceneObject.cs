@@ -104,6 +104,13 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of the type (or a subtype) that is not destroyed, or null.</summary>
+    public Component? GetComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.IsDestroyed);
+    }
+
     public T[] GetComponents<T>()
         where T : class
     {

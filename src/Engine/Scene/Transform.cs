@@ -48,7 +48,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity;
     }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using AnchorDrift.Engine.Routines;
 
 namespace AnchorDrift.Engine.Scene;
 
@@ -60,7 +62,7 @@ public sealed class World
                 at = at.Transform.FindChild(parts[i])?.SceneObject;
             }
 
-            if (at is { ActiveSelf: true })
+            if (at is { ActiveInHierarchy: true })
             {
                 return at;
             }
@@ -121,6 +123,13 @@ public sealed class World
 
         MarkTree(o);
         destroyQueue.Enqueue(o);
+    }
+
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of scaled time have passed (as a routine wait).</summary>
+    public void Destroy(SceneObject o, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        Loop.Routines.Start(DestroyLater(o, delaySeconds));
     }
 
     /// <summary>Removes one component at the end of the frame; it tests as destroyed at once.</summary>
@@ -474,6 +483,12 @@ public sealed class World
 
         o.RemoveComponent(c);
         c.Removed = true;
+    }
+
+    private IEnumerator DestroyLater(SceneObject o, float delaySeconds)
+    {
+        yield return new WaitSeconds(delaySeconds);
+        Destroy(o);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)

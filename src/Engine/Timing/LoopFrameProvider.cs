@@ -13,7 +13,7 @@ public sealed class LoopFrameProvider : FrameProvider
 {
     private readonly FrameClock clock;
     private readonly object gate = new();
-    private readonly List<IFrameRunnerWorkItem> pending = [];
+    private readonly List<(IFrameRunnerWorkItem Item, long Frame)> pending = [];
     private readonly List<IFrameRunnerWorkItem> running = [];
 
     public LoopFrameProvider(FrameClock clock)
@@ -40,7 +40,7 @@ public sealed class LoopFrameProvider : FrameProvider
         ArgumentNullException.ThrowIfNull(callback);
         lock (gate)
         {
-            pending.Add(callback);
+            pending.Add((callback, clock.FrameCount));
         }
     }
 
@@ -49,8 +49,16 @@ public sealed class LoopFrameProvider : FrameProvider
     {
         lock (gate)
         {
-            running.AddRange(pending);
-            pending.Clear();
+            long now = clock.FrameCount;
+            foreach ((IFrameRunnerWorkItem item, long registered) in pending)
+            {
+                if (registered < now)
+                {
+                    running.Add(item);
+                }
+            }
+
+            pending.RemoveAll(p => p.Frame < now);
         }
 
         long frame = clock.FrameCount;

@@ -31,7 +31,7 @@ public sealed class LuaModule : IModuleInitable
     {
         FrameworkConfig config = FrameworkHost.Config;
         string path = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}.lua", config.Get("Pelmarin.Lua", "LuaPath"), relativePath);
-        return path + config.AssetFileExtension;
+        return GameVersion.VersionRuntime.GetMD5Filename(path + config.AssetFileExtension);
     }
 
     public IEnumerator Init()

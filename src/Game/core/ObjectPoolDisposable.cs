@@ -19,18 +19,5 @@ public class ObjectPoolDisposable<T> : ObjectPool<T>
         base.Recover(item);
     }
 
-    public void DisposePoolItems()
-    {
-        while (m_Stack.Count > 0)
-        {
-            m_Stack.Pop().Dispose();
-        }
-
-        foreach (T item in usingItems)
-        {
-            item.Dispose();
-        }
-
-        usingItems.Clear();
-    }
+    public void DisposePoolItems() => DisposeAll(usingItems);
 }

@@ -4,7 +4,7 @@ using AnchorDrift.Engine.Framework;
 
 namespace AnchorDrift.Engine.Tests.Device;
 
-[Collection(EngineConsoleCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -38,7 +38,12 @@ public sealed class LogWTests : ProcessStateTest
 
         Assert.Equal([LogKind.Log, LogKind.Warning], console.Select(c => c.Kind));
         Assert.Contains("]info x\n", console[0].Text, StringComparison.Ordinal);
-        Assert.Equal(2, Lines.Count);
+
+        // Once the console is off (as the game does at start-up) the lowered level still shows lines.
+        Assert.Empty(Lines);
+        EngineConsole.Enabled = false;
+        LogW.Info("after {0}", "init");
+        Assert.Contains("]after init\n", Assert.Single(Lines), StringComparison.Ordinal);
     }
 
     [Fact]

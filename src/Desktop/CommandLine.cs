@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace AnchorDrift.Desktop;
+
+/// <summary>The parsed command line of the desktop game.</summary>
+public sealed record CommandLine
+{
+    public const int DefaultScreenshotFrame = 60;
+    public const int MaxFrames = 10_000_000;
+
+    public const string Usage =
+        """
+        Usage: AnchorDrift [options]
+          --data-dir DIR        keep the save and preferences in DIR
+          --screenshot FILE     write frame N (see --frames) to FILE (.png), then quit
+          --frames N            with --screenshot: the frame to capture (default 60);
+                                alone: quit after N frames
+          --log-level LEVEL     all, trace, debug, info, warning or error
+          --help                show this text
+        """;
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame to capture, or after which to quit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public LogLevelOption? LogLevel { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        result = new CommandLine();
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            if (arg is "--help" or "-h")
+            {
+                result = result with { ShowHelp = true };
+                continue;
+            }
+
+            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level"))
+            {
+                error = $"unknown option \"{args[i]}\"";
+                return false;
+            }
+
+            var value = inline ?? (i + 1 < args.Count ? args[++i] : null);
+            if (string.IsNullOrEmpty(value))
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    result = result with { DataDir = value };
+                    break;
+                case "--screenshot" when !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                    error = $"--screenshot writes a PNG: the file name must end in .png (got \"{value}\")";
+                    return false;
+                case "--screenshot":
+                    result = result with { ScreenshotPath = value };
+                    break;
+                case "--frames" when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames:
+                    error = $"--frames needs a whole number from 1 to {MaxFrames} (got \"{value}\")";
+                    return false;
+                case "--frames":
+                    result = result with { Frames = int.Parse(value, CultureInfo.InvariantCulture) };
+                    break;
+                default:
+                    var level = Enum.GetValues<LogLevelOption>()
+                        .Select(l => (LogLevelOption?)l)
+                        .FirstOrDefault(l => string.Equals(l.ToString(), value, StringComparison.OrdinalIgnoreCase));
+                    if (level is null)
+                    {
+                        error = $"--log-level needs one of all, trace, debug, info, warning, error (got \"{value}\")";
+                        return false;
+                    }
+
+                    result = result with { LogLevel = level };
+                    break;
+            }
+        }
+
+        if (result.ScreenshotPath is not null && result.Frames is null)
+        {
+            result = result with { Frames = DefaultScreenshotFrame };
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Scene;
+using Raylib_cs;
+
+namespace AnchorDrift.Desktop;
+
+/// <summary>
+/// Runs an engine loop in a Raylib window. Per frame: window state (focus, minimise) becomes pause
+/// notices, the mouse becomes the pointer in design coordinates, the loop steps with the real frame
+/// time, and the design canvas is drawn into a 640x1136 texture that is shown letterboxed (and is
+/// what a screenshot writes). Holds no game rules.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Anchor Drift";
+
+    public const string BootScenePath = "Scene/boot.prefab.bytes";
+
+    private readonly EngineLoop loop;
+    private readonly CommandLine options;
+
+    private readonly WindowFocus focus;
+    private readonly RaylibClockSource clock = new();
+    private int targetFps = -1;
+
+    public DesktopHost(EngineLoop loop, CommandLine options)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(options);
+        this.loop = loop;
+        this.options = options;
+        focus = new WindowFocus(loop);
+    }
+
+    /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
+    public bool LoadBootScene()
+    {
+        var path = Path.Combine(loop.Services.Folders.AssetRoot, BootScenePath);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > PrefabLoader.MaxBytes)
+            {
+                EngineConsole.LogError(info.Exists ? $"Boot scene {path} is larger than {PrefabLoader.MaxBytes} bytes" : $"Boot scene {path} not found");
+                return false;
+            }
+
+            PrefabLoader.LoadScene(File.ReadAllText(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidDataException)
+        {
+            EngineConsole.LogError($"Boot scene {path} could not be loaded: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        OpenWindow();
+        try
+        {
+            using var font = TextFont.Load();
+            var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
+            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+            try
+            {
+                return RunFrames(canvas, new ScenePainter(font));
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunFrames(RenderTexture2D canvas, ScenePainter painter)
+    {
+        var exitCode = 0;
+        for (var frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            FeedPointer();
+            ApplyTargetFrameRate();
+            loop.Step(clock);
+
+            Raylib.BeginTextureMode(canvas);
+            Raylib.ClearBackground(Color.Black);
+            painter.Paint(loop.World);
+            Raylib.EndTextureMode();
+
+            if (frame == options.Frames && options.ScreenshotPath is { } shot)
+            {
+                exitCode = Screenshot.Write(canvas, shot) ? 0 : 1;
+                break;
+            }
+
+            Present(canvas);
+            if (frame == options.Frames)
+            {
+                break;
+            }
+        }
+
+        loop.NotifyQuit();
+        loop.Services.Preferences.Save();
+        return exitCode;
+    }
+
+    private static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (OperatingSystem.IsMacOS())
+        {
+            // Without it macOS gives a point-sized (blurry) framebuffer. Elsewhere the window is
+            // sized in real pixels from the monitor, which is already sharp.
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowLayout.FallbackWidth, WindowLayout.FallbackHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(WindowLayout.MinWidth, WindowLayout.MinHeight);
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowLayout.DefaultSize(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+        }
+    }
+
+    private void FeedPointer()
+    {
+        if (!focus.Focused)
+        {
+            return;
+        }
+
+        var (box, scale) = View();
+        var design = box.ToDesign(Raylib.GetMousePosition() * scale);
+        loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), design);
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var fps = Math.Max(0, loop.Clock.TargetFrameRate);
+        if (fps != targetFps)
+        {
+            targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    private static void Present(RenderTexture2D canvas)
+    {
+        var (box, _) = View();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
+        Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The letterbox in drawing units and the factor from mouse units to drawing units. Raylib
+    /// reports the mouse in screen units; it draws in framebuffer pixels where the framebuffer is
+    /// larger (a HiDPI framebuffer), so the ratio of the two sizes scales the mouse.
+    /// </summary>
+    private static (Letterbox Box, Vector2 MouseScale) View()
+    {
+        float screenW = Math.Max(1, Raylib.GetScreenWidth());
+        float screenH = Math.Max(1, Raylib.GetScreenHeight());
+        float renderW = Raylib.GetRenderWidth();
+        float renderH = Raylib.GetRenderHeight();
+        var scale = new Vector2(renderW / screenW, renderH / screenH);
+        return (Letterbox.Fit(renderW, renderH), scale);
+    }
+}

@@ -1,0 +1,34 @@
+namespace AppSettings;
+
+/// <summary>The records of "global.k" by id.</summary>
+public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting>
+{
+    private GlobalSettings()
+        : base("global.k")
+    {
+    }
+
+    /// <summary>Gift slots of a day; <c>online_gift_time</c> holds one wait per slot.</summary>
+    public const int OnlineGiftSlots = 5;
+
+    protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<GlobalSetting> records)
+    {
+        foreach (TableProblem problem in RowOneExists(records, static r => r.id))
+        {
+            yield return problem;
+        }
+
+        foreach (GlobalSetting row in records.Where(static r => r.id == 1))
+        {
+            if (row.online_gift_time.Length < OnlineGiftSlots)
+            {
+                yield return new TableProblem(row, "online_gift_time", row.online_gift_time.Length + " waits for " + OnlineGiftSlots + " gift slots");
+            }
+
+            if (row.push_angle_range.Length != 2)
+            {
+                yield return new TableProblem(row, "push_angle_range", "needs a lower and an upper angle, has " + row.push_angle_range.Length + " entries");
+            }
+        }
+    }
+}

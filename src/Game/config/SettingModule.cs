@@ -1,0 +1,58 @@
+using System.Text;
+using AnchorDrift.Engine.Framework;
+using Core;
+using GameVersion;
+
+namespace AppSettings;
+
+/// <summary>
+/// Loads and parses table files from the table folder of the framework configuration, and keeps
+/// the last parsed file of each name. Main thread only.
+/// </summary>
+public sealed class SettingModule : Singleton<SettingModule>
+{
+    /// <summary>Far above any shipped table; a larger file is not a table and is refused before decoding.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private const string ErrorFormat = "#############配置报错，位置：{0}，错误信息：{1}";
+
+    private readonly Dictionary<string, TableFile> files = new(StringComparer.Ordinal);
+
+    /// <summary>The parsed file, or null after logging why it could not be had.</summary>
+    public static TableFile? Get(string path, bool useCache) => Get(path, useCache, out _);
+
+    /// <summary>As <see cref="Get(string, bool)"/>, also handing back the logged failure message.</summary>
+    public static TableFile? Get(string path, bool useCache, out string? error)
+    {
+        SettingModule module = Inst;
+        error = null;
+        if (useCache && module.files.TryGetValue(path, out TableFile? cached))
+        {
+            return cached;
+        }
+
+        try
+        {
+            string fullPath = FrameworkHost.Config.SettingResourcesPath + "/" + path;
+            byte[] bytes = FrameworkHost.LoadBytesSync(VersionRuntime.GetMD5Filename(fullPath))
+                ?? throw new IOException("Assert Failed! ");
+            if (bytes.Length > MaxFileBytes)
+            {
+                throw new IOException("file of " + bytes.Length + " bytes is larger than " + MaxFileBytes);
+            }
+
+            BytesUtils.Decrypt(bytes);
+            TableFile file = TableReader.Parse(Encoding.UTF8.GetString(bytes));
+            module.files[path] = file;
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or TableReadException or InvalidOperationException)
+        {
+            // The engine console is off once the game has started, so the error goes through the
+            // game's logger as well, which always prints error lines.
+            error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorFormat, path, e.Message);
+            LogW.Error("{0}", error);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace AnchorDrift.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_forms()
+    {
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING"], out var line, out var error), error);
+
+        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning }, line);
+    }
+
+    [Fact]
+    public void Defaults_run_until_closed_and_a_screenshot_alone_captures_frame_60()
+    {
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.True(CommandLine.TryParse(["--screenshot", "s.png"], out var shot, out _));
+
+        Assert.Equal(new CommandLine(), none);
+        Assert.Equal(60, shot.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "10000001")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--log-level", "verbose")]
+    [InlineData("--log-level", "2")]
+    [InlineData("--log-level", "trace,error")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir")]
+    [InlineData("--fullscreen")]
+    public void Malformed_options_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(args[0], error);
+    }
+}

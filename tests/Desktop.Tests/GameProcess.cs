@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>Runs the built game (AnchorDrift.dll through the dotnet host) and collects what it prints.</summary>
+public static class GameProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>
+    /// The game built in the same configuration as these tests: src/Desktop/bin/&lt;config&gt;/net10.0,
+    /// or, outside the source tree, the copy the project reference put beside the tests.
+    /// </summary>
+    public static string FindGameDll()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = testDir.Name;
+        var configuration = testDir.Parent?.Name ?? "Debug";
+        for (var dir = testDir; dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "AnchorDrift.slnx")))
+            {
+                var built = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "AnchorDrift.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+
+                break;
+            }
+        }
+
+        var beside = Path.Combine(testDir.FullName, "AnchorDrift.dll");
+        return File.Exists(beside) ? beside : throw new FileNotFoundException("AnchorDrift.dll was not found; build src/Desktop first");
+    }
+
+    public static Result Run(string display, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(FindGameDll());
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, $"(killed after {Timeout.TotalSeconds} s)\n" + Text(output));
+        }
+
+        process.WaitForExit(); // drains the output handlers
+        return new Result(process.ExitCode, Text(output));
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+
+    private static string Text(StringBuilder output)
+    {
+        lock (output)
+        {
+            return output.ToString();
+        }
+    }
+}

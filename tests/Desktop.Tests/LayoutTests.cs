@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace AnchorDrift.Desktop.Tests;
+
+public sealed class LayoutTests
+{
+    [Theory]
+    [InlineData(640, 1136, 0, 0, 640, 1136)]
+    [InlineData(1280, 1136, 320, 0, 640, 1136)] // wide: bars left and right
+    [InlineData(320, 1136, 0, 284, 320, 568)] // narrow: bars above and below
+    [InlineData(0, 500, 0, 0, 0, 0)]
+    public void The_canvas_fits_centred_with_its_shape_kept(float viewW, float viewH, float x, float y, float w, float h)
+    {
+        Assert.Equal(new Letterbox(x, y, w, h), Letterbox.Fit(viewW, viewH));
+    }
+
+    [Fact]
+    public void View_points_map_back_to_design_coordinates()
+    {
+        var box = Letterbox.Fit(1280, 1136 / 2f); // scale 0.5, bars of 480 at each side
+
+        Assert.Equal(new Vector2(0, 0), box.ToDesign(new Vector2(480, 0)));
+        Assert.Equal(new Vector2(640, 1136), box.ToDesign(new Vector2(800, 568)));
+        Assert.Equal(new Vector2(-20, 100), box.ToDesign(new Vector2(470, 50)));
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, 519, 922)] // height is the tighter side
+    [InlineData(1920, 1080, 548, 972)]
+    [InlineData(800, 2000, 720, 1278)] // a tall monitor: width is the tighter side
+    [InlineData(0, 0, WindowLayout.FallbackWidth, WindowLayout.FallbackHeight)]
+    [InlineData(100, 100, WindowLayout.MinWidth, WindowLayout.MinHeight)]
+    public void The_first_window_takes_nine_tenths_of_the_monitor(int monitorW, int monitorH, int w, int h)
+    {
+        Assert.Equal((w, h), WindowLayout.DefaultSize(monitorW, monitorH));
+    }
+
+    [Theory]
+    [InlineData("Hold to drift around the anchors", 12, new[] { "Hold to", "drift around", "the anchors" })]
+    [InlineData("one two\nthree", 0, new[] { "one two", "three" })]
+    [InlineData("unbreakable word", 5, new[] { "unbreakable", "word" })]
+    [InlineData("", 10, new[] { "" })]
+    public void Text_wraps_at_spaces_to_fit_the_width(string text, float width, string[] expected)
+    {
+        // One unit per character keeps the expected lines readable.
+        Assert.Equal(expected, TextLayout.Wrap(text, width, s => s.Length));
+    }
+}

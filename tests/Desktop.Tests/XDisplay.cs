@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// The display the window tests draw on: the one in DISPLAY, or a private Xvfb started for the
+/// tests (Xvfb picks a free display number itself and reports it) and stopped on dispose.
+/// </summary>
+public sealed class XDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public XDisplay()
+    {
+        if (IsSet)
+        {
+            Name = Environment.GetEnvironmentVariable("DISPLAY")!;
+            return;
+        }
+
+        var path = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not on PATH");
+        xvfb = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException("Xvfb did not start");
+        var errors = xvfb.StandardError.ReadToEndAsync();
+
+        // With -displayfd Xvfb writes the display number once it accepts connections.
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+        {
+            Stop();
+            throw new InvalidOperationException("Xvfb did not report a display: " + (errors.IsCompleted ? errors.Result : "(no output)"));
+        }
+
+        Name = ":" + number;
+    }
+
+    public static bool IsSet => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Like ":1"; pass as DISPLAY to the program under test.</summary>
+    public string Name { get; }
+
+    public static string? FindXvfb() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, "Xvfb"))
+            .FirstOrDefault(File.Exists);
+
+    public void Dispose() => Stop();
+
+    private void Stop()
+    {
+        if (xvfb is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!xvfb.HasExited)
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        xvfb.Dispose();
+    }
+}
