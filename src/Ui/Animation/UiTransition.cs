@@ -129,7 +129,7 @@ public sealed class UiTransition : IUiTimed
 
         Stop(setToComplete: false, processCallback: false);
         ResolveTracks();
-        timeline = UiStage.TimelineFor(Owner);
+        timeline = UiStage.For(Owner).Timeline;
         this.times = times;
         reversed = reverse;
         onComplete = callback;

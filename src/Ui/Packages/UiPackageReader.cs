@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 
 namespace AnchorDrift.Ui.Packages;
@@ -18,7 +19,7 @@ namespace AnchorDrift.Ui.Packages;
 ///       "children": [ child, ... ],
 ///       "transitions": [ { "name": "b_t_show", "items": [
 ///           { "time": 0, "target": "title", "property": "alpha", "from": 0, "to": 1,
-///             "duration": 0.3, "ease": "quadOut" } ] } ] } ] }
+///             "duration": 0.3, "ease": "outQuad" } ] } ] } ] }
 /// </code>
 /// A child: <c>"kind"</c> (graph, image, text, loader, list, group, component), <c>"name"</c>,
 /// <c>"xy"</c>, <c>"size"</c>, <c>"pivot"</c> [px, py] with <c>"anchor"</c>, <c>"scale"</c>,
@@ -34,7 +35,8 @@ namespace AnchorDrift.Ui.Packages;
 /// "ui://" addresses. A gear: <c>{ "controller": "c1", "property": "visible", "pages": [1] }</c>, or
 /// for any property <c>{ "controller", "property", "values": { "0": v, "2": v }, "default": v }</c>.
 /// Values by property: position, size, scale [x, y]; alpha a number; visible, enabled a bool; text,
-/// url a string; color "#RRGGBB" or "#RRGGBBAA". A transition step without <c>"to"</c> sets
+/// url a string; color "#RRGGBB" or "#RRGGBBAA". Eases are the engine's (linear, outQuad, outBack, inBack,
+/// outBounce, ...; outQuad when absent). A transition step without <c>"to"</c> sets
 /// <c>"from"</c> at its time; a missing <c>"target"</c> means the component itself.
 /// </summary>
 public static class UiPackageReader
@@ -246,14 +248,14 @@ public static class UiPackageReader
         _ => throw new UiPackageException($"UI package {at}: unknown property '{name}'."),
     };
 
-    private static UiEase ParseEase(string? name, string at)
+    private static Ease ParseEase(string? name, string at)
     {
         if (name is null)
         {
-            return UiEase.QuadOut;
+            return Ease.OutQuad;
         }
 
-        return Enum.TryParse(name, ignoreCase: true, out UiEase ease) && Enum.IsDefined(ease)
+        return !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: true, out Ease ease) && Enum.IsDefined(ease)
             ? ease
             : throw new UiPackageException($"UI package {at}: unknown ease '{name}'.");
     }
