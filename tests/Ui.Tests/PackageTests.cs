@@ -20,7 +20,7 @@ public class PackageTests
         Assert.Equal(["FUI/Test_fui|.bytes|Byte[]"], files.Requests);
         Assert.Equal("pk01", package.Id);
         Assert.Equal("Test", package.Name);
-        Assert.Equal(["a0", "a1", "im1", "bt1", "ce1", "pg1", "pn1"], package.Items.Select(i => i.Id));
+        Assert.Equal(["a0", "a1", "im1", "mc1", "bt1", "ce1", "pg1", "pn1"], package.Items.Select(i => i.Id));
         Assert.Equal(["FUI/Test_atlas0.png", "FUI/Test_atlas0.png"], package.Items.Where(i => i.File is not null).Select(i => i.File));
         Assert.Equal(UiPackageItemType.Image, package.GetItemByName("coin")!.Type);
         Assert.Same(package, Packages.GetByName("Test"));

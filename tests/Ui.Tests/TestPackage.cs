@@ -13,6 +13,8 @@ internal sealed class TestPackage
             { "id": "a0", "name": "atlas0", "type": "atlas", "file": "FUI/Test_atlas0.png" },
             { "id": "a1", "name": "atlas0b", "type": "atlas", "file": "FUI/Test_atlas0.png" },
             { "id": "im1", "name": "coin", "type": "image", "atlas": "a0", "rect": [0, 0, 32, 32] },
+            { "id": "mc1", "name": "spin", "type": "movieclip", "atlas": "a1", "interval": 0.25,
+              "frames": [ [0, 32, 16, 16], [16, 32, 16, 16], [32, 32, 16, 16] ] },
             { "id": "bt1", "name": "Button", "type": "component", "extension": "button", "size": [120, 40],
               "controllers": [ { "name": "button", "pages": ["up", "down"] } ],
               "children": [
