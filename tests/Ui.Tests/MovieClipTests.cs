@@ -32,8 +32,22 @@ public class MovieClipTests
         Assert.Equal([2], ends);
         Assert.False(clip.Playing);
 
+        // A play-end listener that plays the clip again keeps it running.
+        int replays = 0;
+        clip.OnPlayEnd.Add(() =>
+        {
+            if (++replays < 2)
+            {
+                clip.SetPlaySettings(0, -1, 1, 0);
+            }
+        });
         clip.SetPlaySettings(0, -1, 1, 0);
-        stage.Tick(1);
+        for (int i = 0; i < 16; i++)
+        {
+            stage.Tick(0.125f);
+        }
+
+        Assert.Equal(2, replays);
         Assert.Equal(0, clip.Frame);
         Assert.Equal([2], ends);
     }

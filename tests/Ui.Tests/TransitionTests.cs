@@ -120,6 +120,25 @@ public class TransitionTests
     }
 
     [Fact]
+    public void ACompletionCanPlayTheTransitionAgain()
+    {
+        int plays = 0;
+        void Again()
+        {
+            if (++plays < 3)
+            {
+                show.Play(onComplete: Again);
+            }
+        }
+
+        show.Play(onComplete: Again);
+        Run(40);
+
+        Assert.Equal(3, plays);
+        Assert.False(show.IsPlaying);
+    }
+
+    [Fact]
     public void PlayReverseRunsFromTheEndToTheStart()
     {
         var grow = new UiTransition(owner, "grow",

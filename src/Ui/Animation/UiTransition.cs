@@ -112,7 +112,9 @@ public sealed class UiTransition : IUiTimed
             Action? callback = onComplete;
             onComplete = null;
             callback?.Invoke();
-            return false;
+
+            // The completion may have played the transition again.
+            return IsPlaying;
         }
 
         float local = (float)(elapsed - (loop * (double)TotalDuration));

@@ -96,7 +96,9 @@ public class UiMovieClip : UiObject, IUiTimed
             playing = false;
             running = false;
             onPlayEnd?.Call();
-            return false;
+
+            // A play-end listener may have started the clip again.
+            return running;
         }
 
         Frame = start + (int)(steps % length);
