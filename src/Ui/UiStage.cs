@@ -1,9 +1,11 @@
 using System.Numerics;
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Input;
 using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Drawing;
 using AnchorDrift.Ui.Packages;
+using R3;
 
 namespace AnchorDrift.Ui;
 
@@ -69,6 +71,18 @@ public sealed class UiStage
 
         Timeline.Advance(unscaledDeltaSeconds);
         Tweens.Tick();
+    }
+
+    /// <summary>
+    /// Ticks the stage in every engine frame from the next one on (after the behaviours' Update), with
+    /// the frame's unscaled time, until the handle is disposed: headless runs then need no host.
+    /// </summary>
+    public IDisposable AttachTo(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var item = new FrameTick(this, loop);
+        loop.Frames.Register(item);
+        return item;
     }
 
     /// <summary>A press at a point of the design area.</summary>
@@ -163,5 +177,22 @@ public sealed class UiStage
                 break;
             }
         }
+    }
+
+    private sealed class FrameTick(UiStage stage, EngineLoop loop) : IFrameRunnerWorkItem, IDisposable
+    {
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (!disposed)
+            {
+                stage.Tick(loop.Clock.UnscaledDeltaTime);
+            }
+
+            return !disposed;
+        }
+
+        public void Dispose() => disposed = true;
     }
 }
