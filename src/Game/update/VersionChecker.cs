@@ -14,10 +14,16 @@ namespace GameVersion;
 /// </summary>
 public sealed partial class VersionChecker : Singleton<VersionChecker>
 {
+    public const string ConfigSection = "GameVersion";
+    public const string ConfigRootKey = "UpdateRoot";
+
     public SceneObject dummy = null!;
     public VersionCheckerHost dummyMONO = null!;
 
-    /// <summary>The update server's root, without a trailing "/"; read from the build setting at creation.</summary>
+    /// <summary>
+    /// The update server's root, without a trailing "/". Read at creation from the configuration value
+    /// "UpdateRoot" of the section "GameVersion" when it is set, else from the build setting (empty).
+    /// </summary>
     public string remoteUrl = string.Empty;
 
     public XmlDocument clientRI = new();
@@ -328,7 +334,7 @@ public sealed partial class VersionChecker : Singleton<VersionChecker>
 
     protected override void OnCreate()
     {
-        remoteUrl = VersionSetting.update_root;
+        remoteUrl = FrameworkHost.Config.Get(ConfigSection, ConfigRootKey, VersionSetting.update_root).TrimEnd('/');
         CreateDummy();
     }
 

@@ -113,6 +113,24 @@ public sealed class DownloadFunctionTests : UpdateTestBase
         Assert.False(File.Exists(local));
     }
 
+    [Theory]
+    [InlineData("https://updates.example/v.xml", "1.0")]
+    [InlineData("HTTPS://updates.example/v.xml", "1.0")]
+    [InlineData("http://updates.example/v.xml", "1.1")]
+    public void Secure_addresses_go_out_as_http_1_0(string url, string version)
+    {
+        using HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url);
+
+        Assert.Equal(Version.Parse(version), request.Version);
+    }
+
+    [Theory]
+    [InlineData("/version.xml")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://updates.example/v.xml")]
+    public void Only_http_addresses_are_fetched(string url) =>
+        Assert.Equal(0, VersionDownloadFunctions.GetLength(url));
+
     private void Run(IEnumerator routine)
     {
         var host = new SceneObject("host").AddComponent<VersionCheckerHost>();

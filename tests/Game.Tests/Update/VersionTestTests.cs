@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using GameVersion;
 
@@ -11,7 +12,7 @@ public sealed class VersionTestTests : UpdateTestBase
         WriteInApp("version.xml", VersionXml("1.0", "1.0"));
         WriteInApp("res_index.xml", IndexXml());
         Serve(VersionXml("1.0", "1.0"));
-        Checker();
+        FrameworkHost.Config.Set(VersionChecker.ConfigSection, VersionChecker.ConfigRootKey, Server.Root + "/");
         var starter = new SceneObject("starter").AddComponent<VersionTest>();
         int started = 0;
         starter.StartGame = () => started++;
