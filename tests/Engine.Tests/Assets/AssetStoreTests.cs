@@ -77,7 +77,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         Assert.Equal([(false, (object?)null)], calls);
         Assert.True(handle.IsDone);
         Assert.False(handle.IsOk);
-        Assert.Contains(Logged, l => l.StartsWith("Error: load asset failed: " + path, StringComparison.Ordinal));
+        Assert.Contains(Logged, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("[ERROR]load asset failed: " + path, StringComparison.Ordinal));
         if (path == "Scene/bad.prefab")
         {
             Assert.Contains(Logged, l => l.Contains("NoSuchThing", StringComparison.Ordinal));
