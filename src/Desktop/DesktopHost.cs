@@ -3,6 +3,7 @@ using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
+using GameVersion;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
@@ -25,6 +26,7 @@ public sealed class DesktopHost
     private readonly WindowFocus focus;
     private readonly RaylibClockSource clock = new();
     private int targetFps = -1;
+    private VersionTest? updateTest;
 
     public DesktopHost(EngineLoop loop, CommandLine options)
     {
@@ -58,6 +60,22 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Starts with the update check's debug starter; its "Start Game" removes it and loads the boot
+    /// scene, so the game then starts as usual.
+    /// </summary>
+    public void StartUpdateTest()
+    {
+        var starter = new SceneObject("VersionTest");
+        updateTest = starter.AddComponent<VersionTest>();
+        updateTest.StartGame = () =>
+        {
+            starter.World.Destroy(starter);
+            updateTest = null;
+            LoadBootScene();
+        };
+    }
+
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -69,7 +87,7 @@ public sealed class DesktopHost
             Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             try
             {
-                return RunFrames(canvas, new ScenePainter(font));
+                return RunFrames(canvas, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer));
             }
             finally
             {
@@ -82,7 +100,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(RenderTexture2D canvas, ScenePainter painter)
+    private int RunFrames(RenderTexture2D canvas, ScenePainter painter, RaylibDebugGui gui)
     {
         var exitCode = 0;
         for (var frame = 1; ; frame++)
@@ -100,6 +118,12 @@ public sealed class DesktopHost
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
             painter.Paint(loop.World);
+            if (updateTest is { } starter && SceneObject.IsAlive(starter.SceneObject))
+            {
+                gui.BeginPass();
+                starter.OnGUI(gui);
+            }
+
             Raylib.EndTextureMode();
 
             if (frame == options.Frames && options.ScreenshotPath is { } shot)
