@@ -24,6 +24,16 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
             loop.Clock.TargetFrameRate = FPS;
         }
 
+        InitUIToolkit();
+        ViewManager.Inst.PreInit();
+
         base.InitOnlyOnce();
+    }
+
+    // A package the resource manager lets go of leaves the toolkit too. (The toolkit builds its
+    // loaders itself and has no hook yet through which the game's HGLoader could take their place.)
+    private static void InitUIToolkit()
+    {
+        ResManager.Inst.UIPackageCleared += static name => AnchorDrift.Ui.UiStage.Current?.Packages.RemovePackage(name);
     }
 }
