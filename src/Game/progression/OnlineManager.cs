@@ -1,5 +1,5 @@
-using AppSettings;
 using AnchorDrift.Engine.Randomness;
+using AppSettings;
 
 namespace Core;
 
