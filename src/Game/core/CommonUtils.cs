@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 
 namespace Core;
@@ -103,7 +104,11 @@ public static partial class CommonUtils
         return false;
     }
 
-    /// <summary>One device vibration of the platform's fixed length; <paramref name="time"/> is not used.</summary>
+    /// <summary>One vibration of the current engine's device, of the platform's fixed length; <paramref name="time"/> is not used.</summary>
+    public static void PhoneShake(float time) =>
+        PhoneShake(time, EngineLoop.Current?.Services.Vibration ?? throw new InvalidOperationException("No engine loop runs."));
+
+    /// <summary>One vibration of <paramref name="vibration"/>; <paramref name="time"/> is not used.</summary>
     public static void PhoneShake(float time, IVibration vibration)
     {
         ArgumentNullException.ThrowIfNull(vibration);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using AnchorDrift.Engine;
 using AnchorDrift.Engine.Randomness;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Engine.Tweens;

@@ -18,8 +18,6 @@ public sealed class StartUpTests : ProcessStateTest
     public void Start_up_runs_the_modules_in_order_and_enters_Init_then_Load()
     {
         HostLogger.MinLevel = LogLevel.Info;
-        var consoleLines = new List<string>();
-        EngineConsole.LogMessageReceived += (text, _, _) => consoleLines.Add(text);
         using var boot = new BootFixture();
         var startFrames = new List<long>();
         var recorder = new FrameRecorder(boot.Loop, startFrames);
@@ -49,7 +47,7 @@ public sealed class StartUpTests : ProcessStateTest
             "------- StateGameLoad ---------- Enter",
         ];
         // Lines reach the engine console until Init switches it off, and the echo after that.
-        List<string> seen = [.. consoleLines.Concat(Lines).Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
+        List<string> seen = [.. Lines.Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
         Assert.Equal(expected, seen.Where(expected.Contains));
         Assert.True(LuaModule.Instance.IsInited);
     }

@@ -82,6 +82,9 @@ public sealed class CommonUtilsTests : EngineProcessTest
         Assert.Equal(new Vector4(1, 0, 128 / 255f, 1), CommonUtils.GetColorByString("FF0080"));
         Assert.Equal(Vector4.One, CommonUtils.GetColorByString("fff"));
         Assert.Contains(Console, l => l.Contains("colorStr.Length !=6", StringComparison.Ordinal));
+
+        CommonUtils.PhoneShake(2f);
+        Assert.Equal(1, ((AnchorDrift.Engine.Device.CountingVibration)Loop.Services.Vibration).Count);
     }
 
     [Fact]

@@ -23,11 +23,11 @@ public sealed class RefreshManagerTests : EngineProcessTest
         Loop.RunFrames(2);
 
         Assert.Equal(["a", "a"], calls);
-        Assert.Single(Lines, l => l.Contains("Already add refresher:a", StringComparison.Ordinal));
+        Assert.Single(Console, l => l.Contains("Already add refresher:a", StringComparison.Ordinal));
 
         r.Remove(a);
         r.Remove(a);
-        Assert.Single(Lines, l => l.Contains("Cant remove refresher:a", StringComparison.Ordinal));
+        Assert.Single(Console, l => l.Contains("Cant remove refresher:a", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,6 +67,22 @@ public sealed class RefreshManagerTests : EngineProcessTest
 
         Assert.Equal(["main", "late"], calls);
         Assert.Equal([0.25f, 0.25f], new[] { main.LastInterval, late.LastInterval });
+    }
+
+    [Fact]
+    public void A_failing_refresh_ends_the_tick_and_the_rest_run_in_the_next()
+    {
+        var failing = new Probe("failing", calls) { OnRefresh = () => throw new InvalidOperationException("refresh failed") };
+        var after = new Probe("after", calls);
+        r.Add(failing);
+        r.Add(after);
+        Loop.Step(1 / 60.0);
+        Assert.Equal(["failing"], calls);
+        Assert.Contains(Console, l => l.Contains("refresh failed", StringComparison.Ordinal));
+
+        r.Remove(failing);
+        Loop.Step(1 / 60.0);
+        Assert.Equal(["failing", "after"], calls);
     }
 
     private sealed class Probe(string name, List<string> calls) : IRefresh

@@ -174,6 +174,16 @@ public sealed class ScheduleManagerTests : EngineProcessTest
     }
 
     [Fact]
+    public void The_host_survives_a_scene_unload()
+    {
+        s.FrameOnce(2, Fire);
+        Loop.World.UnloadScene();
+        Loop.RunFrames(3, Step);
+        Assert.Equal(1, fired);
+        Assert.NotNull(Loop.World.Find("[ScheduleManager]"));
+    }
+
+    [Fact]
     public void Call_later_runs_at_the_end_of_the_next_step_once()
     {
         s.callLater(Fire);

@@ -105,10 +105,12 @@ public sealed class UtilityTests : ProcessStateTest
     public void Sensitive_words_are_found_anywhere_and_logged()
     {
         HostLogger.MinLevel = LogLevel.Info;
+        var logged = new List<string>();
+        EngineConsole.LogMessageReceived += (text, _, _) => logged.Add(text);
         SensitiveDef.initSenDict(["bad", "   ", "badder", "ox"]);
 
         Assert.True(SensitiveDef.CheckSensitiveWord("a box"));
-        Assert.Contains(Lines, l => l.Contains("违法字符:ox", StringComparison.Ordinal));
+        Assert.Contains(logged, l => l.Contains("违法字符:ox", StringComparison.Ordinal));
         Assert.True(SensitiveDef.CheckSensitiveWord("so bad"));
         Assert.False(SensitiveDef.CheckSensitiveWord("ba d"));
         Assert.False(SensitiveDef.CheckSensitiveWord(""));
@@ -135,6 +137,15 @@ public sealed class UtilityTests : ProcessStateTest
         {
             PrefsUtils.UseStore(null);
         }
+    }
+
+    [Fact]
+    public void Prefs_default_to_the_current_engine_store()
+    {
+        AnchorDrift.Engine.EngineLoop.TestReset();
+        using var loop = new AnchorDrift.Engine.EngineLoop();
+        PrefsUtils.SetInt("k", 3);
+        Assert.Equal(3, loop.Services.Preferences.GetInt("k"));
     }
 
     /// <summary>Answers the given whole numbers in turn.</summary>

@@ -1,0 +1,141 @@
+using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
+using R3;
+
+namespace AnchorDrift.Engine.Assets;
+
+/// <summary>
+/// The framework host's asset store over two roots, the shipped files (<see cref="DataFolders.AssetRoot"/>)
+/// and the persistent data folder, searched in <see cref="Priority"/> order. Every path first goes
+/// through the path hook (the game installs its resource index there). Asynchronous reads complete on
+/// the frame stream it is given, so always on the main thread and never inside the call that asked.
+/// Files larger than <see cref="MaxFileBytes"/>, and paths that leave the roots, are failures.
+/// </summary>
+public sealed class AssetStore : IAssetLoaders
+{
+    /// <summary>Largest file the store reads, in bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    private readonly DataFolders folders;
+    private readonly string assetFileExtension;
+    private readonly Func<string, string> pathHook;
+    private readonly FrameProvider frames;
+    private readonly List<AssetHandle> open = [];
+
+    public AssetStore(DataFolders folders, string assetFileExtension, Func<string, string> pathHook, FrameProvider frames)
+    {
+        this.folders = folders ?? throw new ArgumentNullException(nameof(folders));
+        this.assetFileExtension = assetFileExtension ?? throw new ArgumentNullException(nameof(assetFileExtension));
+        this.pathHook = pathHook ?? throw new ArgumentNullException(nameof(pathHook));
+        this.frames = frames ?? throw new ArgumentNullException(nameof(frames));
+        PlatformComponents.RegisterAll();
+    }
+
+    public AssetPathPriority Priority { get; set; } = AssetPathPriority.InAppFirst;
+
+    /// <summary>Handles handed out and not yet released, as of the last <see cref="Collect"/> or read.</summary>
+    public int OpenHandles => open.Count(h => !h.IsReleased);
+
+    /// <summary>The relative file name a packed asset is stored under: the path plus the packed-asset extension.</summary>
+    public string PackedFileName(string path) => path + assetFileExtension;
+
+    /// <summary>The full path of the file the store would read for a relative path, or null when neither root has it.</summary>
+    public string? Locate(string relativePath)
+    {
+        string hooked = pathHook(relativePath);
+        string[] roots = Priority == AssetPathPriority.InAppFirst
+            ? [folders.AssetRoot, folders.PersistentDataPath]
+            : [folders.PersistentDataPath, folders.AssetRoot];
+        foreach (string root in roots)
+        {
+            if (FrameworkHost.Resolve(root, hooked) is { } full && File.Exists(full))
+            {
+                return full;
+            }
+        }
+
+        return null;
+    }
+
+    public AssetHandle LoadAsset(string path, AssetCompletion completion)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(completion);
+        return Later(path, completion, () => AssetDecoder.Decode(path, Read(PackedFileName(path))));
+    }
+
+    public AssetHandle LoadBytes(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        AssetHandle handle = Track(path);
+        try
+        {
+            handle.Complete(true, Read(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineConsole.LogError("load bytes failed: " + path + ": " + e.Message);
+            handle.Complete(false, null);
+        }
+
+        return handle;
+    }
+
+    public AssetHandle LoadTexture(string path, AssetCompletion completion)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(completion);
+        return Later(path, completion, () =>
+        {
+            string file = Locate(path) is null && Locate(path + ".png") is not null ? path + ".png" : path;
+            return PngDecoder.Decode(Read(file));
+        });
+    }
+
+    public void Collect() => open.RemoveAll(h => h.IsReleased);
+
+    private AssetHandle Track(string path)
+    {
+        var handle = new AssetHandle(path);
+        open.Add(handle);
+        return handle;
+    }
+
+    private AssetHandle Later(string path, AssetCompletion completion, Func<object> read)
+    {
+        AssetHandle handle = Track(path);
+        frames.Register(new FrameCallback(() =>
+        {
+            if (handle.IsReleased)
+            {
+                return;
+            }
+
+            object? asset = null;
+            try
+            {
+                asset = read();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // A missing or malformed file is the read's failure; the reason goes to the console.
+                EngineConsole.LogError("load asset failed: " + path + ": " + e.Message);
+            }
+
+            handle.Complete(asset is not null, asset);
+            completion(asset is not null, asset);
+        }));
+        return handle;
+    }
+
+    private byte[] Read(string relativePath)
+    {
+        string full = Locate(relativePath) ?? throw new FileNotFoundException("no such asset: " + relativePath);
+        if (new FileInfo(full).Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"asset larger than {MaxFileBytes} bytes: {relativePath}");
+        }
+
+        return File.ReadAllBytes(full);
+    }
+}

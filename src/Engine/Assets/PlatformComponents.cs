@@ -1,0 +1,24 @@
+using AnchorDrift.Engine.Animation;
+using AnchorDrift.Engine.Particles;
+using AnchorDrift.Engine.Physics;
+using AnchorDrift.Engine.Rendering;
+using AnchorDrift.Engine.Scene;
+
+namespace AnchorDrift.Engine.Assets;
+
+/// <summary>The engine components that model and scene templates are built from, by their prefab names.</summary>
+public static class PlatformComponents
+{
+    /// <summary>Registers them with <see cref="ComponentRegistry"/>; calling it again changes nothing.</summary>
+    public static void RegisterAll()
+    {
+        ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
+        ComponentRegistry.Register<Camera>("Camera");
+        ComponentRegistry.Register<RigidBody>("RigidBody");
+        ComponentRegistry.Register<BoxCollider>("BoxCollider");
+        ComponentRegistry.Register<SphereCollider>("SphereCollider");
+        ComponentRegistry.Register<CapsuleCollider>("CapsuleCollider");
+        ComponentRegistry.Register<Animator>("Animator");
+        ComponentRegistry.Register<ParticleEmitter>("ParticleEmitter");
+    }
+}

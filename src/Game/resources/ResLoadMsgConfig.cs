@@ -1,0 +1,69 @@
+using AppSettings;
+
+namespace Core;
+
+/// <summary>
+/// Reloads every configuration table, in list order, inside <see cref="StartLoad"/>. While it runs its
+/// <see cref="IResLoadMsg.URL"/> names the table being reloaded, so after a failure it names the one
+/// that failed. It is never cached: each request reloads again. A table that is empty after its reload,
+/// or whose reload throws, fails the message, so the start-up hears about it instead of waiting.
+/// </summary>
+public sealed class ResLoadMsgConfig : AbsResLoadMsg
+{
+    private readonly IReadOnlyList<IReloadableSettings>? tables;
+
+    public ResLoadMsgConfig()
+    {
+    }
+
+    /// <summary>A message over another list of tables (tests).</summary>
+    public ResLoadMsgConfig(IReadOnlyList<IReloadableSettings> tables)
+    {
+        this.tables = tables;
+    }
+
+    public override void StartLoad()
+    {
+        bool ok = true;
+        foreach (IReloadableSettings table in tables ?? SettingsManager.SettingsList)
+        {
+            URL = table.GetType().Name;
+            try
+            {
+                table.ReloadAll();
+            }
+            catch (Exception e)
+            {
+                // Any fault of a table must still end the message, or it would hold a load slot for good.
+                LogW.Error("config reload failed: {0}: {1}", URL, e.Message);
+                ok = false;
+                break;
+            }
+
+            if (table.Count <= 0)
+            {
+                ok = false;
+                break;
+            }
+        }
+
+        OnLoadComplete(ok, null);
+    }
+
+    public override void OnLoadComplete(bool isOk, object? res)
+    {
+        if (!BeginCompletion())
+        {
+            return;
+        }
+
+        if (isOk)
+        {
+            TellLoaded();
+        }
+        else
+        {
+            TellError();
+        }
+    }
+}

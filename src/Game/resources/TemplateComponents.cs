@@ -1,0 +1,17 @@
+using AnchorDrift.Engine.Assets;
+using AnchorDrift.Engine.Scene;
+
+namespace Core;
+
+/// <summary>What the game's templates need the prefab reader to know: the engine's and the game's component names and the game's layer names.</summary>
+public static class TemplateComponents
+{
+    /// <summary>Safe to call again.</summary>
+    public static void RegisterAll()
+    {
+        PlatformComponents.RegisterAll();
+        ComponentRegistry.Register<QuickFindScript>("QuickFindScript");
+        ComponentRegistry.Register<TriggerNotify3D>("TriggerNotify3D");
+        LayerClass.RegisterLayers();
+    }
+}

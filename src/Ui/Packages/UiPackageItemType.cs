@@ -1,0 +1,13 @@
+namespace AnchorDrift.Ui.Packages;
+
+public enum UiPackageItemType
+{
+    /// <summary>An atlas picture file.</summary>
+    Atlas,
+
+    /// <summary>A region of an atlas.</summary>
+    Image,
+
+    /// <summary>A component made of children, controllers and transitions.</summary>
+    Component,
+}
