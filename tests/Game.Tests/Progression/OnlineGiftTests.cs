@@ -79,6 +79,20 @@ public sealed class OnlineGiftTests : ProgressionTest
         Assert.Equal((0, 2, Now), (Player.onlineData.Value.hasPassTime, Player.onlineData.Value.onlineList[0].settingId, Player.onlineData.Value.dataTime));
     }
 
+    [Fact]
+    public void A_gift_without_a_row_pays_nothing_and_the_next_gift_becomes_current()
+    {
+        // One tier-1 row: slot 1 gets id 0.
+        WriteTable("online_gift.k", Header, Types, "1\t1\t1\t20\t0\t1", "3\t2\t1\t60\t0\t1", "4\t2\t1\t80\t0\t1", "5\t3\t1\t200\t0\t1");
+
+        PlayerManager.Inst.GetOnlineReward(true);
+        PlayerManager.Inst.GetOnlineReward(true);
+
+        Assert.Equal([1, 0, 3, 4, 5], Player.onlineData.Value.onlineList.Select(g => g.settingId));
+        Assert.Equal((120, 2), (Player.gold.Value, PlayerManager.Inst.GetCurVoOnlineIndex()));
+        Assert.Contains(Errors, e => e.Contains("Online gift row 0 is missing", StringComparison.Ordinal));
+    }
+
     private static void Tick(int count)
     {
         for (int i = 0; i < count; i++)

@@ -91,7 +91,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal(["lastSignInTime", "day"], root.GetClassRecord("signInData")!.GetClassRecord("value")!.MemberNames);
     }
 
-    public static TheoryData<string> BadFiles => ["empty", "random bytes", "cut at 1", "cut at 40", "cut at half", "cut before the end record", "another root class", "huge array length"];
+    public static TheoryData<string> BadFiles => ["empty", "random bytes", "cut at 1", "cut at 40", "cut at half", "cut before the end record", "another root class", "huge array length", "a cell missing", "over the size bound"];
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -266,6 +266,12 @@ public sealed class ProfileSaveTests : ProgressionTest
                 }
 
                 throw new InvalidOperationException("no array record");
+            case "a cell missing":
+                VOPlayer holed = new() { gold = null! };
+                return Serialize(holed);
+            case "over the size bound":
+                // Extra bytes after the end record are ignored, so only the size bound refuses this.
+                return [.. valid, .. new byte[ProxyPlayer.MaxSaveBytes]];
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
         }
