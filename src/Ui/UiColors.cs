@@ -23,6 +23,9 @@ public static class UiColors
         return (l << 24) | (l << 16) | (l << 8) | (color & 0xFF);
     }
 
+    /// <summary>The colour as drawn: greyed when the object is, with the object's alpha folded in.</summary>
+    public static uint ForDrawing(uint color, float alpha, bool greyed) => WithAlpha(greyed ? Greyed(color) : color, alpha);
+
     /// <summary>Channel-wise blend from <paramref name="a"/> (t = 0) to <paramref name="b"/> (t = 1).</summary>
     public static uint Lerp(uint a, uint b, float t)
     {

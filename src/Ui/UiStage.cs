@@ -1,8 +1,11 @@
 using System.Numerics;
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Input;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Drawing;
 using AnchorDrift.Ui.Packages;
+using R3;
 
 namespace AnchorDrift.Ui;
 
@@ -17,12 +20,14 @@ namespace AnchorDrift.Ui;
 /// </summary>
 public sealed class UiStage
 {
+    private readonly List<UiTween> tracked = [];
     private UiObject? pressed;
 
     public UiStage(PointerInput? pointer = null, float designWidth = 640, float designHeight = 1136)
     {
         Pointer = pointer;
         Timeline = new UiTimeline();
+        Tweens = new TweenRunner(() => Timeline.Now, () => Timeline.Now);
         Packages = new UiPackages();
         Root = new UiRoot(this, designWidth, designHeight);
         Current = this;
@@ -33,7 +38,11 @@ public sealed class UiStage
 
     public UiRoot Root { get; }
 
+    /// <summary>The clock of transitions; tweens read it too.</summary>
     public UiTimeline Timeline { get; }
+
+    /// <summary>The engine tween runner of the UI's value tweens, on the stage's (unscaled) time.</summary>
+    public TweenRunner Tweens { get; }
 
     public UiPackages Packages { get; }
 
@@ -61,6 +70,19 @@ public sealed class UiStage
         }
 
         Timeline.Advance(unscaledDeltaSeconds);
+        Tweens.Tick();
+    }
+
+    /// <summary>
+    /// Ticks the stage in every engine frame from the next one on (after the behaviours' Update), with
+    /// the frame's unscaled time, until the handle is disposed: headless runs then need no host.
+    /// </summary>
+    public IDisposable AttachTo(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var item = new FrameTick(this, loop);
+        loop.Frames.Register(item);
+        return item;
     }
 
     /// <summary>A press at a point of the design area.</summary>
@@ -108,10 +130,20 @@ public sealed class UiStage
         Root.PaintTree(painter, 1, false);
     }
 
-    internal static UiTimeline TimelineFor(UiObject target) =>
-        TryTimelineFor(target) ?? throw new InvalidOperationException("There is no UI stage to animate on: make a UiStage first.");
+    /// <summary>The stage an object animates on: its own, or the current one while it is off the stage.</summary>
+    internal static UiStage For(UiObject target) =>
+        TryFor(target) ?? throw new InvalidOperationException("There is no UI stage to animate on: make a UiStage first.");
 
-    internal static UiTimeline? TryTimelineFor(UiObject target) => target.Root?.Stage.Timeline ?? Current?.Timeline;
+    internal static UiStage? TryFor(UiObject target) => target.Root?.Stage ?? Current;
+
+    internal void Track(UiTween tween)
+    {
+        tracked.RemoveAll(t => !t.IsRunning);
+        tracked.Add(tween);
+    }
+
+    /// <summary>The running tweens of an object, oldest first.</summary>
+    internal List<UiTween> TweensOf(UiObject target) => tracked.FindAll(t => t.Target == target && t.IsRunning);
 
     private static bool IsSelfOrAncestor(UiObject ancestor, UiObject obj)
     {
@@ -145,5 +177,22 @@ public sealed class UiStage
                 break;
             }
         }
+    }
+
+    private sealed class FrameTick(UiStage stage, EngineLoop loop) : IFrameRunnerWorkItem, IDisposable
+    {
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (!disposed)
+            {
+                stage.Tick(loop.Clock.UnscaledDeltaTime);
+            }
+
+            return !disposed;
+        }
+
+        public void Dispose() => disposed = true;
     }
 }

@@ -167,21 +167,22 @@ public class PointerTests
         try
         {
             var uiStage = new UiStage(loop.Pointer);
+            using IDisposable ticking = uiStage.AttachTo(loop);
             UiGraph box = Box("box", 100, 100, 50, 50);
             uiStage.Root.AddChild(box);
             box.OnClick.Add(() => log.Add("click"));
+            loop.Step(1 / 60.0);
 
             // Press and release within one host frame: the engine splits them over two frames.
             loop.Pointer.Feed(true, new Vector2(110, 110));
             loop.Pointer.Feed(false, new Vector2(110, 110));
             loop.Step(1 / 60.0);
-            uiStage.Tick(1 / 60f);
             Assert.Empty(log);
             Assert.Same(box, uiStage.PressedObject);
 
             loop.Step(1 / 60.0);
-            uiStage.Tick(1 / 60f);
             Assert.Equal(["click"], log);
+            Assert.Equal(3 / 60.0, uiStage.Timeline.Now, 6);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Widgets;
 
@@ -20,8 +21,8 @@ public class TransitionTests
         // Fade in over 0.2 s, hold, fade out from 0.6 s to 1.0 s; the text is set at 0.5 s.
         show = new UiTransition(owner, "b_t_show",
         [
-            new UiTransitionItem(0, "", UiProperty.Alpha, new UiValue(0), new UiValue(1), 0.2f, UiEase.Linear),
-            new UiTransitionItem(0.6f, "", UiProperty.Alpha, new UiValue(1), new UiValue(0), 0.4f, UiEase.Linear),
+            new UiTransitionItem(0, "", UiProperty.Alpha, new UiValue(0), new UiValue(1), 0.2f, Ease.Linear),
+            new UiTransitionItem(0.6f, "", UiProperty.Alpha, new UiValue(1), new UiValue(0), 0.4f, Ease.Linear),
             new UiTransitionItem(0.5f, "title", UiProperty.Text, UiValue.Of("half")),
         ]);
         owner.AddTransition(show);
@@ -119,10 +120,29 @@ public class TransitionTests
     }
 
     [Fact]
+    public void ACompletionCanPlayTheTransitionAgain()
+    {
+        int plays = 0;
+        void Again()
+        {
+            if (++plays < 3)
+            {
+                show.Play(onComplete: Again);
+            }
+        }
+
+        show.Play(onComplete: Again);
+        Run(40);
+
+        Assert.Equal(3, plays);
+        Assert.False(show.IsPlaying);
+    }
+
+    [Fact]
     public void PlayReverseRunsFromTheEndToTheStart()
     {
         var grow = new UiTransition(owner, "grow",
-            [new UiTransitionItem(0, "", UiProperty.Scale, new UiValue(0.5f, 0.5f), new UiValue(1, 1), 1, UiEase.Linear)]);
+            [new UiTransitionItem(0, "", UiProperty.Scale, new UiValue(0.5f, 0.5f), new UiValue(1, 1), 1, Ease.Linear)]);
         bool done = false;
         grow.PlayReverse(onComplete: () => done = true);
         Assert.Equal(new Vector2(1, 1), owner.Scale);

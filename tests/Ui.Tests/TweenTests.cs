@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Widgets;
 
@@ -15,7 +16,7 @@ public class TweenTests
     public void AMoveIsAFunctionOfTimeFromWhereTheObjectIsWhenItStarts()
     {
         bool done = false;
-        coin.TweenMove(new Vector2(100, 0), 1).SetEase(UiEase.Linear).SetDelay(0.5f).OnComplete(() => done = true);
+        coin.TweenMove(new Vector2(100, 0), 1).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => done = true);
         stage.Tick(0.25f);
         coin.SetPosition(50, 0);
         stage.Tick(0.5f);
@@ -33,7 +34,8 @@ public class TweenTests
     public void KillingStopsWithOrWithoutCompletion(bool complete, float scale, bool expectDone)
     {
         bool done = false;
-        UiTween tween = coin.TweenScale(new Vector2(2, 2), 1).SetEase(UiEase.Linear).SetFrom(new Vector2(0, 0)).OnComplete(() => done = true);
+        coin.SetScale(0, 0);
+        UiTween tween = coin.TweenScale(new Vector2(2, 2), 1).SetEase(Ease.Linear).OnComplete(() => done = true);
         stage.Tick(0.25f);
 
         UiTween.KillTweens(coin, complete);
@@ -48,25 +50,12 @@ public class TweenTests
     }
 
     [Fact]
-    public void EasingsStartAtZeroEndAtOneAndBackOutOvershoots()
-    {
-        foreach (UiEase ease in Enum.GetValues<UiEase>())
-        {
-            Assert.Equal(0, UiEasing.Evaluate(ease, 0));
-            Assert.Equal(1, UiEasing.Evaluate(ease, 1));
-        }
-
-        Assert.True(UiEasing.Evaluate(UiEase.BackOut, 0.7f) > 1);
-        Assert.True(UiEasing.Evaluate(UiEase.BackIn, 0.2f) < 0);
-    }
-
-    [Fact]
     public void FadeAndProgressValueTweens()
     {
         var bar = new UiProgressBar { Max = 10 };
         stage.Root.AddChild(bar);
-        UiTween.Value(bar, 10, 0.5f).SetEase(UiEase.Linear);
-        coin.TweenFade(0, 0.5f).SetEase(UiEase.Linear);
+        UiTween.Value(bar, 10, 0.5f).SetEase(Ease.Linear);
+        coin.TweenFade(0, 0.5f).SetEase(Ease.Linear);
         stage.Tick(0.25f);
         Assert.Equal(5, bar.Value, 3);
         Assert.Equal(0.5f, coin.Alpha, 3);
@@ -74,5 +63,19 @@ public class TweenTests
         stage.Tick(0.25f);
         Assert.Equal(10, bar.Value);
         Assert.Equal(0, coin.Alpha);
+    }
+
+    [Fact]
+    public void ATweenOfADisposedObjectStopsWithoutCompleting()
+    {
+        bool done = false;
+        UiTween tween = coin.TweenMove(new Vector2(100, 100), 0.5f).OnComplete(() => done = true);
+        stage.Tick(0.1f);
+        coin.Dispose();
+        stage.Tick(1);
+
+        Assert.False(done);
+        Assert.False(tween.IsRunning);
+        Assert.False(UiTween.IsTweening(coin));
     }
 }

@@ -1,10 +1,10 @@
 namespace AnchorDrift.Ui.Animation;
 
 /// <summary>
-/// The clock of the UI's tweens and transitions, advanced by <see cref="UiStage.Tick"/> with the
-/// unscaled frame time, so the UI animates while the game is paused. Items are updated in the order
-/// they started; one started during an update is first updated by the next. Time is kept as a double
-/// so long sessions do not lose precision.
+/// The UI's clock, advanced by <see cref="UiStage.Tick"/> with the unscaled frame time, so the UI
+/// animates while the game is paused. It drives the playing transitions (in the order they started;
+/// one started during an update is first updated by the next), and the stage's tween runner reads its
+/// time. Time is kept as a double so long sessions do not lose precision.
 /// </summary>
 public sealed class UiTimeline
 {

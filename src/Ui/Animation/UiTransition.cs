@@ -112,7 +112,9 @@ public sealed class UiTransition : IUiTimed
             Action? callback = onComplete;
             onComplete = null;
             callback?.Invoke();
-            return false;
+
+            // The completion may have played the transition again.
+            return IsPlaying;
         }
 
         float local = (float)(elapsed - (loop * (double)TotalDuration));
@@ -129,7 +131,7 @@ public sealed class UiTransition : IUiTimed
 
         Stop(setToComplete: false, processCallback: false);
         ResolveTracks();
-        timeline = UiStage.TimelineFor(Owner);
+        timeline = UiStage.For(Owner).Timeline;
         this.times = times;
         reversed = reverse;
         onComplete = callback;

@@ -1,3 +1,5 @@
+using AnchorDrift.Engine.Tweens;
+
 namespace AnchorDrift.Ui.Animation;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed record UiTransitionItem(
     UiValue From,
     UiValue? To = null,
     float Duration = 0,
-    UiEase Ease = UiEase.QuadOut)
+    Ease Ease = Ease.OutQuad)
 {
     public float End => To is null ? Time : Time + Math.Max(0, Duration);
 
@@ -24,6 +26,6 @@ public sealed record UiTransitionItem(
         }
 
         float progress = Duration <= 0 ? 1 : (t - Time) / Duration;
-        return UiValue.Blend(Property, From, to, UiEasing.Evaluate(Ease, progress));
+        return UiValue.Blend(Property, From, to, Eases.Evaluate(Ease, progress));
     }
 }

@@ -1,58 +1,60 @@
 using System.Numerics;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Widgets;
 
 namespace AnchorDrift.Ui.Animation;
 
 /// <summary>
-/// A value tween on a UI object: a function of the timeline's absolute time from its start value
-/// (read when the tween begins, after its delay) to its end value. It runs on the stage's timeline
-/// (unscaled time); it ends silently when its target is disposed.
+/// A value tween on a UI object, built on the engine's tween engine: a function of absolute time from
+/// the object's value when the tween begins (after its delay) to the end value. UI tweens run on the
+/// stage's runner, which <see cref="UiStage.Tick"/> advances on unscaled time, so the UI animates while
+/// the game is paused. A tween whose object is disposed stops writing and never completes.
 /// </summary>
-/// <remarks>
-/// The engine's own tween engine has not landed yet; this runs on <see cref="UiTimeline"/> behind
-/// <see cref="IUiTimed"/>, so moving onto it later changes nothing for callers.
-/// </remarks>
-public sealed class UiTween : IUiTimed
+public sealed class UiTween
 {
-    private readonly UiTimeline timeline;
-    private readonly Func<Vector2> read;
-    private readonly Action<Vector2> write;
-    private readonly Vector2 to;
-    private readonly double createdAt;
-    private Vector2 from;
-    private bool hasFrom;
-    private bool started;
+    private readonly ValueTween<Vector2> tween;
     private Action? onComplete;
 
-    private UiTween(UiObject target, float duration, Func<Vector2> read, Action<Vector2> write, Vector2 to)
+    private UiTween(UiObject target, float duration, Func<Vector2> read, Action<Vector2> write, Vector2 end)
     {
-        timeline = UiStage.TimelineFor(target);
         Target = target;
-        Duration = Math.Max(0, duration);
-        this.read = read;
-        this.write = write;
-        this.to = to;
-        createdAt = timeline.Now;
-        timeline.Add(this);
+        UiStage stage = UiStage.For(target);
+        tween = stage.Tweens.To(
+            read,
+            v =>
+            {
+                if (target.IsDisposed)
+                {
+                    tween!.Kill();
+                    return;
+                }
+
+                write(v);
+            },
+            end,
+            duration);
+        tween.OnComplete(() =>
+        {
+            if (!target.IsDisposed)
+            {
+                onComplete?.Invoke();
+            }
+        });
+        stage.Track(this);
     }
 
     public UiObject Target { get; }
 
-    /// <summary>Seconds from start to end.</summary>
-    public float Duration { get; }
-
-    /// <summary>Seconds from the call that made the tween to its start.</summary>
-    public float Delay { get; private set; }
-
-    public UiEase Ease { get; private set; } = UiEase.QuadOut;
+    /// <summary>The engine tween underneath (its delay, ease and clock).</summary>
+    public Tween Tween => tween;
 
     /// <summary>True until the tween completes or is killed.</summary>
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning => tween.IsActive;
 
     /// <summary>True once the end value has been applied (by running out or by <c>Kill(complete: true)</c>).</summary>
-    public bool IsCompleted { get; private set; }
+    public bool IsCompleted => tween.IsComplete;
 
-    /// <summary>Moves the object's position to <paramref name="end"/>.</summary>
+    /// <summary>Moves the object's position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static UiTween Move(UiObject target, Vector2 end, float duration) =>
         new(target, duration, () => target.Position, v => target.SetPosition(v.X, v.Y), end);
 
@@ -66,45 +68,31 @@ public sealed class UiTween : IUiTimed
     public static UiTween Value(UiProgressBar target, double end, float duration) =>
         new(target, duration, () => new Vector2((float)target.Value, 0), v => target.Value = v.X, new Vector2((float)end, 0));
 
-    /// <summary>Kills every running tween of the object; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
+    /// <summary>Kills every running tween of the object, in the order they were made; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
     public static void KillTweens(UiObject target, bool complete = false)
     {
-        UiTimeline? line = UiStage.TryTimelineFor(target);
-        if (line is null)
+        foreach (UiTween t in UiStage.TryFor(target)?.TweensOf(target) ?? [])
         {
-            return;
-        }
-
-        foreach (UiTween tween in line.Active<UiTween>().Where(t => t.Target == target).ToList())
-        {
-            tween.Kill(complete);
+            t.Kill(complete);
         }
     }
 
-    public static bool IsTweening(UiObject target) =>
-        UiStage.TryTimelineFor(target)?.Active<UiTween>().Any(t => t.Target == target && t.IsRunning) ?? false;
+    public static bool IsTweening(UiObject target) => UiStage.TryFor(target)?.TweensOf(target).Count > 0;
 
-    public UiTween SetEase(UiEase ease)
+    public UiTween SetEase(Ease ease)
     {
-        Ease = ease;
+        tween.SetEase(ease);
         return this;
     }
 
+    /// <summary>Seconds from now until the tween starts.</summary>
     public UiTween SetDelay(float seconds)
     {
-        Delay = Math.Max(0, seconds);
+        tween.SetDelay(seconds);
         return this;
     }
 
-    /// <summary>Starts from this value instead of the target's value at the start.</summary>
-    public UiTween SetFrom(Vector2 value)
-    {
-        from = value;
-        hasFrom = true;
-        return this;
-    }
-
-    /// <summary>Runs once, when the tween reaches its end (not when it is killed without completion).</summary>
+    /// <summary>Runs once, when the tween reaches its end (also through <c>Kill(complete: true)</c>, never through a plain kill).</summary>
     public UiTween OnComplete(Action? callback)
     {
         onComplete = callback;
@@ -112,71 +100,5 @@ public sealed class UiTween : IUiTimed
     }
 
     /// <summary>Stops the tween. With <paramref name="complete"/> the end value is applied and the completion runs. Killing an ended tween does nothing.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsRunning)
-        {
-            return;
-        }
-
-        timeline.Remove(this);
-        if (complete)
-        {
-            Finish();
-        }
-        else
-        {
-            IsRunning = false;
-        }
-    }
-
-    bool IUiTimed.Update(double now)
-    {
-        if (!IsRunning)
-        {
-            return false;
-        }
-
-        if (Target.IsDisposed)
-        {
-            IsRunning = false;
-            return false;
-        }
-
-        double start = createdAt + Delay;
-        if (now < start)
-        {
-            return true;
-        }
-
-        if (!started)
-        {
-            started = true;
-            if (!hasFrom)
-            {
-                from = read();
-            }
-        }
-
-        double progress = Duration <= 0 ? 1 : (now - start) / Duration;
-        if (progress >= 1)
-        {
-            Finish();
-            return false;
-        }
-
-        float e = UiEasing.Evaluate(Ease, (float)progress);
-        write(from + ((to - from) * e));
-        return true;
-    }
-
-    private void Finish()
-    {
-        write(to);
-        IsRunning = false;
-        IsCompleted = true;
-        Action? callback = onComplete;
-        onComplete = null;
-        callback?.Invoke();
-    }
+    public void Kill(bool complete = false) => tween.Kill(complete);
 }

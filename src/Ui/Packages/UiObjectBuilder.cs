@@ -15,6 +15,7 @@ internal static class UiObjectBuilder
     {
         UiPackageItemType.Component => BuildComponent(registry, item, 0),
         UiPackageItemType.Image => BuildImage(item),
+        UiPackageItemType.MovieClip => BuildMovieClip(item),
         _ => null,
     };
 
@@ -24,6 +25,15 @@ internal static class UiObjectBuilder
         float[] rect = item.Data.Rect!;
         image.SetSize(rect[2], rect[3]);
         return image;
+    }
+
+    private static UiMovieClip BuildMovieClip(UiPackageItem item)
+    {
+        var clip = new UiMovieClip { Name = item.Name, Interval = item.Data.Interval ?? 0.1f };
+        clip.SetFrames(item.Owner.GetFrames(item));
+        float[] first = item.Data.Frames![0];
+        clip.SetSize(first[2], first[3]);
+        return clip;
     }
 
     private static UiComponent BuildComponent(UiPackages registry, UiPackageItem item, int depth)
@@ -105,6 +115,7 @@ internal static class UiObjectBuilder
         {
             "graph" => BuildGraph(data),
             "image" => BuildImage(Resolve(registry, package, data.Src!, UiPackageItemType.Image, data)),
+            "movieclip" => BuildMovieClip(Resolve(registry, package, data.Src!, UiPackageItemType.MovieClip, data)),
             "text" => new UiText
             {
                 Text = data.Text ?? "",

@@ -44,16 +44,32 @@ public sealed class UiPackage
     /// <summary>"ui://" + package id + item id of the named item, or null.</summary>
     public string? GetItemUrl(string itemName) => GetItemByName(itemName)?.Url;
 
-    internal UiTexture? GetTexture(UiPackageItem image)
+    internal UiTexture? GetTexture(UiPackageItem image) =>
+        image.Type == UiPackageItemType.Image ? Region(image, image.Data.Rect!) : null;
+
+    /// <summary>The frames of a movie clip; empty while its atlas is not there.</summary>
+    internal List<UiTexture> GetFrames(UiPackageItem clip)
     {
-        if (image.Type != UiPackageItemType.Image || GetItem(image.Data.Atlas!) is not UiPackageItem atlas)
+        var frames = new List<UiTexture>();
+        foreach (float[] rect in clip.Data.Frames ?? [])
+        {
+            if (Region(clip, rect) is UiTexture frame)
+            {
+                frames.Add(frame);
+            }
+        }
+
+        return frames;
+    }
+
+    private UiTexture? Region(UiPackageItem item, float[] r)
+    {
+        if (GetItem(item.Data.Atlas!) is not UiPackageItem atlas || LoadAtlas(atlas) is not object picture)
         {
             return null;
         }
 
-        object? picture = LoadAtlas(atlas);
-        float[] r = image.Data.Rect!;
-        return picture is null ? null : new UiTexture(picture, new UiRect(r[0], r[1], r[2], r[3]));
+        return new UiTexture(picture, new UiRect(r[0], r[1], r[2], r[3]));
     }
 
     internal void Remove()

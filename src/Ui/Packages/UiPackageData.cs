@@ -29,6 +29,10 @@ internal sealed class ItemData
 
     public float[]? Rect { get; set; }
 
+    public List<float[]>? Frames { get; set; }
+
+    public float? Interval { get; set; }
+
     public float[]? Size { get; set; }
 
     public string? Extension { get; set; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using AnchorDrift.Engine.Tweens;
 using AnchorDrift.Ui.Animation;
 
 namespace AnchorDrift.Ui.Packages;
@@ -11,6 +12,8 @@ namespace AnchorDrift.Ui.Packages;
 ///   "items": [
 ///     { "id": "a0", "name": "atlas0", "type": "atlas", "file": "FUI/Common_atlas0.png" },
 ///     { "id": "i1", "name": "coin", "type": "image", "atlas": "a0", "rect": [x, y, w, h] },
+///     { "id": "m1", "name": "spin", "type": "movieclip", "atlas": "a0", "interval": 0.1,
+///       "frames": [ [x, y, w, h], ... ] },
 ///     { "id": "lu8dn", "name": "ComHint", "type": "component", "size": [w, h],
 ///       "extension": "component" | "button" | "progress",   (default "component")
 ///       "opaque": bool, "clip": bool, "max": n, "value": n, "fillColor": "#RRGGBBAA", "backColor": ...,
@@ -18,13 +21,13 @@ namespace AnchorDrift.Ui.Packages;
 ///       "children": [ child, ... ],
 ///       "transitions": [ { "name": "b_t_show", "items": [
 ///           { "time": 0, "target": "title", "property": "alpha", "from": 0, "to": 1,
-///             "duration": 0.3, "ease": "quadOut" } ] } ] } ] }
+///             "duration": 0.3, "ease": "outQuad" } ] } ] } ] }
 /// </code>
-/// A child: <c>"kind"</c> (graph, image, text, loader, list, group, component), <c>"name"</c>,
+/// A child: <c>"kind"</c> (graph, image, movieclip, text, loader, list, group, component), <c>"name"</c>,
 /// <c>"xy"</c>, <c>"size"</c>, <c>"pivot"</c> [px, py] with <c>"anchor"</c>, <c>"scale"</c>,
 /// <c>"alpha"</c>, <c>"visible"</c>, <c>"touchable"</c>, <c>"enabled"</c>, <c>"opaque"</c>,
 /// <c>"sizeRelation"</c> ("" for the parent, or a sibling's name) and <c>"gears"</c>; then by kind:
-/// graph <c>"fillColor"</c>, <c>"lineColor"</c>, <c>"lineSize"</c>; image <c>"src"</c> (an image item);
+/// graph <c>"fillColor"</c>, <c>"lineColor"</c>, <c>"lineSize"</c>; image and movieclip <c>"src"</c>;
 /// text <c>"text"</c>, <c>"fontSize"</c>, <c>"color"</c>, <c>"align"</c> (left, center, right),
 /// <c>"valign"</c> (top, middle, bottom), <c>"font"</c>; loader <c>"url"</c>, <c>"fill"</c> (none,
 /// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row),
@@ -34,7 +37,8 @@ namespace AnchorDrift.Ui.Packages;
 /// "ui://" addresses. A gear: <c>{ "controller": "c1", "property": "visible", "pages": [1] }</c>, or
 /// for any property <c>{ "controller", "property", "values": { "0": v, "2": v }, "default": v }</c>.
 /// Values by property: position, size, scale [x, y]; alpha a number; visible, enabled a bool; text,
-/// url a string; color "#RRGGBB" or "#RRGGBBAA". A transition step without <c>"to"</c> sets
+/// url a string; color "#RRGGBB" or "#RRGGBBAA". Eases are the engine's (linear, outQuad, outBack, inBack,
+/// outBounce, ...; outQuad when absent). A transition step without <c>"to"</c> sets
 /// <c>"from"</c> at its time; a missing <c>"target"</c> means the component itself.
 /// </summary>
 public static class UiPackageReader
@@ -52,7 +56,7 @@ public static class UiPackageReader
         MaxDepth = 64,
     };
 
-    private static readonly HashSet<string> ChildKinds = ["graph", "image", "text", "loader", "list", "group", "component"];
+    private static readonly HashSet<string> ChildKinds = ["graph", "image", "movieclip", "text", "loader", "list", "group", "component"];
 
     internal static PackageData Read(ReadOnlySpan<byte> description, string source)
     {
@@ -89,6 +93,7 @@ public static class UiPackageReader
     {
         "atlas" => UiPackageItemType.Atlas,
         "image" => UiPackageItemType.Image,
+        "movieclip" => UiPackageItemType.MovieClip,
         _ => UiPackageItemType.Component,
     };
 
@@ -117,6 +122,11 @@ public static class UiPackageReader
                 case "image":
                     Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "an image needs the id of an atlas item in \"atlas\"");
                     Require(item.Rect is { Length: 4 } r && r.All(v => float.IsFinite(v) && v >= 0), at, "an image needs \"rect\": [x, y, width, height]");
+                    break;
+                case "movieclip":
+                    Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "a movie clip needs the id of an atlas item in \"atlas\"");
+                    Require(item.Frames is { Count: > 0 } f && f.All(r => r is { Length: 4 } && r.All(v => float.IsFinite(v) && v >= 0)), at, "a movie clip needs \"frames\": [[x, y, width, height], ...]");
+                    Require(item.Interval is null || (float.IsFinite(item.Interval.Value) && item.Interval > 0), at, "a movie clip's \"interval\" must be positive");
                     break;
                 case "component":
                     CheckComponent(item, at);
@@ -183,7 +193,7 @@ public static class UiPackageReader
             CheckColor(child.Color, childAt);
             CheckColor(child.LineColor, childAt);
             CheckColor(child.FillColor, childAt);
-            Require(child.Kind is not ("image" or "component") || !string.IsNullOrEmpty(child.Src), childAt, $"a {child.Kind} child needs \"src\"");
+            Require(child.Kind is not ("image" or "movieclip" or "component") || !string.IsNullOrEmpty(child.Src), childAt, $"a {child.Kind} child needs \"src\"");
             Require(child.Kind != "list" || !string.IsNullOrEmpty(child.DefaultItem), childAt, "a list needs \"defaultItem\"");
             Require(child.Align is null or "left" or "center" or "right", childAt, $"unknown align '{child.Align}'");
             Require(child.Valign is null or "top" or "middle" or "bottom", childAt, $"unknown valign '{child.Valign}'");
@@ -246,14 +256,14 @@ public static class UiPackageReader
         _ => throw new UiPackageException($"UI package {at}: unknown property '{name}'."),
     };
 
-    private static UiEase ParseEase(string? name, string at)
+    private static Ease ParseEase(string? name, string at)
     {
         if (name is null)
         {
-            return UiEase.QuadOut;
+            return Ease.OutQuad;
         }
 
-        return Enum.TryParse(name, ignoreCase: true, out UiEase ease) && Enum.IsDefined(ease)
+        return !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: true, out Ease ease) && Enum.IsDefined(ease)
             ? ease
             : throw new UiPackageException($"UI package {at}: unknown ease '{name}'.");
     }

@@ -33,12 +33,11 @@ public class UiGraph : UiObject
             return;
         }
 
-        painter.FillRect(globalRect, Tint(FillColor, alpha, greyed));
+        painter.FillRect(globalRect, UiColors.ForDrawing(FillColor, alpha, greyed));
         if (LineSize > 0)
         {
-            painter.StrokeRect(globalRect, LineSize * GlobalScaleY(), Tint(LineColor, alpha, greyed));
+            painter.StrokeRect(globalRect, LineSize * GlobalScaleY(), UiColors.ForDrawing(LineColor, alpha, greyed));
         }
     }
 
-    private static uint Tint(uint color, float alpha, bool greyed) => UiColors.WithAlpha(greyed ? UiColors.Greyed(color) : color, alpha);
 }

@@ -61,16 +61,15 @@ public class UiProgressBar : UiComponent
 
         if ((BackColor & 0xFF) != 0)
         {
-            painter.FillRect(globalRect, Tint(BackColor, alpha, greyed));
+            painter.FillRect(globalRect, UiColors.ForDrawing(BackColor, alpha, greyed));
         }
 
         if ((FillColor & 0xFF) != 0 && Ratio > 0)
         {
-            painter.FillRect(globalRect with { Width = globalRect.Width * Ratio }, Tint(FillColor, alpha, greyed));
+            painter.FillRect(globalRect with { Width = globalRect.Width * Ratio }, UiColors.ForDrawing(FillColor, alpha, greyed));
         }
     }
 
-    private static uint Tint(uint color, float alpha, bool greyed) => UiColors.WithAlpha(greyed ? UiColors.Greyed(color) : color, alpha);
 
     private void ShowValue()
     {

@@ -25,7 +25,7 @@ public class UiText : UiObject
             return;
         }
 
-        uint color = UiColors.WithAlpha(greyed ? UiColors.Greyed(Color) : Color, alpha);
+        uint color = UiColors.ForDrawing(Color, alpha, greyed);
         var style = new UiTextStyle(Font ?? Root?.DefaultFont, FontSize * GlobalScaleY(), color, Align, VerticalAlign);
         painter.DrawText(Text, globalRect, style);
     }
