@@ -57,6 +57,7 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         {
             InitSdk();
             InitOtherImportant();
+            LoadPlayer();
         }
         else if (loadedCount == 2)
         {
@@ -94,6 +95,9 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         ScheduleManager.Inst.PreInit();
         RefreshManager.Inst.PreInit();
     }
+
+    // Creating the player manager loads the save file or makes a new profile.
+    private static void LoadPlayer() => PlayerManager.Inst.PreInit();
 
     private void UpdateView()
     {
