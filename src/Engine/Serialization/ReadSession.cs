@@ -67,19 +67,20 @@ internal sealed class ReadSession
         }
 
         int id = value.Number;
-        if (built.TryGetValue(id, out object? done))
-        {
-            return (T)done;
-        }
-
         if (!objects.TryGetValue(id, out ParsedObject? parsed))
         {
             throw new RecordStreamException(ids.Contains(id) ? "object " + id + " is not a " + type.Name : "reference to " + id + " leads nowhere");
         }
 
+        // Checked before the cache too: a second reference to the same id may expect another class.
         if (parsed.Class != type)
         {
             throw new RecordStreamException("object " + id + " is a " + parsed.Class.Name + ", expected a " + type.Name);
+        }
+
+        if (built.TryGetValue(id, out object? done))
+        {
+            return (T)done;
         }
 
         Enter(id);
