@@ -12,6 +12,7 @@ public static class CommonBinder
         UiPackages packages = Packages();
         packages.RegisterClass<UI_ComGold>(UI_ComGold.URL);
         packages.RegisterClass<UI_ComHint>(UI_ComHint.URL);
+        packages.RegisterClass<UI_PanelMessage>(UI_PanelMessage.URL);
     }
 
     /// <summary>A new object of the component <paramref name="name"/> of "Common", built as <typeparamref name="T"/>.</summary>
