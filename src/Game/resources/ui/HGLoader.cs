@@ -57,7 +57,8 @@ public class HGLoader : UiLoader
 
     private static UiTexture Wrap(ImageAsset image) => new(image, new UiRect(0, 0, image.Width, image.Height));
 
-    private static async Task<byte[]> DefaultDownload(string url, CancellationToken token)
+    /// <summary>An HTTP GET with a time-out and a size limit.</summary>
+    public static async Task<byte[]> DefaultDownload(string url, CancellationToken token)
     {
         using HttpResponseMessage response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
