@@ -17,6 +17,7 @@ public sealed record CommandLine
                                 alone: quit after N frames
           --log-level LEVEL     all, trace, debug, info, warning or error
           --update-test         start with the resource update check; "Start Game" goes on
+          --ui-demo             show the UI package Common with a toast and a panel
           --video-demo          ask for a rewarded video once one is loaded, print the answer
           --help                show this text
         """;
@@ -37,6 +38,9 @@ public sealed record CommandLine
 
     /// <summary>Ask for a rewarded video once one is loaded.</summary>
     public bool VideoDemo { get; init; }
+
+    /// <summary>Show the UI demo (a toast and a panel of the package "Common") instead of the game; it runs on a fixed 1/60 s step.</summary>
+    public bool UiDemo { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -70,6 +74,12 @@ public sealed record CommandLine
             if (arg is "--video-demo" && inline is null)
             {
                 result = result with { VideoDemo = true };
+                continue;
+            }
+
+            if (arg is "--ui-demo" && inline is null)
+            {
+                result = result with { UiDemo = true };
                 continue;
             }
 

@@ -4,6 +4,9 @@ using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Engine.Services;
+using AnchorDrift.Engine.Timing;
+using AnchorDrift.Desktop.Ui;
+using AnchorDrift.Ui;
 using GameVersion;
 using Raylib_cs;
 
@@ -25,7 +28,8 @@ public sealed class DesktopHost
     private readonly CommandLine options;
 
     private readonly WindowFocus focus;
-    private readonly RaylibClockSource clock = new();
+    private readonly IClockSource clock;
+    private readonly UiStage uiStage;
     private int targetFps = -1;
     private bool muted;
     private VersionTest? updateTest;
@@ -39,6 +43,10 @@ public sealed class DesktopHost
         this.loop = loop;
         this.options = options;
         focus = new WindowFocus(loop);
+        // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
+        clock = options.UiDemo ? new FixedStepClock() : new RaylibClockSource();
+        uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
+        uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
         videoDemo = options.VideoDemo ? new VideoDemo(PlatformSdks.Of(loop).Ads) : null;
     }
@@ -82,6 +90,9 @@ public sealed class DesktopHost
         };
     }
 
+    /// <summary>Starts with the UI demo (the package "Common", a toast and a panel) instead of the game.</summary>
+    public void StartUiDemo() => UiDemo.Start();
+
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -89,11 +100,12 @@ public sealed class DesktopHost
         try
         {
             using var font = TextFont.Load();
+            using var uiPainter = new RaylibUiPainter(font);
             var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
             Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             try
             {
-                return RunFrames(canvas, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font));
+                return RunFrames(canvas, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font), uiPainter);
             }
             finally
             {
@@ -106,7 +118,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(RenderTexture2D canvas, ScenePainter painter, RaylibDebugGui gui, VideoOverlayPainter overlayPainter)
+    private int RunFrames(RenderTexture2D canvas, ScenePainter painter, RaylibDebugGui gui, VideoOverlayPainter overlayPainter, RaylibUiPainter uiPainter)
     {
         var exitCode = 0;
         for (var frame = 1; ; frame++)
@@ -133,6 +145,13 @@ public sealed class DesktopHost
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
             painter.Paint(loop.World);
+            bool shotFrame = frame == options.Frames && options.ScreenshotPath is not null;
+            if (shotFrame && !covered)
+            {
+                // The screenshot is the design canvas, so the UI is drawn into it at design size.
+                DrawUi(uiPainter, Letterbox.DesignWidth, Letterbox.DesignHeight);
+            }
+
             if (covered && videoOverlay.Playback is { } playback)
             {
                 overlayPainter.Paint(playback);
@@ -152,7 +171,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            Present(canvas);
+            Present(canvas, covered ? null : uiPainter);
             if (frame == options.Frames)
             {
                 break;
@@ -231,7 +250,14 @@ public sealed class DesktopHost
         }
     }
 
-    private static void Present(RenderTexture2D canvas)
+    private void DrawUi(RaylibUiPainter uiPainter, float width, float height)
+    {
+        uiStage.Root.SetScreenSize(Math.Max(1, width), Math.Max(1, height));
+        uiStage.Draw(uiPainter);
+    }
+
+    // The UI is drawn over the scene at the window's own resolution, so its text and edges stay crisp.
+    private void Present(RenderTexture2D canvas, RaylibUiPainter? uiPainter)
     {
         var (box, _) = View();
         Raylib.BeginDrawing();
@@ -240,6 +266,11 @@ public sealed class DesktopHost
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
         Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        if (uiPainter is not null)
+        {
+            DrawUi(uiPainter, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
         Raylib.EndDrawing();
     }
 

@@ -43,6 +43,12 @@ public static class Program
             return host.Run();
         }
 
+        if (options.UiDemo)
+        {
+            host.StartUiDemo();
+            return host.Run();
+        }
+
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }

@@ -11,7 +11,7 @@ import zlib
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "FUI")
-ATLAS_W, ATLAS_H = 256, 256
+ATLAS_W, ATLAS_H = 1024, 512
 ATLAS_FILE = "FUI/Common_atlas0.png"
 
 pixels = bytearray(ATLAS_W * ATLAS_H * 4)
@@ -71,17 +71,17 @@ def png(width, height, data):
             + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
 
 
-# The atlas: each region is [x, y, w, h].
-COIN = [0, 0, 64, 64]
-HINT_BG = [64, 0, 128, 48]
-PANEL_BG = [0, 64, 128, 128]
-BTN_BG = [128, 64, 64, 64]
-TIP_BG = [192, 64, 64, 48]
+# The atlas: each region is [x, y, w, h], drawn at the size the components show it.
+PANEL_BG = [0, 0, 520, 360]
+HINT_BG = [520, 0, 440, 64]
+COIN = [520, 64, 64, 64]
+BTN_BG = [584, 64, 64, 64]
+TIP_BG = [520, 128, 240, 72]
 
-disc(32, 32, 30, (150, 96, 10, 255))
-disc(32, 32, 25, (255, 200, 40, 255))
-disc(32, 32, 15, (230, 160, 20, 255))
-rounded_rect(HINT_BG[0], HINT_BG[1], HINT_BG[2], HINT_BG[3], 20, (20, 24, 40, 220))
+disc(COIN[0] + 32, COIN[1] + 32, 30, (150, 96, 10, 255))
+disc(COIN[0] + 32, COIN[1] + 32, 25, (255, 200, 40, 255))
+disc(COIN[0] + 32, COIN[1] + 32, 15, (230, 160, 20, 255))
+rounded_rect(HINT_BG[0], HINT_BG[1], HINT_BG[2], HINT_BG[3], 24, (20, 24, 40, 230))
 rounded_rect(PANEL_BG[0], PANEL_BG[1], PANEL_BG[2], PANEL_BG[3], 24, (30, 60, 110, 255))
 rounded_rect(PANEL_BG[0] + 6, PANEL_BG[1] + 6, PANEL_BG[2] - 12, PANEL_BG[3] - 12, 18, (245, 245, 250, 255))
 rounded_rect(BTN_BG[0], BTN_BG[1], BTN_BG[2], BTN_BG[3], 16, (220, 70, 60, 255))
@@ -145,11 +145,11 @@ package = {
         },
         {
             # A message panel: a title, a text and a close button.
-            "id": "pmsg01", "name": "PanelMessage", "type": "component", "size": [520, 320], "opaque": True,
+            "id": "pmsg01", "name": "PanelMessage", "type": "component", "size": [520, 360], "opaque": True,
             "children": [
-                {"kind": "image", "name": "bg", "src": "img_panel", "xy": [0, 0], "size": [520, 320]},
+                {"kind": "image", "name": "bg", "src": "img_panel", "xy": [0, 0], "size": [520, 360]},
                 text("b_txt_title", [20, 24], [480, 56], "", 36, "#1E3C6E"),
-                text("b_txt_content", [30, 100], [460, 180], "", 28, "#202020", "center", "top"),
+                text("b_txt_content", [30, 220], [460, 120], "", 28, "#202020", "center", "top"),
                 {"kind": "component", "name": "b_btn_close", "src": "btnclo1", "xy": [440, 16]},
             ],
         },

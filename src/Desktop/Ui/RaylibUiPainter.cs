@@ -1,0 +1,144 @@
+using System.Numerics;
+using AnchorDrift.Engine.Assets;
+using AnchorDrift.Ui;
+using AnchorDrift.Ui.Drawing;
+using Raylib_cs;
+
+namespace AnchorDrift.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI tree with Raylib into whatever target is current (the window at its real resolution,
+/// or the design canvas for a screenshot). Atlas pictures are uploaded once per image and kept; text
+/// uses the desktop's text font, whatever font name the layout gives. Must be used with the window
+/// open; <see cref="Dispose"/> lets go of the uploaded textures.
+/// </summary>
+internal sealed class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private readonly TextFont font;
+    private readonly Dictionary<ImageAsset, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Rectangle> clips = new();
+
+    public RaylibUiPainter(TextFont font)
+    {
+        this.font = font;
+    }
+
+    public void FillRect(UiRect rect, uint color) => Raylib.DrawRectangleRec(ToRaylib(rect), RaylibColor.From(color));
+
+    public void StrokeRect(UiRect rect, float lineSize, uint color) =>
+        Raylib.DrawRectangleLinesEx(ToRaylib(rect), lineSize, RaylibColor.From(color));
+
+    public void DrawImage(UiTexture texture, UiRect source, UiRect destination, uint tint, bool greyed)
+    {
+        if (texture.Native is not ImageAsset image || Upload(image) is not { } gpu)
+        {
+            return;
+        }
+
+        uint color = greyed ? UiColors.Greyed(tint) : tint;
+        Raylib.DrawTexturePro(gpu, ToRaylib(source), ToRaylib(destination), Vector2.Zero, 0f, RaylibColor.From(color));
+    }
+
+    public void DrawText(string text, UiRect rect, UiTextStyle style)
+    {
+        float size = MathF.Max(1, style.Size);
+        float spacing = font.Spacing(size);
+        IReadOnlyList<string> lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size));
+        float lineHeight = size * 1.15f;
+        float total = lines.Count * lineHeight;
+        float top = style.VerticalAlign switch
+        {
+            UiVerticalAlign.Middle => rect.Y + ((rect.Height - total) / 2),
+            UiVerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y,
+        };
+        Color color = RaylibColor.From(style.Color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float width = font.Measure(lines[i], size);
+            float x = style.Align switch
+            {
+                UiHorizontalAlign.Center => rect.X + ((rect.Width - width) / 2),
+                UiHorizontalAlign.Right => rect.Right - width,
+                _ => rect.X,
+            };
+            float y = top + (i * lineHeight) + ((lineHeight - size) / 2);
+            Raylib.DrawTextEx(font.Font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+        }
+    }
+
+    public void PushClip(UiRect rect)
+    {
+        Rectangle r = ToRaylib(rect);
+        if (clips.TryPeek(out Rectangle outer))
+        {
+            float x0 = MathF.Max(r.X, outer.X);
+            float y0 = MathF.Max(r.Y, outer.Y);
+            float x1 = MathF.Min(r.X + r.Width, outer.X + outer.Width);
+            float y1 = MathF.Min(r.Y + r.Height, outer.Y + outer.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+
+        clips.Push(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        clips.TryPop(out _);
+        if (clips.TryPeek(out Rectangle outer))
+        {
+            Scissor(outer);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D texture in textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        textures.Clear();
+    }
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle ToRaylib(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private unsafe Texture2D? Upload(ImageAsset image)
+    {
+        if (textures.TryGetValue(image, out Texture2D known))
+        {
+            return known;
+        }
+
+        if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length < image.Width * image.Height * 4)
+        {
+            return null;
+        }
+
+        Texture2D texture;
+        fixed (byte* pixels = image.Rgba)
+        {
+            var picture = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(picture);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        textures[image] = texture;
+        return texture;
+    }
+}
