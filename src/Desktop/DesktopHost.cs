@@ -1,11 +1,11 @@
 using System.Numerics;
+using AnchorDrift.Desktop.Ui;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Engine.Services;
 using AnchorDrift.Engine.Timing;
-using AnchorDrift.Desktop.Ui;
 using AnchorDrift.Ui;
 using GameVersion;
 using Raylib_cs;

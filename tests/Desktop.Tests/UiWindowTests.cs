@@ -1,0 +1,71 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>The UI package "Common" loaded and drawn in the real window (on Xvfb when no display is set).</summary>
+public sealed class UiWindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture display;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "anchor-drift-ui-" + Guid.NewGuid().ToString("N"));
+
+    public UiWindowTests(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dataDir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
+    [DisplayFact]
+    public void A_toast_and_a_panel_draw_their_texts_where_the_layout_puts_them()
+    {
+        var shot = Path.Combine(dataDir, "ui.png");
+
+        var run = GameProcess.Run(display.Display.Name, "--ui-demo", "--screenshot", shot, "--frames", "40", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+
+        // The toast (440 x 64) is centred, then moved down one row for the first toast since start:
+        // x 100, y (1136 - 64) / 2 + 64 - 100 = 500. Its title is white on the toast's dark picture.
+        Assert.True(Count(image, 116, 505, 524, 559, IsLight) > 150, "no light toast text on the toast row");
+        Assert.True(Count(image, 104, 505, 150, 559, IsDark) > 1000, "no dark toast picture on the toast row");
+        // The panel (520 x 360) is centred at (60, 388): its title is dark blue in the band 412..468,
+        // its text dark grey from 608 on, and the light band between them holds no text.
+        Assert.True(Count(image, 80, 412, 560, 468, IsBlue) > 150, "no blue panel title");
+        Assert.True(Count(image, 90, 608, 550, 648, IsDark) > 150, "no panel text");
+        Assert.Equal(0, Count(image, 90, 572, 550, 600, IsDark));
+        // Nothing is drawn outside the panel.
+        Assert.Equal(0, Count(image, 0, 0, 640, 380, p => !IsDark(p)));
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<uint, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                n += test(image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static (int R, int G, int B) Rgb(uint p) => ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
+
+    private static bool IsLight(uint p) => Rgb(p) is var (r, g, b) && r > 200 && g > 200 && b > 200;
+
+    private static bool IsDark(uint p) => Rgb(p) is var (r, g, b) && r < 90 && g < 90 && b < 90;
+
+    private static bool IsBlue(uint p) => Rgb(p) is var (r, g, b) && b > r + 40 && r < 120;
+}
