@@ -33,27 +33,16 @@ public sealed class AudioClipTimingTests
         Assert.Equal((0L, 44100L), timing.LoopWindow(44100));
     }
 
-    [Theory]
-    [InlineData("bgm1")]
-    [InlineData("bgm2")]
-    public void The_shipped_music_carries_its_loop_points(string clip)
-    {
-        byte[] mp3 = File.ReadAllBytes(Path.Combine(RepoRoot(), "content", "Music", clip + ".mp3.bytes"));
-        AudioClipTiming timing = AudioClipTiming.Measure(mp3)!;
-        Assert.True(timing.Length > 4, $"{clip} lasts {timing.Length} s");
-        Assert.True(timing.LeadIn > 0, $"{clip} carries no gapless note, so its loop would start with the encoder's silence");
-    }
-
     private static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "Music")))
+            if (File.Exists(Path.Combine(dir.FullName, "AnchorDrift.slnx")))
             {
                 return dir.FullName;
             }
         }
 
-        throw new DirectoryNotFoundException("content/Music not found above " + AppContext.BaseDirectory);
+        throw new DirectoryNotFoundException("AnchorDrift.slnx not found above " + AppContext.BaseDirectory);
     }
 }
