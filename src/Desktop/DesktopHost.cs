@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -64,6 +65,7 @@ public sealed class DesktopHost
         OpenWindow();
         try
         {
+            using var sound = RaylibAudioDevice.Install(loop);
             using var font = TextFont.Load();
             var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
             Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
