@@ -16,6 +16,7 @@ public sealed record CommandLine
           --frames N            with --screenshot: the frame to capture (default 60);
                                 alone: quit after N frames
           --log-level LEVEL     all, trace, debug, info, warning or error
+          --update-test         start with the resource update check; "Start Game" goes on
           --help                show this text
         """;
 
@@ -29,6 +30,9 @@ public sealed record CommandLine
     public LogLevelOption? LogLevel { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Start with the resource update check instead of the game.</summary>
+    public bool UpdateTest { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -50,6 +54,12 @@ public sealed record CommandLine
             if (arg is "--help" or "-h")
             {
                 result = result with { ShowHelp = true };
+                continue;
+            }
+
+            if (arg is "--update-test" && inline is null)
+            {
+                result = result with { UpdateTest = true };
                 continue;
             }
 

@@ -4,6 +4,8 @@ using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
+using AnchorDrift.Engine.Services;
+using GameVersion;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
@@ -26,6 +28,9 @@ public sealed class DesktopHost
     private readonly WindowFocus focus;
     private readonly RaylibClockSource clock = new();
     private int targetFps = -1;
+    private bool muted;
+    private VersionTest? updateTest;
+    private readonly VideoOverlay videoOverlay;
 
     public DesktopHost(EngineLoop loop, CommandLine options)
     {
@@ -34,6 +39,7 @@ public sealed class DesktopHost
         this.loop = loop;
         this.options = options;
         focus = new WindowFocus(loop);
+        videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
     }
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
@@ -59,6 +65,22 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Starts with the update check's debug starter; its "Start Game" removes it and loads the boot
+    /// scene, so the game then starts as usual.
+    /// </summary>
+    public void StartUpdateTest()
+    {
+        var starter = new SceneObject("VersionTest");
+        updateTest = starter.AddComponent<VersionTest>();
+        updateTest.StartGame = () =>
+        {
+            starter.World.Destroy(starter);
+            updateTest = null;
+            LoadBootScene();
+        };
+    }
+
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -71,7 +93,7 @@ public sealed class DesktopHost
             Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
             try
             {
-                return RunFrames(canvas, new ScenePainter(font));
+                return RunFrames(canvas, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font));
             }
             finally
             {
@@ -84,7 +106,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(RenderTexture2D canvas, ScenePainter painter)
+    private int RunFrames(RenderTexture2D canvas, ScenePainter painter, RaylibDebugGui gui, VideoOverlayPainter overlayPainter)
     {
         var exitCode = 0;
         for (var frame = 1; ; frame++)
@@ -94,14 +116,33 @@ public sealed class DesktopHost
                 break;
             }
 
-            focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-            FeedPointer();
-            ApplyTargetFrameRate();
-            loop.Step(clock);
+            // A video covers the game like on a phone: the game is paused, unstepped and muted,
+            // and the pointer is the video's.
+            bool focused = Raylib.IsWindowFocused();
+            bool covered = videoOverlay.Update(Raylib.GetFrameTime(), focused && Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+            focus.Update(focused, Raylib.IsWindowMinimized() || covered);
+            SetMuted(covered);
+            if (!covered)
+            {
+                FeedPointer();
+                ApplyTargetFrameRate();
+                loop.Step(clock);
+            }
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
             painter.Paint(loop.World);
+            if (covered && videoOverlay.Playback is { } playback)
+            {
+                overlayPainter.Paint(playback);
+            }
+
+            if (updateTest is { } starter && SceneObject.IsAlive(starter.SceneObject))
+            {
+                gui.BeginPass();
+                starter.OnGUI(gui);
+            }
+
             Raylib.EndTextureMode();
 
             if (frame == options.Frames && options.ScreenshotPath is { } shot)
@@ -160,9 +201,23 @@ public sealed class DesktopHost
             return;
         }
 
+        loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+    }
+
+    private static Vector2 DesignMouse()
+    {
         var (box, scale) = View();
-        var design = box.ToDesign(Raylib.GetMousePosition() * scale);
-        loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), design);
+        return box.ToDesign(Raylib.GetMousePosition() * scale);
+    }
+
+    private void SetMuted(bool muted)
+    {
+        if (muted != this.muted && Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetMasterVolume(muted ? 0f : 1f);
+        }
+
+        this.muted = muted;
     }
 
     private void ApplyTargetFrameRate()

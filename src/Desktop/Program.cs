@@ -37,6 +37,12 @@ public static class Program
         GameRegistration.RegisterAll(loop);
 
         var host = new DesktopHost(loop, options);
+        if (options.UpdateTest)
+        {
+            host.StartUpdateTest();
+            return host.Run();
+        }
+
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }

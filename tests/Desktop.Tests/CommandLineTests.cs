@@ -5,9 +5,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_forms()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING"], out var line, out var error), error);
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test"], out var line, out var error), error);
 
-        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning }, line);
+        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true }, line);
     }
 
     [Fact]
@@ -32,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir")]
     [InlineData("--fullscreen")]
+    [InlineData("--update-test=yes")]
     public void Malformed_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -16,15 +16,35 @@ public abstract class ProcessStateTest : IDisposable
         HostLogger.TestReset();
         EngineConsole.TestReset();
         EngineConsole.SetWriter(null);
-        HostLogger.SetStandardOutput(Errors.Add);
-        HostLogger.SetEcho(Lines.Add);
+        HostLogger.SetStandardOutput(AddError);
+        HostLogger.SetEcho(AddLine);
+        EngineConsole.LogMessageReceived += (text, _, _) => AddLine(text);
     }
 
     /// <summary>The "[ERROR]" texts written so far.</summary>
     protected List<string> Errors { get; } = [];
 
-    /// <summary>Every passing line echoed while the level is lowered.</summary>
+    /// <summary>
+    /// Every line that reached the engine console or, once the console is off, the lowered-level
+    /// echo: each passing line once, whatever the console's state. Lines may come from any thread.
+    /// </summary>
     protected List<string> Lines { get; } = [];
+
+    private void AddError(string text)
+    {
+        lock (Errors)
+        {
+            Errors.Add(text);
+        }
+    }
+
+    private void AddLine(string text)
+    {
+        lock (Lines)
+        {
+            Lines.Add(text);
+        }
+    }
 
     public virtual void Dispose()
     {

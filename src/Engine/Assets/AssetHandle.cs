@@ -7,7 +7,8 @@ namespace AnchorDrift.Engine.Assets;
 /// </summary>
 public sealed class AssetHandle
 {
-    internal AssetHandle(string path)
+    /// <summary>Made by a loader (or a test's stand-in loader) for one read.</summary>
+    public AssetHandle(string path)
     {
         Path = path;
     }
@@ -30,7 +31,8 @@ public sealed class AssetHandle
         Result = null;
     }
 
-    internal void Complete(bool ok, object? result)
+    /// <summary>Called once by the loader that made the handle, before it calls the completion.</summary>
+    public void Complete(bool ok, object? result)
     {
         IsDone = true;
         IsOk = ok;

@@ -9,7 +9,8 @@ namespace AnchorDrift.Engine.Assets;
 /// and the persistent data folder, searched in <see cref="Priority"/> order. Every path first goes
 /// through the path hook (the game installs its resource index there). Asynchronous reads complete on
 /// the frame stream it is given, so always on the main thread and never inside the call that asked.
-/// Files larger than <see cref="MaxFileBytes"/>, and paths that leave the roots, are failures.
+/// Files larger than <see cref="MaxFileBytes"/>, and paths that leave the roots, are failures, each
+/// reported as an error line of the host logger.
 /// </summary>
 public sealed class AssetStore : IAssetLoaders
 {
@@ -74,7 +75,7 @@ public sealed class AssetStore : IAssetLoaders
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            EngineConsole.LogError("load bytes failed: " + path + ": " + e.Message);
+            HostLogger.LogErrorWithStack("load bytes failed: " + path + ": " + e.Message, 1);
             handle.Complete(false, null);
         }
 
@@ -118,8 +119,9 @@ public sealed class AssetStore : IAssetLoaders
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                // A missing or malformed file is the read's failure; the reason goes to the console.
-                EngineConsole.LogError("load asset failed: " + path + ": " + e.Message);
+                // A missing or malformed file is the read's failure. The reason is an error line of the
+                // host logger, which prints even after the game has switched the engine console off.
+                HostLogger.LogErrorWithStack("load asset failed: " + path + ": " + e.Message, 1);
             }
 
             handle.Complete(asset is not null, asset);

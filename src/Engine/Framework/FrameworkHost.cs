@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Assets;
 using AnchorDrift.Engine.Device;
 
 namespace AnchorDrift.Engine.Framework;
@@ -13,6 +14,12 @@ public static class FrameworkHost
     private static DataFolders? folders;
 
     public static FrameworkConfig Config => config;
+
+    /// <summary>
+    /// Which root resource loads look in first. The framework starts with updated files first; the
+    /// game's start-up switches to the shipped files first.
+    /// </summary>
+    public static AssetPathPriority ResourcePriority { get; set; } = AssetPathPriority.PersistentFirst;
 
     public static DataFolders Folders =>
         folders ?? throw new InvalidOperationException("The framework host has no data folders yet; call FrameworkHost.Init first.");
@@ -30,13 +37,18 @@ public static class FrameworkHost
     }
 
     /// <summary>
-    /// Reads a file synchronously, preferring an updated copy in the persistent data folder over the
-    /// in-app one. Null when neither exists. <paramref name="relativePath"/> comes from game code,
-    /// never from outside input, but it must still stay inside the two folders.
+    /// Reads a file synchronously from the two roots in the order of <see cref="ResourcePriority"/>.
+    /// Null when neither has it. <paramref name="relativePath"/> comes from game code, never from
+    /// outside input, but it must still stay inside the two folders.
     /// </summary>
-    public static byte[]? LoadBytesSync(string relativePath)
+    public static byte[]? LoadBytesSync(string relativePath) => LoadBytesSync(relativePath, ResourcePriority);
+
+    public static byte[]? LoadBytesSync(string relativePath, AssetPathPriority priority)
     {
-        foreach (string root in new[] { Folders.PersistentDataPath, Folders.AssetRoot })
+        string[] roots = priority == AssetPathPriority.InAppFirst
+            ? [Folders.AssetRoot, Folders.PersistentDataPath]
+            : [Folders.PersistentDataPath, Folders.AssetRoot];
+        foreach (string root in roots)
         {
             string? path = Resolve(root, relativePath);
             if (path is not null && File.Exists(path))
@@ -65,5 +77,6 @@ public static class FrameworkHost
     {
         config = new FrameworkConfig();
         folders = null;
+        ResourcePriority = AssetPathPriority.PersistentFirst;
     }
 }

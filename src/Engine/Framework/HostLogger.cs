@@ -48,7 +48,9 @@ public static class HostLogger
     /// <summary>The local clock used for the time stamp of each line.</summary>
     public static void SetClock(Func<DateTime> localNow) => now = localNow;
 
-    public static void Log(LogLevel level, string format, object?[]? args)
+    public static void Log(LogLevel level, string format, object?[]? args) => Log(level, format, args, echoAllowed: true);
+
+    private static void Log(LogLevel level, string format, object?[]? args, bool echoAllowed)
     {
         if (level < minLevel)
         {
@@ -71,7 +73,7 @@ public static class HostLogger
                 break;
         }
 
-        if (minLevel < LogLevel.Error && !EngineConsole.Enabled)
+        if (echoAllowed && minLevel < LogLevel.Error && !EngineConsole.Enabled)
         {
             Action<string>? sink;
             lock (Gate)
@@ -103,7 +105,9 @@ public static class HostLogger
         }
 
         sink?.Invoke(text);
-        Log(LogLevel.Error, text, null);
+
+        // Standard output already has this line; the echo would only print it twice.
+        Log(LogLevel.Error, text, null, echoAllowed: false);
         ErrorRaised?.Invoke(message);
     }
 

@@ -53,7 +53,7 @@ public sealed class LuaModule : IModuleInitable
     /// <summary>Reads the script's bytes (an updated copy first) and drops them: nothing runs scripts.</summary>
     public object? CallScript(string relativePath)
     {
-        _ = FrameworkHost.LoadBytesSync(GetScriptPath(relativePath));
+        _ = FrameworkHost.LoadBytesSync(GetScriptPath(relativePath), AnchorDrift.Engine.Assets.AssetPathPriority.PersistentFirst);
         return null;
     }
 

@@ -1,14 +1,12 @@
 using AnchorDrift.Engine;
+using AnchorDrift.Engine.Assets;
 using AnchorDrift.Engine.Framework;
 
 namespace Core;
 
-/// <summary>The first state: one-time engine settings, then straight on to Load.</summary>
+/// <summary>The first state: one-time engine, resource and UI settings, then straight on to Load.</summary>
 public sealed class StateGameInit : AbsStateGame<ViewInit>
 {
-    /// <summary>The frame rate the game asks the engine for.</summary>
-    public const int FPS = 60;
-
     public override void Enter(object? param)
     {
         base.Enter(param);
@@ -17,13 +15,30 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
 
     protected override void InitOnlyOnce()
     {
-        // The engine's own log output goes quiet; the game's logging facade is not affected.
-        EngineConsole.Enabled = false;
+        InitFirst();
+        InitPmEngine();
+        InitModules();
+        InitFps();
+        base.InitOnlyOnce();
+    }
+
+    // The engine's own log output goes quiet; the game's logging facade is not affected.
+    private static void InitFirst() => EngineConsole.Enabled = false;
+
+    // Resources are looked up in the shipped files before the persistent data folder.
+    private static void InitPmEngine() => FrameworkHost.ResourcePriority = AssetPathPriority.InAppFirst;
+
+    private static void InitModules()
+    {
+        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
+        ResManager.Inst.PreInit();
+    }
+
+    private static void InitFps()
+    {
         if (EngineLoop.Current is { } loop)
         {
-            loop.Clock.TargetFrameRate = FPS;
+            loop.Clock.TargetFrameRate = GameParams.FPS;
         }
-
-        base.InitOnlyOnce();
     }
 }

@@ -5,8 +5,8 @@ using AnchorDrift.Engine.Scene;
 namespace Core;
 
 /// <summary>
-/// The loading state: finds the first scene's loading screen and moves its bar as the start-up items
-/// arrive, then goes on to the lobby.
+/// The loading state: hands the ten start-up items to the start-up queue, moves the loading bar as
+/// they arrive, and creates the core managers and services in a fixed order as the first items come in.
 /// </summary>
 public sealed class StateGameLoad : AbsStateGame<ViewInit>
 {
@@ -20,19 +20,84 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
     private ProgressSlider? progressSlider;
     private int totalLoadLen;
     private int loadedCount;
+    private bool isLoadComplete;
 
-    /// <summary>The loading screen's bar, where there is one.</summary>
-    public ProgressSlider? ProgressSlider => progressSlider;
+    /// <summary>Whether the start-up queue has reported every item.</summary>
+    public bool IsLoadComplete => isLoadComplete;
+
+    /// <summary>The ten start-up items, in queue order.</summary>
+    public static List<VOResLoadInfo> StartUpItems() =>
+    [
+        new(ResLoadType.Audio, "bgm1"),
+        new(ResLoadType.UI, TypeUIPackage.Common),
+        new(ResLoadType.Config, "Config"),
+        new(ResLoadType.Scene, Const.StartSceneName),
+        .. ChairTemplateNames.Select(static n => new VOResLoadInfo(ResLoadType.Chairs, n)),
+        .. EnemyTemplateNames.Select(static n => new VOResLoadInfo(ResLoadType.Enemies, n)),
+        new(ResLoadType.Player, PlayerTemplateName),
+    ];
 
     public override void Enter(object? param)
     {
         base.Enter(param);
         selfGo = World.Current?.Find("loading");
         progressSlider = selfGo?.Transform.Find("progress")?.SceneObject.GetComponent<ProgressSlider>();
-        totalLoadLen = 10;
+        List<VOResLoadInfo> items = StartUpItems();
+        totalLoadLen = items.Count;
         loadedCount = 0;
         UpdateView();
+        ResQueueLoadManager.Inst.Load(items, OnLoadComplete, OnLoadError, OnLoadProgress);
     }
+
+    private void OnLoadProgress(VOResLoadInfo item)
+    {
+        LogW.Warning("LoadProgress:{0}", item.URL);
+        loadedCount++;
+        if (loadedCount == 1)
+        {
+            InitSdk();
+            InitOtherImportant();
+            LoadPlayer();
+        }
+        else if (loadedCount == 2)
+        {
+            MsgCenter.N(TypeMsgIds.FIRST_OPEN);
+            AdsManager.Inst.PreInit();
+        }
+
+        UpdateView();
+    }
+
+    private void OnLoadError(VOResLoadInfo item)
+    {
+        LogW.Info("GameLoad Error!{0}", item.URL);
+        UpdateView();
+    }
+
+    private void OnLoadComplete()
+    {
+        isLoadComplete = true;
+        MsgCenter.N(TypeMsgIds.ADS_INIT);
+    }
+
+    // Creation order matters: each manager registers its standing handlers when created, and the
+    // bus calls the newest first.
+    private static void InitSdk()
+    {
+        SDKAttribution.Inst.PreInit();
+        SDKAnalytics.Inst.PreInit();
+        SDKAds.Inst.PreInit();
+    }
+
+    private static void InitOtherImportant()
+    {
+        CoroutineManager.Inst.PreInit();
+        ScheduleManager.Inst.PreInit();
+        RefreshManager.Inst.PreInit();
+    }
+
+    // Creating the player manager loads the save file or makes a new profile.
+    private static void LoadPlayer() => PlayerManager.Inst.PreInit();
 
     private void UpdateView()
     {

@@ -1,3 +1,4 @@
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 
 namespace Core;
@@ -28,5 +29,6 @@ public static class PrefsUtils
     public static void Save() => Store.Save();
 
     private static IPreferences Store =>
-        store ?? throw new InvalidOperationException("No preference store: set one with PrefsUtils.UseStore.");
+        store ?? EngineLoop.Current?.Services.Preferences
+        ?? throw new InvalidOperationException("No preference store: no engine loop runs and none was set with PrefsUtils.UseStore.");
 }

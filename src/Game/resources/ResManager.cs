@@ -148,7 +148,7 @@ public sealed partial class ResManager : Singleton<ResManager>
         EngineLoop loop = EngineLoop.Current ?? throw new InvalidOperationException("The asset store needs a running engine loop.");
         return new AssetStore(FrameworkHost.Folders, FrameworkHost.Config.AssetFileExtension, VersionRuntime.GetMD5Filename, loop.Frames)
         {
-            Priority = AssetPathPriority.InAppFirst,
+            Priority = FrameworkHost.ResourcePriority,
         };
     }
 

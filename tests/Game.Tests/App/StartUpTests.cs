@@ -18,8 +18,6 @@ public sealed class StartUpTests : ProcessStateTest
     public void Start_up_runs_the_modules_in_order_and_enters_Init_then_Load()
     {
         HostLogger.MinLevel = LogLevel.Info;
-        var consoleLines = new List<string>();
-        EngineConsole.LogMessageReceived += (text, _, _) => consoleLines.Add(text);
         using var boot = new BootFixture();
         var startFrames = new List<long>();
         var recorder = new FrameRecorder(boot.Loop, startFrames);
@@ -49,7 +47,7 @@ public sealed class StartUpTests : ProcessStateTest
             "------- StateGameLoad ---------- Enter",
         ];
         // Lines reach the engine console until Init switches it off, and the echo after that.
-        List<string> seen = [.. consoleLines.Concat(Lines).Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
+        List<string> seen = [.. Lines.Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
         Assert.Equal(expected, seen.Where(expected.Contains));
         Assert.True(LuaModule.Instance.IsInited);
     }
@@ -104,14 +102,19 @@ public sealed class StartUpTests : ProcessStateTest
     }
 
     [Fact]
-    public void Load_moves_the_bar_to_zero_once_the_launch_is_recorded()
+    public void Load_moves_the_bar_one_tenth_per_start_up_item_in_queue_order()
     {
+        HostLogger.MinLevel = LogLevel.Warning;
         using var boot = new BootFixture();
         boot.Slider.Value = 0.7f;
         boot.Start();
-        boot.Loop.RunFrames(4);
+        boot.Loop.RunFrames(120);
 
-        Assert.Equal(0f, boot.Slider.Value);
+        string[] loaded = [.. Lines.Where(l => l.Contains("]LoadProgress:", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("LoadProgress:", StringComparison.Ordinal) + 13)..].TrimEnd('\n'))];
+        string[] order = [.. StateGameLoad.StartUpItems().Select(i => i.URL)];
+        Assert.NotEmpty(loaded);
+        Assert.Equal(order.Take(loaded.Length), loaded);
+        Assert.Equal(loaded.Length / 10f, boot.Slider.Value, 5);
         Assert.True(boot.Slider.SceneObject.ActiveSelf);
     }
 

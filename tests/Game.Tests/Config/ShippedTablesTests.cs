@@ -31,6 +31,16 @@ public sealed class ShippedTablesTests : ProcessStateTest
     }
 
     [Fact]
+    public void Keyword_texts_are_read_by_id_and_a_missing_id_reads_as_empty()
+    {
+        int id = KeywordSettings.GetIds()[0];
+
+        Assert.Equal(KeywordSettings.Get(id)!.txt, global::Core.STR.GetTextByConfigKey(id));
+        Assert.NotEmpty(global::Core.STR.GetTextByConfigKey(id));
+        Assert.Equal(string.Empty, global::Core.STR.GetTextByConfigKey(int.MaxValue));
+    }
+
+    [Fact]
     public void The_tables_refer_only_to_rows_that_exist()
     {
         List<int> enemies = EnemySettings.GetIds();

@@ -40,10 +40,11 @@ public sealed class LogWTests : ProcessStateTest
         Assert.Contains("]info x\n", console[0].Text, StringComparison.Ordinal);
 
         // Once the console is off (as the game does at start-up) the lowered level still shows lines.
-        Assert.Empty(Lines);
         EngineConsole.Enabled = false;
         LogW.Info("after {0}", "init");
-        Assert.Contains("]after init\n", Assert.Single(Lines), StringComparison.Ordinal);
+        Assert.Equal(2, console.Count);
+        Assert.Contains("]after init\n", Lines[^1], StringComparison.Ordinal);
+        Assert.Equal(3, Lines.Count);
     }
 
     [Fact]

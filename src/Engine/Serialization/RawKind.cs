@@ -1,0 +1,10 @@
+namespace AnchorDrift.Engine.Serialization;
+
+internal enum RawKind
+{
+    Null,
+    Primitive,
+    String,
+    Reference,
+    Inline,
+}

@@ -1,0 +1,59 @@
+namespace Core;
+
+/// <summary>
+/// Replaces a file so that it holds either all of its old bytes or all of its new ones, whenever
+/// the writer is stopped: the bytes go to a temporary file in the same folder, which is flushed to
+/// the disk and then renamed over the target in one step.
+/// </summary>
+public sealed class SaveFile
+{
+    public const string TempSuffix = ".tmp";
+
+    private readonly Action<SaveStep>? afterStep;
+
+    /// <param name="afterStep">Called after each step; a test throws from it to stop the save there.</param>
+    public SaveFile(Action<SaveStep>? afterStep = null)
+    {
+        this.afterStep = afterStep;
+    }
+
+    /// <summary>Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be written; the target is then untouched.</summary>
+    public void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        string temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                int half = bytes.Length / 2;
+                stream.Write(bytes[..half]);
+                afterStep?.Invoke(SaveStep.TempPartlyWritten);
+                stream.Write(bytes[half..]);
+                afterStep?.Invoke(SaveStep.TempWritten);
+                stream.Flush(flushToDisk: true);
+                afterStep?.Invoke(SaveStep.TempFlushed);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        afterStep?.Invoke(SaveStep.Replaced);
+    }
+
+    // A half-written temporary file only takes space (a full disk is a likely cause of the failure).
+    private static void TryDelete(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Core;
+
+/// <summary>Marks the states of the legacy update machine.</summary>
+public interface IStateUpgrade : IState
+{
+}

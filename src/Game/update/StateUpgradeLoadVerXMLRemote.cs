@@ -1,0 +1,6 @@
+namespace Core;
+
+/// <summary>A legacy state that was never finished; it is not registered.</summary>
+public sealed class StateUpgradeLoadVerXMLRemote : AbsStateUpgrade
+{
+}

@@ -1,0 +1,55 @@
+using System.Text;
+using System.Xml;
+using AnchorDrift.Engine.Framework;
+
+namespace GameVersion;
+
+/// <summary>File helpers of the update code: every write goes to a temporary file that then replaces the target.</summary>
+internal static class UpdateFiles
+{
+    public static void WriteAtomic(string path, byte[] bytes)
+    {
+        string temp = path + ".writing";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Saves as UTF-8 without a byte-order mark, keeping a declaration only when the document has one.</summary>
+    public static void SaveXmlAtomic(XmlDocument doc, string path)
+    {
+        var settings = new XmlWriterSettings
+        {
+            Encoding = new UTF8Encoding(false),
+            OmitXmlDeclaration = doc.FirstChild is not XmlDeclaration,
+        };
+        string temp = path + ".writing";
+        using (var writer = XmlWriter.Create(temp, settings))
+        {
+            doc.Save(writer);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="relativePath"/> under the persistent data folder, or null when
+    /// it is absolute, has a ".." part, or would leave the folder once normalised.
+    /// </summary>
+    public static string? PersistentPath(string relativePath)
+    {
+        if (relativePath.Length == 0 || Path.IsPathRooted(relativePath) || relativePath[0] is '/' or '\\' || relativePath.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        if (relativePath.Split('/', '\\').Contains(".."))
+        {
+            return null;
+        }
+
+        return FrameworkHost.Resolve(FrameworkHost.Folders.PersistentDataPath, relativePath);
+    }
+
+    public static bool IsLowerHexMd5(string md5) =>
+        md5.Length == VersionDef.MD5Len && md5.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+}

@@ -1,0 +1,8 @@
+namespace AnchorDrift.Ui.Drawing;
+
+public enum UiHorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

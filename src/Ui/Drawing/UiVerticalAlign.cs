@@ -1,0 +1,8 @@
+namespace AnchorDrift.Ui.Drawing;
+
+public enum UiVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Input;
+using AnchorDrift.Engine.Tweens;
+using AnchorDrift.Ui.Animation;
+using AnchorDrift.Ui.Drawing;
+using AnchorDrift.Ui.Packages;
+using R3;
+
+namespace AnchorDrift.Ui;
+
+/// <summary>
+/// The UI as the host sees it: the root, the packages, the clock of tweens and transitions, and the
+/// pointer. The host calls <see cref="Tick"/> once per frame after the engine's step, with the unscaled
+/// frame time, and <see cref="Draw"/> when it renders. Pointer events go to the deepest visible,
+/// touchable object under the pointer and then to each of its parents in turn: touch begin on press,
+/// touch end (to the object pressed) on release, and click when the release is over the pressed object.
+/// Making a stage makes it <see cref="Current"/>, which is where generated component classes, objects
+/// off the stage and loaders without packages of their own find the UI.
+/// </summary>
+public sealed class UiStage
+{
+    private readonly List<UiTween> tracked = [];
+    private UiObject? pressed;
+
+    public UiStage(PointerInput? pointer = null, float designWidth = 640, float designHeight = 1136)
+    {
+        Pointer = pointer;
+        Timeline = new UiTimeline();
+        Tweens = new TweenRunner(() => Timeline.Now, () => Timeline.Now);
+        Packages = new UiPackages();
+        Root = new UiRoot(this, designWidth, designHeight);
+        Current = this;
+    }
+
+    /// <summary>The stage made last; null before any and after <see cref="TestReset"/>.</summary>
+    public static UiStage? Current { get; private set; }
+
+    public UiRoot Root { get; }
+
+    /// <summary>The clock of transitions; tweens read it too.</summary>
+    public UiTimeline Timeline { get; }
+
+    /// <summary>The engine tween runner of the UI's value tweens, on the stage's (unscaled) time.</summary>
+    public TweenRunner Tweens { get; }
+
+    public UiPackages Packages { get; }
+
+    /// <summary>The engine's pointer (design coordinates), read on each <see cref="Tick"/>; null when the host feeds <see cref="PointerDown"/>/<see cref="PointerUp"/> itself.</summary>
+    public PointerInput? Pointer { get; }
+
+    /// <summary>The object the pointer went down on, while it is held.</summary>
+    public UiObject? PressedObject => pressed;
+
+    public static void TestReset() => Current = null;
+
+    /// <summary>One UI frame: this frame's pointer edge, then tweens and transitions advance by <paramref name="unscaledDeltaSeconds"/>.</summary>
+    public void Tick(float unscaledDeltaSeconds)
+    {
+        if (Pointer is not null)
+        {
+            if (Pointer.PressedThisFrame)
+            {
+                PointerDown(Pointer.Position);
+            }
+            else if (Pointer.ReleasedThisFrame)
+            {
+                PointerUp(Pointer.Position);
+            }
+        }
+
+        Timeline.Advance(unscaledDeltaSeconds);
+        Tweens.Tick();
+    }
+
+    /// <summary>
+    /// Ticks the stage in every engine frame from the next one on (after the behaviours' Update), with
+    /// the frame's unscaled time, until the handle is disposed: headless runs then need no host.
+    /// </summary>
+    public IDisposable AttachTo(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var item = new FrameTick(this, loop);
+        loop.Frames.Register(item);
+        return item;
+    }
+
+    /// <summary>A press at a point of the design area.</summary>
+    public void PointerDown(Vector2 designPosition)
+    {
+        Vector2 global = Root.RootToGlobal(designPosition);
+        pressed = HitTest(global);
+        if (pressed is not null)
+        {
+            Dispatch(pressed, UiPointerEvent.TouchBegin, global);
+        }
+    }
+
+    /// <summary>A release at a point of the design area.</summary>
+    public void PointerUp(Vector2 designPosition)
+    {
+        Vector2 global = Root.RootToGlobal(designPosition);
+        UiObject? begin = pressed;
+        pressed = null;
+        if (begin is null)
+        {
+            return;
+        }
+
+        UiObject? over = HitTest(global);
+        Dispatch(begin, UiPointerEvent.TouchEnd, global);
+        if (over is not null && !begin.IsDisposed && begin.OnStage && IsSelfOrAncestor(begin, over))
+        {
+            Dispatch(begin, UiPointerEvent.Click, global);
+        }
+    }
+
+    /// <summary>The deepest visible, touchable object at a global point (screen pixels), or null.</summary>
+    public UiObject? HitTest(Vector2 globalPosition)
+    {
+        Root.EnsureLayout();
+        return Root.HitTest(globalPosition);
+    }
+
+    /// <summary>Draws the whole tree, back to front.</summary>
+    public void Draw(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        Root.EnsureLayout();
+        Root.PaintTree(painter, 1, false);
+    }
+
+    /// <summary>The stage an object animates on: its own, or the current one while it is off the stage.</summary>
+    internal static UiStage For(UiObject target) =>
+        TryFor(target) ?? throw new InvalidOperationException("There is no UI stage to animate on: make a UiStage first.");
+
+    internal static UiStage? TryFor(UiObject target) => target.Root?.Stage ?? Current;
+
+    internal void Track(UiTween tween)
+    {
+        tracked.RemoveAll(t => !t.IsRunning);
+        tracked.Add(tween);
+    }
+
+    /// <summary>The running tweens of an object, oldest first.</summary>
+    internal List<UiTween> TweensOf(UiObject target) => tracked.FindAll(t => t.Target == target && t.IsRunning);
+
+    private static bool IsSelfOrAncestor(UiObject ancestor, UiObject obj)
+    {
+        for (UiObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The path is fixed before any listener runs, so listeners may move or remove objects freely.
+    private static void Dispatch(UiObject target, UiPointerEvent kind, Vector2 global)
+    {
+        var path = new List<UiObject>();
+        for (UiObject? o = target; o is not null; o = o.Parent)
+        {
+            path.Add(o);
+        }
+
+        var context = new UiEventContext(target, global);
+        foreach (UiObject o in path)
+        {
+            o.OnPointer(kind);
+            o.PeekListener(kind)?.Dispatch(context);
+            if (context.IsPropagationStopped)
+            {
+                break;
+            }
+        }
+    }
+
+    private sealed class FrameTick(UiStage stage, EngineLoop loop) : IFrameRunnerWorkItem, IDisposable
+    {
+        private bool disposed;
+
+        public bool MoveNext(long frameCount)
+        {
+            if (!disposed)
+            {
+                stage.Tick(loop.Clock.UnscaledDeltaTime);
+            }
+
+            return !disposed;
+        }
+
+        public void Dispose() => disposed = true;
+    }
+}

@@ -1,0 +1,112 @@
+using AnchorDrift.Ui.Animation;
+
+namespace AnchorDrift.Ui.Widgets;
+
+/// <summary>
+/// A clickable component. Its title goes to a child text named "title" and its icon to a child loader
+/// named "icon" when it has them. A controller named "button" (pages "up", "down", and optionally
+/// "selected") follows the press. The whole rectangle takes touches.
+/// </summary>
+public class UiButton : UiComponent
+{
+    private string title = "";
+    private string icon = "";
+    private bool selected;
+    private bool pressed;
+    private UiEventListener? onChanged;
+
+    public UiButton() => Opaque = true;
+
+    public UiButtonMode Mode { get; set; } = UiButtonMode.Common;
+
+    /// <summary>Raised when a click of a check button flips <see cref="Selected"/>.</summary>
+    public UiEventListener OnChanged => onChanged ??= new UiEventListener(this);
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            title = value ?? "";
+            if (GetChild("title") is UiText text)
+            {
+                text.Text = title;
+            }
+        }
+    }
+
+    public string Icon
+    {
+        get => icon;
+        set
+        {
+            icon = value ?? "";
+            if (GetChild("icon") is UiLoader loader)
+            {
+                loader.Url = icon;
+            }
+        }
+    }
+
+    public bool Selected
+    {
+        get => selected;
+        set
+        {
+            if (value == selected)
+            {
+                return;
+            }
+
+            selected = value;
+            ShowState();
+        }
+    }
+
+    protected override void OnBuilt()
+    {
+        if (GetChild("title") is UiText text && title.Length == 0)
+        {
+            title = text.Text;
+        }
+
+        if (GetChild("icon") is UiLoader loader && icon.Length == 0)
+        {
+            icon = loader.Url;
+        }
+    }
+
+    internal override void OnPointer(UiPointerEvent kind)
+    {
+        switch (kind)
+        {
+            case UiPointerEvent.TouchBegin:
+                pressed = true;
+                break;
+            case UiPointerEvent.TouchEnd:
+                pressed = false;
+                break;
+            case UiPointerEvent.Click when Mode == UiButtonMode.Check:
+                selected = !selected;
+                onChanged?.Call();
+                break;
+        }
+
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        UiController? look = GetController("button");
+        if (look is null)
+        {
+            return;
+        }
+
+        string page = pressed ? "down" : selected && look.PageNames.Contains("selected") ? "selected" : "up";
+        if (look.PageNames.Contains(page))
+        {
+            look.SelectedPage = page;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using Core;
+
+namespace AnchorDrift.Game.Tests.Net;
+
+public sealed class SocketManagerTests : NetTest
+{
+    private readonly SocketManager manager = SocketManager.inst;
+
+    [Theory]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(1, 1, 0, false)]
+    [InlineData(11, 1, 10, false)]
+    [InlineData(12, 11, 1, true)]
+    [InlineData(30, 11, 19, true)]
+    public void A_frame_dispatches_one_item_or_eleven_once_a_backlog_builds(int queued, int dispatched, int left, bool warns)
+    {
+        var handler = new NetHandlerStub(1);
+        manager.RegistNetMessages(handler, null);
+        Queue(queued);
+
+        manager.Refresh(0);
+
+        Assert.Equal(Enumerable.Range(0, dispatched).Select(i => (byte)i), handler.Received.Select(r => r.Body[0]));
+        Assert.Equal(left, manager.MsgCount());
+        Assert.Equal(warns, Logged("*********trigger warning msg process!********:" + (queued - 1)));
+    }
+
+    [Fact]
+    public void A_failing_handler_leaves_the_undispatched_items_queued_in_order()
+    {
+        var handler = new NetHandlerStub(1) { OnEach = _ => throw new InvalidOperationException("handler broke") };
+        manager.RegistNetMessages(handler, null);
+        Queue(14);
+
+        Assert.Throws<InvalidOperationException>(() => manager.Refresh(0));
+        handler.OnEach = null;
+        manager.Refresh(0);
+
+        // The first pass took 11 and failed on the first; the second takes the next 11 (13 were queued).
+        Assert.Equal(Enumerable.Range(0, 12), handler.Received.Select(r => (int)r.Body[0]));
+        Assert.Equal(2, manager.MsgCount());
+    }
+
+    [Fact]
+    public void A_handler_runs_outside_the_queue_lock()
+    {
+        var handler = new NetHandlerStub(1);
+        bool queuedMeanwhile = false;
+        handler.OnEach = _ =>
+        {
+            var socketThread = new Thread(() => manager.HandleSocket(SocketData.Disconnect));
+            socketThread.Start();
+            queuedMeanwhile = socketThread.Join(TimeSpan.FromSeconds(2));
+        };
+        manager.RegistNetMessages(handler, null);
+        Queue(1);
+
+        manager.Refresh(0);
+
+        Assert.True(queuedMeanwhile);
+        Assert.Equal(1, manager.MsgCount());
+    }
+
+    [Fact]
+    public void Registration_uses_the_handlers_own_ids_and_stops_at_a_duplicate()
+    {
+        var handler = new NetHandlerStub(5);
+        manager.RegistNetMessages(handler, null);
+
+        manager.RegistNetMessages(handler, [5, 6]);
+        manager.HandleSocket(new SocketData(5, 0, [1]));
+        manager.HandleSocket(new SocketData(6, 1, [1]));
+        manager.Refresh(0);
+        manager.Refresh(0);
+
+        Assert.Contains("[ERROR]net handlers already has the luaPlug:", Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Equal([5], handler.Received.Select(r => r.Id));
+        Assert.True(Logged("unknown net message id:6 data len:1 index:1"));
+    }
+
+    [Fact]
+    public void Handlers_get_frames_of_their_ids_in_registration_order_and_can_be_removed()
+    {
+        var order = new List<string>();
+        var first = new NetHandlerStub(3) { OnEach = _ => order.Add("first") };
+        var second = new NetHandlerStub(3, 4) { OnEach = id => order.Add("second " + id) };
+        manager.RegistNetMessages(first, null);
+        manager.RegistNetMessages(second, null);
+
+        manager.HandleSocket(new SocketData(3, 0, []));
+        manager.Refresh(0);
+        manager.UnRegistNetMessages(first, [3]);
+        manager.UnRegistNetMessages(second, null);
+        manager.HandleSocket(new SocketData(3, 1, []));
+        manager.HandleSocket(new SocketData(4, 7, [1, 2, 3]));
+        manager.Refresh(0);
+        manager.Refresh(0);
+
+        Assert.Equal(["first", "second 3", "second 3", "second 4"], order);
+        Assert.False(Logged("unknown net message id"));
+    }
+
+    [Fact]
+    public void Status_items_reach_subscribers_only_when_the_main_thread_pumps()
+    {
+        var seen = new List<(SocketStatus Status, int Thread)>();
+        manager.socketEvent += status => seen.Add((status, Environment.CurrentManagedThreadId));
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        var handler = new NetHandlerStub(2);
+        manager.RegistNetMessages(handler, null);
+
+        manager.Connect(LoopbackPeer.Host, peer.Port);
+        var server = peer.Accept();
+        server.Write(Frames.Of(2, [9]));
+        Wait.Until(() => manager.MsgCount() == 2, "Connected and a frame queued");
+        Assert.Empty(seen);
+        server.Close();
+        Wait.Until(() => seen.Count == 2, "Disconnect dispatched", () => manager.Refresh(0));
+
+        int main = Environment.CurrentManagedThreadId;
+        Assert.Equal([(SocketStatus.Connected, main), (SocketStatus.Disconnect, main)], seen);
+        Assert.Equal([(2, main)], handler.Received.Select(r => (r.Id, r.Thread)));
+        Assert.True(Logged("SocketEvent:Connected"));
+    }
+
+    [Fact]
+    public void A_disconnect_with_an_item_queues_it_as_the_status_and_closes()
+    {
+        var seen = new List<SocketStatus>();
+        manager.socketEvent += seen.Add;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        manager.Connect(LoopbackPeer.Host, peer.Port);
+        var server = peer.Accept();
+        Wait.Until(() => seen.Count == 1, "Connected", () => manager.Refresh(0));
+
+        manager.Disconnect(SocketData.Disconnect);
+        manager.Refresh(0);
+
+        Assert.True(server.EndsSoon());
+        Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], seen);
+        Assert.Equal(SocketStatus.Disconnect, manager.Client.Status);
+        manager.Disconnect(SocketData.ConnectError);
+        Assert.Equal(0, manager.MsgCount());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_waiting_attempt_stopped_by_a_new_connect_or_a_disconnect_reports_nothing(bool reconnect)
+    {
+        var seen = new List<SocketStatus>();
+        manager.socketEvent += seen.Add;
+        manager.Client.ConnectTimeoutMs = 400;
+        LoopbackPeer stalled = Own(LoopbackPeer.Stalled());
+        LoopbackPeer live = Own(new LoopbackPeer());
+
+        manager.Connect(LoopbackPeer.Host, stalled.Port);
+        Thread.Sleep(50);
+        if (reconnect)
+        {
+            manager.Connect(LoopbackPeer.Host, live.Port);
+            live.Accept();
+        }
+        else
+        {
+            manager.Disconnect(null);
+            manager.Disconnect(SocketData.Disconnect);
+        }
+
+        // Longer than the stalled attempt's time-out: it would have reported ConnectError by now.
+        Thread.Sleep(600);
+        for (int i = 0; i < 5; i++)
+        {
+            manager.Refresh(0);
+        }
+
+        Assert.Equal(reconnect ? [SocketStatus.Connected] : [], seen);
+        Assert.False(Logged("socket连接超时"));
+    }
+
+    private void Queue(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            manager.HandleSocket(new SocketData(1, (uint)i, [(byte)i]));
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Formats.Nrbf;
+using Core;
+
+namespace AnchorDrift.Game.Tests.Progression;
+
+public sealed class ProfileSaveTests : ProgressionTest
+{
+    [Fact]
+    public void First_launch_makes_the_folder_and_writes_a_new_profile()
+    {
+        VOPlayer player = Player;
+
+        Assert.True(File.Exists(SavePath));
+        Assert.Equal((1, 1, 100, 0, 0, 0, LEVELUP_TYPE.None), (player.levelInfo.Value.settingId, player.chair_id.Value, player.gold.Value, player.spd_level.Value, player.signInData.Value.day, player.signInData.Value.lastSignInTime, player.curShowAdsType.Value));
+        Assert.Equal(3, player.taskData.Value.taskList.Count);
+        Assert.Equal(5, player.onlineData.Value.onlineList.Count);
+        Assert.Equal(Serialize(player), File.ReadAllBytes(SavePath));
+    }
+
+    [Theory]
+    [InlineData(LEVELUP_TYPE.None)]
+    [InlineData(LEVELUP_TYPE.SPEED)]
+    [InlineData(LEVELUP_TYPE.REWARD)]
+    [InlineData(LEVELUP_TYPE.BOOST)]
+    public void A_profile_with_every_field_changed_reads_back_equal(LEVELUP_TYPE offer)
+    {
+        VOPlayer player = Player;
+        player.name = "Ånchor {0}";
+        player.playerID = 77;
+        player.curCustomerIdx = 3;
+        player.isMute.Value = true;
+        player.levelInfo.Value.settingId = 9;
+        player.gold.Value = 123456;
+        player.chair_id.Value = 2;
+        player.taskData.Value = new TaskData(new List<VOTask>(8) { new(4) { times = 5, hasGet = true }, new(9) { times = 1 } }) { dataTime = 1_700_000_000 };
+        player.onlineData.Value = new OnlineData(new List<VOOnline>(6) { new(2) { hasGet = true }, new(5) }) { dataTime = 1_700_000_100, hasPassTime = 321 };
+        player.signInData.Value = new VOSignIn(1_700_000_200, 6);
+        player.spd_level.Value = 4;
+        player.gold_reward_level.Value = 5;
+        player.boost_spd_level.Value = 6;
+        player.levelUpTimes.Value = 2;
+        player.curShowAdsType.Value = offer;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        byte[] written = Serialize(player);
+
+        Restart();
+        VOPlayer read = Player;
+
+        Assert.Equal(written, Serialize(read));
+        Assert.Equal(("Ånchor {0}", 77, 3, true, 9, 123456, 2), (read.name, read.playerID, read.curCustomerIdx, read.isMute.Value, read.levelInfo.Value.settingId, read.gold.Value, read.chair_id.Value));
+        Assert.Equal((1_700_000_000, 8), (read.taskData.Value.dataTime, read.taskData.Value.taskList.Capacity));
+        Assert.Equal([(4, 5, true), (9, 1, false)], read.taskData.Value.taskList.Select(t => (t.settingId, t.times, t.hasGet)));
+        Assert.Equal((1_700_000_100, 321, 6), (read.onlineData.Value.dataTime, read.onlineData.Value.hasPassTime, read.onlineData.Value.onlineList.Capacity));
+        Assert.Equal([(2, true), (5, false)], read.onlineData.Value.onlineList.Select(g => (g.settingId, g.hasGet)));
+        Assert.Equal((1_700_000_200, 6), (read.signInData.Value.lastSignInTime, read.signInData.Value.day));
+        Assert.Equal((4, 5, 6, 2, offer), (read.spd_level.Value, read.gold_reward_level.Value, read.boost_spd_level.Value, read.levelUpTimes.Value, read.curShowAdsType.Value));
+    }
+
+    [Fact]
+    public void The_save_file_decodes_with_an_independent_reader_into_the_profile_tree()
+    {
+        Player.curShowAdsType.Value = LEVELUP_TYPE.BOOST;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+
+        using FileStream file = File.OpenRead(SavePath);
+        ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
+
+        Assert.Equal("VOPlayer", root.TypeName.FullName);
+        Assert.Equal(["name", "playerID", "isMute", "levelInfo", "gold", "chair_id", "curCustomerIdx", "taskData", "onlineData", "signInData", "spd_level", "gold_reward_level", "boost_spd_level", "levelUpTimes", "curShowAdsType"], root.MemberNames);
+        ClassRecord gold = root.GetClassRecord("gold")!;
+        Assert.StartsWith("R3.ReactiveProperty`1[[System.Int32, ", gold.TypeName.FullName);
+        Assert.Equal(["value"], gold.MemberNames);
+        Assert.Equal(100, gold.GetInt32("value"));
+        Assert.False(root.GetClassRecord("isMute")!.GetBoolean("value"));
+        ClassRecord offer = root.GetClassRecord("curShowAdsType")!.GetClassRecord("value")!;
+        Assert.Equal(("LEVELUP_TYPE", 2), (offer.TypeName.FullName, offer.GetInt32("value__")));
+        Assert.Equal(1, root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId"));
+
+        ClassRecord tasks = root.GetClassRecord("taskData")!.GetClassRecord("value")!;
+        Assert.Equal("TaskData", tasks.TypeName.FullName);
+        Assert.Equal(["dataTime", "taskList"], tasks.MemberNames);
+        ClassRecord list = tasks.GetClassRecord("taskList")!;
+        Assert.StartsWith("System.Collections.Generic.List`1[[VOTask, ", list.TypeName.FullName);
+        Assert.Equal(["_items", "_size", "_version"], list.MemberNames);
+        var items = Assert.IsAssignableFrom<SZArrayRecord<SerializationRecord>>(list.GetArrayRecord("_items")).GetArray(allowNulls: true);
+        ClassRecord task = (ClassRecord)items[0]!;
+        Assert.Equal("VOTask", task.TypeName.FullName);
+        Assert.Equal(["settingId", "times", "hasGet"], task.MemberNames);
+        ClassRecord gifts = root.GetClassRecord("onlineData")!.GetClassRecord("value")!;
+        Assert.Equal(["dataTime", "hasPassTime", "onlineList"], gifts.MemberNames);
+        Assert.Equal(["lastSignInTime", "day"], root.GetClassRecord("signInData")!.GetClassRecord("value")!.MemberNames);
+    }
+
+    public static TheoryData<string> BadFiles => ["empty", "random bytes", "cut at 1", "cut at 40", "cut at half", "cut before the end record", "another root class", "huge array length", "a cell missing", "over the size bound"];
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_kept_aside_and_a_new_profile_written(string kind)
+    {
+        byte[] bad = MakeBadFile(kind);
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllBytes(SavePath, bad);
+        File.WriteAllBytes(SavePath + ".bad", [1, 2, 3]);
+
+        VOPlayer player = Player;
+
+        Assert.Equal(100, player.gold.Value);
+        Assert.Equal(bad, File.ReadAllBytes(SavePath + ".bad.1"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(SavePath + ".bad"));
+        Assert.Equal(Serialize(player), File.ReadAllBytes(SavePath));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_missing_folder_or_file_gives_a_new_profile_and_keeps_nothing_aside()
+    {
+        Assert.False(Directory.Exists(SaveFolder));
+
+        Assert.Equal(100, Player.gold.Value);
+        Restart();
+        File.Delete(SavePath);
+        Assert.Equal(100, Player.gold.Value);
+        Assert.Equal([ProxyPlayer.SAVE_DATA_FILE_NAME], Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_valid_file_followed_by_extra_bytes_reads_fine()
+    {
+        Player.gold.Value = 999;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        File.AppendAllText(SavePath, new string('\0', 512) + "junk");
+        Restart();
+
+        Assert.Equal(999, Player.gold.Value);
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Theory]
+    [InlineData(SaveStep.TempPartlyWritten, 100)]
+    [InlineData(SaveStep.TempWritten, 100)]
+    [InlineData(SaveStep.TempFlushed, 100)]
+    [InlineData(SaveStep.Replaced, 555)]
+    public void A_save_stopped_at_any_step_leaves_the_old_or_the_new_profile(SaveStep stopAt, int goldAfterRestart)
+    {
+        VOPlayer player = Player;
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+        {
+            if (step == stopAt)
+            {
+                throw new ProcessKilled();
+            }
+        });
+        player.levelInfo.Value.settingId = 2;
+        player.gold.Value = 555;
+
+        Assert.Throws<ProcessKilled>(ProxyPlayer.Inst.SaveLocalPlayer);
+        Restart();
+
+        Assert.Equal(goldAfterRestart, Player.gold.Value);
+        Assert.Equal(goldAfterRestart == 555 ? 2 : 1, Player.levelInfo.Value.settingId);
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_keeps_the_game_running_and_logs_the_error()
+    {
+        // A file where the save folder should be: every load and save of the folder fails for real.
+        Directory.CreateDirectory(PersistentRoot);
+        File.WriteAllText(SaveFolder, "not a folder");
+
+        PlayerManager.Inst.PreInit();
+        Player.gold.Value = 300;
+        PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.SPEED);
+
+        Assert.Equal((100, 1), (Player.gold.Value, Player.spd_level.Value));
+        Assert.Contains(Errors, e => e.Contains("Player save failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_change_in_memory_and_the_next_save_writes_it()
+    {
+        Player.gold.Value = 300;
+        PlayerManager.Inst.PreInit();
+        bool full = true;
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+        {
+            if (full && step == SaveStep.TempPartlyWritten)
+            {
+                throw new IOException("No space left on device");
+            }
+        });
+
+        PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.BOOST);
+        full = false;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal((100, 1), (Player.gold.Value, Player.boost_spd_level.Value));
+        Assert.NotEmpty(Errors);
+        Assert.False(File.Exists(SavePath + SaveFile.TempSuffix));
+    }
+
+    [Fact]
+    public void Binding_writes_once_per_cell_and_then_once_per_published_change()
+    {
+        int saves = 0;
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step => saves += step == SaveStep.Replaced ? 1 : 0);
+
+        PlayerManager.Inst.PreInit();
+        Assert.Equal(12, saves);
+        Player.gold.Value = Player.gold.Value;
+        Player.taskData.Value.taskList[0].times++;
+        Assert.Equal(12, saves);
+        Player.gold.Value++;
+        Assert.Equal(13, saves);
+    }
+
+    private static byte[] Serialize(VOPlayer player)
+    {
+        using var stream = new MemoryStream();
+        PlayerSaveFormat.Format.Write(stream, player);
+        return stream.ToArray();
+    }
+
+    private byte[] MakeBadFile(string kind)
+    {
+        byte[] valid = Serialize(new VOPlayer
+        {
+            levelInfo = new(new VOLevel(3)),
+            taskData = new(new TaskData([new VOTask(1)])),
+            onlineData = new(new OnlineData([new VOOnline(1)])),
+            signInData = new(new VOSignIn(0, 0)),
+        });
+        switch (kind)
+        {
+            case "empty":
+                return [];
+            case "random bytes":
+                var random = new byte[700];
+                new Random(5).NextBytes(random);
+                return random;
+            case "cut at 1":
+                return valid[..1];
+            case "cut at 40":
+                return valid[..40];
+            case "cut at half":
+                return valid[..(valid.Length / 2)];
+            case "cut before the end record":
+                return valid[..^1];
+            case "another root class":
+                using (var stream = new MemoryStream())
+                {
+                    new AnchorDrift.Engine.Serialization.RecordFormat<VOSignIn>(PlayerSaveFormat.SignIn).Write(stream, new VOSignIn(1, 1));
+                    return stream.ToArray();
+                }
+
+            case "huge array length":
+                // The first list's item array: record kind 7, its id, shape 0, rank 1, then the length.
+                for (int i = 0; i + 14 < valid.Length; i++)
+                {
+                    if (valid[i] == 7 && valid[i + 5] == 0 && BitConverter.ToInt32(valid, i + 6) == 1)
+                    {
+                        BitConverter.TryWriteBytes(valid.AsSpan(i + 10), int.MaxValue);
+                        return valid;
+                    }
+                }
+
+                throw new InvalidOperationException("no array record");
+            case "a cell missing":
+                VOPlayer holed = new() { gold = null! };
+                return Serialize(holed);
+            case "over the size bound":
+                // Extra bytes after the end record are ignored, so only the size bound refuses this.
+                return [.. valid, .. new byte[ProxyPlayer.MaxSaveBytes]];
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    private sealed class ProcessKilled : Exception;
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Text;
+using AnchorDrift.Ui.Packages;
+using AnchorDrift.Ui.Widgets;
+
+namespace AnchorDrift.Ui.Tests;
+
+public class PackageTests
+{
+    private readonly UiStage stage = new();
+    private readonly TestPackage files = new();
+
+    private UiPackages Packages => stage.Packages;
+
+    [Fact]
+    public void AddingReadsTheDescriptionThroughTheHookAndListsItems()
+    {
+        UiPackage package = Packages.AddPackage("FUI/Test", files.Load);
+
+        Assert.Equal(["FUI/Test_fui|.bytes|Byte[]"], files.Requests);
+        Assert.Equal("pk01", package.Id);
+        Assert.Equal("Test", package.Name);
+        Assert.Equal(["a0", "a1", "im1", "mc1", "bt1", "ce1", "pg1", "pn1"], package.Items.Select(i => i.Id));
+        Assert.Equal(["FUI/Test_atlas0.png", "FUI/Test_atlas0.png"], package.Items.Where(i => i.File is not null).Select(i => i.File));
+        Assert.Equal(UiPackageItemType.Image, package.GetItemByName("coin")!.Type);
+        Assert.Same(package, Packages.GetByName("Test"));
+        Assert.Same(package, Packages.AddPackage("FUI/Test", files.Load));
+    }
+
+    [Fact]
+    public void ItemAddressesArePackageIdPlusItemId()
+    {
+        Packages.AddPackage("FUI/Test", files.Load);
+
+        Assert.Equal("ui://pk01pn1", Packages.GetItemUrl("Test", "Panel"));
+        Assert.Equal("Cell", Packages.GetItemByUrl("ui://pk01ce1")!.Name);
+        Assert.Null(Packages.GetItemByUrl("ui://pk01nope"));
+        Assert.Null(Packages.GetItemByUrl("pk01ce1"));
+        Assert.Null(Packages.GetItemUrl("Other", "Panel"));
+        Assert.Equal("ui://pk01pn1", ((UiComponent)Packages.CreateObject("Test", "Panel")!).ItemUrl);
+    }
+
+    [Fact]
+    public void CreatingAComponentBuildsItsChildrenControllersAndTransitions()
+    {
+        Packages.AddPackage("FUI/Test", files.Load);
+
+        var panel = (UiComponent)Packages.CreateObject("Test", "Panel")!;
+
+        Assert.Equal("Panel", panel.Name);
+        Assert.Equal(new Vector2(400, 600), panel.Size);
+        Assert.True(panel.Opaque);
+        Assert.Equal(["dim", "icon", "b_btn_ok", "b_lst", "b_prg", "b_lad", "grp"], panel.Children.Select(c => c.Name));
+        UiButton ok = panel.GetChild<UiButton>("b_btn_ok")!;
+        Assert.Equal("OK", ok.Title);
+        Assert.Equal("OK", ok.GetChild<UiText>("title")!.Text);
+        Assert.Equal(new Vector2(140, 500), ok.Position);
+        Assert.Equal(0.25f, panel.GetChild<UiProgressBar>("b_prg")!.Ratio);
+        Assert.Equal(25, ((UiComponent)panel.GetChild("b_prg")!).GetChild("bar")!.Width);
+        Assert.Equal("atlas0", panel.GetChild<UiImage>("icon")!.Texture!.Native.ToString());
+        Assert.Equal(new Vector2(32, 32), panel.GetChild("icon")!.Size);
+        Assert.NotNull(panel.GetChild<UiLoader>("b_lad")!.Texture);
+
+        // The group is hidden on page 0 and its child is still found by name.
+        Assert.False(panel.GetChild("grp")!.Visible);
+        Assert.Equal("ui://pk01ce1", panel.GetChild<UiComponent>("b_com_cell")!.ItemUrl);
+        panel.GetController("c_state")!.SelectedIndex = 1;
+        Assert.True(panel.GetChild("grp")!.Visible);
+        Assert.NotNull(panel.GetTransition("t_show"));
+
+        // The dimmer follows the panel's size.
+        panel.SetSize(500, 700);
+        Assert.Equal(new Vector2(500, 700), panel.GetChild("dim")!.Size);
+    }
+
+    [Fact]
+    public void ButtonControllerFollowsThePress()
+    {
+        Packages.AddPackage("FUI/Test", files.Load);
+        var button = (UiButton)Packages.CreateObject("Test", "Button")!;
+        stage.Root.AddChild(button);
+        var bg = button.GetChild<UiGraph>("bg")!;
+        int clicks = 0;
+        button.OnClick.Add(() => clicks++);
+
+        stage.PointerDown(new Vector2(5, 5));
+        Assert.Equal("down", button.GetController("button")!.SelectedPage);
+        Assert.Equal(0x112233FFu, bg.FillColor);
+        stage.PointerUp(new Vector2(5, 5));
+
+        Assert.Equal("up", button.GetController("button")!.SelectedPage);
+        Assert.Equal(0x336699FFu, bg.FillColor);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TheAtlasIsAskedOnceForAFileTwoItemsShareAndDisposedByItsDestroyMethod()
+    {
+        files.Destroy = UiDestroyMethod.Destroy;
+        Packages.AddPackage("FUI/Test", files.Load);
+        Packages.CreateObject("Test", "Panel");
+        Packages.CreateObject("Test", "Panel");
+        Assert.Equal(["FUI/Test_fui|.bytes|Byte[]", "FUI/Test_atlas0|.png|UiTexture"], files.Requests);
+
+        Assert.True(Packages.RemovePackage("Test"));
+        Assert.True(((TestPackage.Picture)files.Files["FUI/Test_atlas0.png"]!).Disposed);
+        Assert.Null(Packages.GetByName("Test"));
+        Assert.Null(Packages.CreateObject("Test", "Panel"));
+        Assert.False(Packages.RemovePackage("Test"));
+    }
+
+    [Fact]
+    public void AnAtlasTheHookCannotGiveYetIsAskedAgainLater()
+    {
+        object? atlas = files.Files["FUI/Test_atlas0.png"];
+        files.Files["FUI/Test_atlas0.png"] = null;
+        Packages.AddPackage("FUI/Test", files.Load);
+        Assert.Null(Packages.GetTexture("ui://pk01im1"));
+
+        files.Files["FUI/Test_atlas0.png"] = atlas;
+        Assert.NotNull(Packages.GetTexture("ui://pk01im1"));
+        Assert.False(((TestPackage.Picture)atlas!).Disposed);
+        Packages.RemovePackage("pk01");
+        Assert.False(((TestPackage.Picture)atlas!).Disposed);
+    }
+
+    [Fact]
+    public void AMissingDescriptionRegistersNothing()
+    {
+        files.Files.Clear();
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage("FUI/Test", files.Load));
+        Assert.Contains("FUI/Test_fui.bytes", e.Message);
+        Assert.Empty(Packages.All);
+    }
+
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("""{ "name": "X" }""", "\"id\"")]
+    [InlineData("""{ "id": "x1" }""", "\"name\"")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "atlas", "file": "../up.png" } ] }""", "relative")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "sound" } ] }""", "unknown item type")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "image", "atlas": "zz", "rect": [0,0,1,1] } ] }""", "atlas item")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component" }, { "id": "a", "name": "b", "type": "component" } ] }""", "used twice")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "children": [ { "kind": "slider" } ] } ] }""", "unknown child kind")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "children": [ { "kind": "text", "gears": [ { "controller": "c", "property": "visible", "pages": [0] } ] } ] } ] }""", "unknown controller")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "controllers": [ { "name": "c", "pages": ["p"], "selected": 1 } ] } ] }""", "selects a page")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "transitions": [ { "name": "t", "items": [ { "time": 0, "property": "alpha", "from": "high" } ] } ] } ] }""", "alpha value")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "transitions": [ { "name": "t", "items": [ { "time": 0, "property": "spin", "from": 1 } ] } ] } ] }""", "unknown property")]
+    public void BrokenDescriptionsAreRefusedWithTheReason(string json, string reason)
+    {
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X"));
+        Assert.Contains(reason, e.Message);
+        Assert.Empty(Packages.All);
+    }
+
+    [Fact]
+    public void AComponentThatContainsItselfIsRefusedWhenBuilt()
+    {
+        const string json = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "Loop", "type": "component", "children": [ { "kind": "component", "name": "me", "src": "a" } ] } ] }""";
+        Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X");
+        Assert.Throws<UiPackageException>(() => Packages.CreateObject("X", "Loop"));
+    }
+}
