@@ -64,14 +64,16 @@ public sealed class AudioHelperTests : ProcessStateTest
     }
 
     [Fact]
-    public void SetMute_sets_the_listeners_global_volume()
+    public void SetMute_sets_the_listeners_global_volume_and_the_profiles_flag()
     {
         AudioHelper.PlayByName("bg", AudioType.eBgm, false);
         f.Frames(2);
         AudioHelper.SetMute(true);
         Assert.Empty(f.Heard);
+        Assert.True(ProxyPlayer.Inst.VoPlayer.isMute.Value);
         AudioHelper.SetMute(false);
         Assert.Equal(["bgm1"], f.Heard);
+        Assert.False(ProxyPlayer.Inst.VoPlayer.isMute.Value);
     }
 
     [Fact]

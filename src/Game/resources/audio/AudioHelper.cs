@@ -78,8 +78,16 @@ public static class AudioHelper
 
     public static void StopByType(AudioType audioType) => AudioManager.Inst.StopAudio(audioType);
 
-    /// <summary>The listener's global volume: 0 when muting, else the game's volume.</summary>
-    public static void SetMute(bool isMute) => AudioListener.Volume = isMute ? 0f : GameParams.GLOBAL_VOLUME;
+    /// <summary>The listener's global volume: 0 when muting, else the game's volume; the profile's flag follows (which saves it).</summary>
+    public static void SetMute(bool isMute)
+    {
+        AudioListener.Volume = isMute ? 0f : GameParams.GLOBAL_VOLUME;
+        ReactiveProperty<bool> flag = ProxyPlayer.Inst.VoPlayer.isMute;
+        if (flag.Value != isMute)
+        {
+            flag.Value = isMute;
+        }
+    }
 
     /// <summary>Plays nothing.</summary>
     public static int PlayByCfg(int audioIndex, AudioType audioType, bool isLoop) => -1;
