@@ -45,8 +45,6 @@ public sealed class AudioFixture : IDisposable
 
     public List<string> Reads { get; } = [];
 
-    public static AudioManager Audio => AudioManager.Inst;
-
     /// <summary>The names of the clips heard now.</summary>
     public string[] Heard => [.. Device.Heard.Select(p => p.Clip)];
 

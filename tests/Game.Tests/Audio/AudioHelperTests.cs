@@ -3,21 +3,8 @@ using Core;
 
 namespace AnchorDrift.Game.Tests.Audio;
 
-public sealed class AudioHelperTests : ProcessStateTest
+public sealed class AudioHelperTests : AudioTest
 {
-    private readonly AudioFixture f;
-
-    public AudioHelperTests()
-    {
-        f = new AudioFixture();
-    }
-
-    public override void Dispose()
-    {
-        f.Dispose();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData("bg", AudioType.eBgm, false, "bgm1", true)]
     [InlineData("BATTLEBG", AudioType.eBgm, false, "bgm2", true)]
@@ -27,11 +14,11 @@ public sealed class AudioHelperTests : ProcessStateTest
     public void PlayByName_plays_the_columns_clip_in_its_group(string key, AudioType group, bool loop, string clip, bool loops)
     {
         int id = AudioHelper.PlayByName(key, group, loop);
-        f.Frames(2);
+        F.Frames(2);
 
         Assert.Equal(0, id);
         Assert.Single(AudioManager.Inst.GetAudioTypeData(group).mAudioDataList);
-        Assert.Equal((clip, loops), (f.Device.Plays.Single().Clip, f.Device.Plays.Single().Loop));
+        Assert.Equal((clip, loops), (F.Device.Plays.Single().Clip, F.Device.Plays.Single().Loop));
     }
 
     [Theory]
@@ -42,8 +29,8 @@ public sealed class AudioHelperTests : ProcessStateTest
     public void PlayByName_returns_minus_one_for_another_group_or_an_unknown_column(string key, AudioType group)
     {
         Assert.Equal(-1, AudioHelper.PlayByName(key, group, false));
-        f.Frames(2);
-        Assert.Empty(f.Device.Plays);
+        F.Frames(2);
+        Assert.Empty(F.Device.Plays);
     }
 
     [Fact]
@@ -67,12 +54,12 @@ public sealed class AudioHelperTests : ProcessStateTest
     public void SetMute_sets_the_listeners_global_volume_and_the_profiles_flag()
     {
         AudioHelper.PlayByName("bg", AudioType.eBgm, false);
-        f.Frames(2);
+        F.Frames(2);
         AudioHelper.SetMute(true);
-        Assert.Empty(f.Heard);
+        Assert.Empty(F.Heard);
         Assert.True(ProxyPlayer.Inst.VoPlayer.isMute.Value);
         AudioHelper.SetMute(false);
-        Assert.Equal(["bgm1"], f.Heard);
+        Assert.Equal(["bgm1"], F.Heard);
         Assert.False(ProxyPlayer.Inst.VoPlayer.isMute.Value);
     }
 
@@ -82,18 +69,18 @@ public sealed class AudioHelperTests : ProcessStateTest
         var lobby = new StateGameLobby();
         var battle = new StateGameBattle();
         lobby.Enter(null);
-        f.Frames(2);
+        F.Frames(2);
         lobby.Exit();
         battle.Enter(null);
-        f.Frames(2);
+        F.Frames(2);
         battle.Exit();
         battle.Enter(null);
-        f.Frames(2);
+        F.Frames(2);
         battle.Exit();
         lobby.Enter(null);
-        f.Frames(2);
+        F.Frames(2);
 
-        Assert.Equal(["bgm1", "bgm2", "bgm1"], f.Device.Plays.Select(p => p.Clip));
-        Assert.Equal(["bgm1"], f.Heard);
+        Assert.Equal(["bgm1", "bgm2", "bgm1"], F.Device.Plays.Select(p => p.Clip));
+        Assert.Equal(["bgm1"], F.Heard);
     }
 }
