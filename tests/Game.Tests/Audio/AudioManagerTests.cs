@@ -41,6 +41,22 @@ public sealed class AudioManagerTests : AudioTest
         Assert.Equal("[eButtonClick_gold_1]", Audio.GetAudioData(b)!.mAudioSource.SceneObject.Name);
     }
 
+    [Fact]
+    public void Housekeeping_acts_only_past_half_a_second()
+    {
+        int id = Audio.PlayAudio2D(AudioType.eButtonClick, "death", false, 0);
+        F.Frames(2);
+        Audio.Refresh(1f);
+        AudioData channel = Audio.GetAudioData(id)!;
+        Audio.StopAudio(id, "");
+
+        Audio.Refresh(0.25f);
+        Audio.Refresh(0.25f);
+        Assert.Equal(AudioSourceState.ePlay, channel.mAudioState);
+        Audio.Refresh(0.001f);
+        Assert.Equal(AudioSourceState.eIdel, channel.mAudioState);
+    }
+
     [Theory]
     [InlineData(AudioSpaceType.e2D, AudioSpaceType.e3D)]
     [InlineData(AudioSpaceType.e3D, AudioSpaceType.e2D)]
