@@ -17,6 +17,7 @@ public sealed record CommandLine
                                 alone: quit after N frames
           --log-level LEVEL     all, trace, debug, info, warning or error
           --update-test         start with the resource update check; "Start Game" goes on
+          --video-demo          ask for a rewarded video once one is loaded, print the answer
           --help                show this text
         """;
 
@@ -33,6 +34,9 @@ public sealed record CommandLine
 
     /// <summary>Start with the resource update check instead of the game.</summary>
     public bool UpdateTest { get; init; }
+
+    /// <summary>Ask for a rewarded video once one is loaded.</summary>
+    public bool VideoDemo { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -60,6 +64,12 @@ public sealed record CommandLine
             if (arg is "--update-test" && inline is null)
             {
                 result = result with { UpdateTest = true };
+                continue;
+            }
+
+            if (arg is "--video-demo" && inline is null)
+            {
+                result = result with { VideoDemo = true };
                 continue;
             }
 

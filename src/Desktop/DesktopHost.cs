@@ -31,6 +31,7 @@ public sealed class DesktopHost
     private bool muted;
     private VersionTest? updateTest;
     private readonly VideoOverlay videoOverlay;
+    private readonly VideoDemo? videoDemo;
 
     public DesktopHost(EngineLoop loop, CommandLine options)
     {
@@ -40,6 +41,7 @@ public sealed class DesktopHost
         this.options = options;
         focus = new WindowFocus(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
+        videoDemo = options.VideoDemo ? new VideoDemo(PlatformSdks.Of(loop).Ads) : null;
     }
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
@@ -127,6 +129,7 @@ public sealed class DesktopHost
                 FeedPointer();
                 ApplyTargetFrameRate();
                 loop.Step(clock);
+                videoDemo?.Update();
             }
 
             Raylib.BeginTextureMode(canvas);

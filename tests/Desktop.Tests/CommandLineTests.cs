@@ -5,9 +5,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_forms()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test"], out var line, out var error), error);
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test", "--video-demo"], out var line, out var error), error);
 
-        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true }, line);
+        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true, VideoDemo = true }, line);
     }
 
     [Fact]
