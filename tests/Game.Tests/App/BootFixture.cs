@@ -22,7 +22,6 @@ public sealed class BootFixture : IDisposable
         var folders = new DataFolders(DataDir, TestPaths.ContentRoot);
         FrameworkHost.Init(FrameworkConfig.Load(folders.AssetRoot), folders);
         Loop = new EngineLoop(EngineServices.CreatePersistent(folders));
-        global::Core.ResLoadMsgManager.Inst.Init(global::Core.ResLoadHelper.Inst);
 
         Loading = new SceneObject("loading");
         Tips = new SceneObject("loading_tips");
