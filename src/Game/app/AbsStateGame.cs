@@ -31,7 +31,7 @@ public abstract class AbsStateGame<TView> : IStateGame
     /// <summary>The music-table column of the state's background music; "" for none.</summary>
     protected virtual string GetBgName() => string.Empty;
 
-    protected virtual void InitOnlyOnce() => view = new TView();
+    protected virtual void InitOnlyOnce() => view = ViewManager.Inst.CreateView<TView>();
 
     protected void ShowView() => view?.Show();
 

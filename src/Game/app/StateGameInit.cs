@@ -30,8 +30,13 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
 
     private static void InitModules()
     {
+        ViewManager.Inst.PreInit();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
+
+        // A package the resource manager lets go of leaves the toolkit too. (The toolkit builds its
+        // loaders itself and has no hook yet through which the game's HGLoader could take their place.)
+        ResManager.Inst.UIPackageCleared += static name => AnchorDrift.Ui.UiStage.Current?.Packages.RemovePackage(name);
     }
 
     private static void InitFps()

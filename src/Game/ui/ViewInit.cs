@@ -1,13 +1,9 @@
+using AnchorDrift.Ui;
+using View;
+
 namespace Core;
 
-/// <summary>The empty view of the start-up states: the first scene's loading screen is all they show.</summary>
-public sealed class ViewInit : IView
+/// <summary>The view of the start-up states: it never makes a component, so showing and hiding it change nothing.</summary>
+public sealed class ViewInit : AbsView<UiComponent>
 {
-    public void Show()
-    {
-    }
-
-    public void Hide()
-    {
-    }
 }

@@ -1,0 +1,116 @@
+using System.Collections;
+using AnchorDrift.Engine.Assets;
+using AnchorDrift.Ui;
+using AnchorDrift.Ui.Drawing;
+using AnchorDrift.Ui.Widgets;
+
+namespace Core;
+
+/// <summary>
+/// The game's image loader widget: an address beginning with "http" is downloaded (a GIF shows its
+/// first frame), any other address that is not a package item is looked up among the cached images
+/// of kind <see cref="ResLoadType.Texture"/>. A download that lands after the loader was disposed or
+/// pointed elsewhere is dropped, so it cannot replace the newer picture.
+/// </summary>
+public class HGLoader : UiLoader
+{
+    /// <summary>How downloads are fetched; tests put a local one in.</summary>
+    public static Func<string, CancellationToken, Task<byte[]>> Download { get; set; } = DefaultDownload;
+
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>Largest download accepted, in bytes.</summary>
+    public const int MaxDownloadBytes = 16 * 1024 * 1024;
+
+    protected override void LoadExternal()
+    {
+        if (Url.StartsWith("http", StringComparison.Ordinal))
+        {
+            CoroutineManager.Inst.StartCoroutine(DownloadRoutine(Url), true);
+            return;
+        }
+
+        if (ResManager.Inst.GetTexture(Url, ResLoadType.Texture) is ImageAsset image)
+        {
+            OnExternalLoadSuccess(Wrap(image));
+        }
+        else
+        {
+            OnExternalLoadFailed();
+        }
+    }
+
+    protected override void FreeExternal(UiTexture picture) => base.FreeExternal(picture);
+
+    /// <summary>The picture of a downloaded file: the first frame of a GIF, else a PNG; null when it is neither.</summary>
+    public static ImageAsset? Decode(byte[] bytes)
+    {
+        try
+        {
+            return GifFirstFrame.IsGif(bytes) ? GifFirstFrame.Decode(bytes) : PngDecoder.Decode(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private static UiTexture Wrap(ImageAsset image) => new(image, new UiRect(0, 0, image.Width, image.Height));
+
+    private static async Task<byte[]> DefaultDownload(string url, CancellationToken token)
+    {
+        using HttpResponseMessage response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        if (response.Content.Headers.ContentLength > MaxDownloadBytes)
+        {
+            throw new InvalidDataException("download larger than " + MaxDownloadBytes + " bytes");
+        }
+
+        await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxDownloadBytes)
+            {
+                throw new InvalidDataException("download larger than " + MaxDownloadBytes + " bytes");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private IEnumerator DownloadRoutine(string url)
+    {
+        Task<byte[]> request = Download(url, CancellationToken.None);
+        while (!request.IsCompleted)
+        {
+            yield return null;
+        }
+
+        // An error leaves the widget as it is: neither success nor failure is reported.
+        if (!request.IsCompletedSuccessfully)
+        {
+            yield break;
+        }
+
+        // The loader may have gone or moved on while the request ran.
+        if (IsDisposed || Url != url)
+        {
+            yield break;
+        }
+
+        ImageAsset? image = Decode(request.Result);
+        if (image is not null)
+        {
+            OnExternalLoadSuccess(Wrap(image));
+        }
+        else if (!GifFirstFrame.IsGif(request.Result))
+        {
+            OnExternalLoadFailed();
+        }
+    }
+}
