@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Desktop.Ui;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
@@ -99,6 +100,7 @@ public sealed class DesktopHost
         OpenWindow();
         try
         {
+            using var sound = RaylibAudioDevice.Install(loop);
             using var font = TextFont.Load();
             using var uiPainter = new RaylibUiPainter(font);
             var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);

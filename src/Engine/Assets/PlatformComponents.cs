@@ -1,4 +1,5 @@
 using AnchorDrift.Engine.Animation;
+using AnchorDrift.Engine.Audio;
 using AnchorDrift.Engine.Particles;
 using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Rendering;
@@ -20,5 +21,7 @@ public static class PlatformComponents
         ComponentRegistry.Register<CapsuleCollider>("CapsuleCollider");
         ComponentRegistry.Register<Animator>("Animator");
         ComponentRegistry.Register<ParticleEmitter>("ParticleEmitter");
+        ComponentRegistry.Register<AudioSource>("AudioSource");
+        ComponentRegistry.Register<AudioListener>("AudioListener");
     }
 }

@@ -46,6 +46,7 @@ public abstract class AbsStateGame<TView> : IStateGame
         }
 
         GameManager.Inst.LastBgAudioName = name;
+        AudioHelper.PlayByName(name, AudioType.eBgm, false);
     }
 
     protected virtual void ClearBgm()
@@ -53,6 +54,7 @@ public abstract class AbsStateGame<TView> : IStateGame
         if (GameManager.Inst.LastBgAudioName.Length > 0)
         {
             GameManager.Inst.LastBgAudioName = string.Empty;
+            AudioManager.Inst.StopAndDisposeAudio(AudioType.eBgm);
         }
     }
 

@@ -97,7 +97,11 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
     }
 
     // Creating the player manager loads the save file or makes a new profile.
-    private static void LoadPlayer() => PlayerManager.Inst.PreInit();
+    private static void LoadPlayer()
+    {
+        PlayerManager player = PlayerManager.Inst;
+        player.PlayGoldSound = static () => AudioHelper.PlayByName("gold", AudioType.eButtonClick, false);
+    }
 
     private void UpdateView()
     {

@@ -24,8 +24,8 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     public int[] curRoomTypeArr = new int[25];
 
     /// <summary>
-    /// Shows a hint toast. The hint and sound helpers live with the screens and the audio; until
-    /// they are wired in at start-up these hooks do nothing.
+    /// Shows a hint toast. Progression stays free of the screens and the engine: start-up connects
+    /// this and <see cref="PlayGoldSound"/> to the hint and audio helpers; until then both do nothing.
     /// </summary>
     public Action<string> ShowHint { get; set; } = static _ => { };
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using AnchorDrift.Engine.Rendering;
+using AnchorDrift.Engine.Scene;
 using AnchorDrift.Ui;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Widgets;
@@ -69,4 +71,21 @@ public static class UIObjectExtends
         ArgumentNullException.ThrowIfNull(newParent);
         return newParent.GlobalToLocal(uiObject.GetXYGlobal());
     }
+
+    /// <summary>A scene object's world position through the main camera, in the UI root's coordinates.</summary>
+    public static Vector2 ToUIGlobalXY(this SceneObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        return PosHelper.GetUIScreenPosBy3DWorldPos(sceneObject.Transform.Position);
+    }
+
+    /// <summary>The world point <paramref name="zDis"/> in front of the main camera under the object's position.</summary>
+    public static Vector3 GetWorldPos(this UiObject uiObject, float zDis)
+    {
+        UiRoot root = UiStage.Current?.Root ?? throw new InvalidOperationException("There is no UI stage.");
+        Camera camera = CameraProjection.Main() ?? throw new InvalidOperationException("There is no camera.");
+        return CameraProjection.ScreenToWorld(camera, PosHelper.FlipY(uiObject.GetXYGlobal()), zDis, root.ScreenWidth, root.ScreenHeight);
+    }
+
+    public static Camera? FindCamera(string name) => CameraProjection.Find(name);
 }

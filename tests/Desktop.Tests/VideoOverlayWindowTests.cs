@@ -1,0 +1,64 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>The stand-in rewarded video in the real window: it covers the game and pays when watched to the end.</summary>
+public sealed class VideoOverlayWindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture display;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "anchor-drift-video-" + Guid.NewGuid().ToString("N"));
+
+    public VideoOverlayWindowTests(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dataDir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
+    [DisplayFact]
+    public void A_requested_video_covers_the_screen_with_its_countdown()
+    {
+        var shot = Path.Combine(dataDir, "video.png");
+
+        var run = GameProcess.Run(display.Display.Name, "--video-demo", "--screenshot", shot, "--frames", "150", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+
+        // Black everywhere the game used to show, white text in the middle band.
+        Assert.Equal(0x000000FFu, image[320, 300]);
+        Assert.Equal(0x000000FFu, image[320, 900]);
+        int white = 0;
+        for (int y = 510; y < 650; y++)
+        {
+            for (int x = 160; x < 480; x++)
+            {
+                uint p = image[x, y];
+                if ((p >> 24) > 200 && ((p >> 16) & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200)
+                {
+                    white++;
+                }
+            }
+        }
+
+        Assert.True(white > 200, $"only {white} white pixels where the title and countdown should be\n{run.Output}");
+    }
+
+    [DisplayFact]
+    public void A_video_watched_to_the_end_pays_its_reward()
+    {
+        var run = GameProcess.Run(display.Display.Name, "--video-demo", "--frames", "700", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("video answered: rewarded", run.Output);
+    }
+}
