@@ -113,11 +113,8 @@ public sealed class PopupAlertManager : Singleton<PopupAlertManager>
             return;
         }
 
-        if (popup == popupAlertCurent)
-        {
-            return;
-        }
-
+        // The alert on screen is closed even when the new one uses the same alert class: stopping
+        // there would drop the new content, and whoever waits for its answer would wait for ever.
         if (popupAlertCurent is not null)
         {
             RemovePopup();

@@ -77,10 +77,16 @@ public sealed class PanelStackTests : UiTest
     public void OpeningAnAlertClosesTheOpenOne()
     {
         GlobalHelper.Alert(AlertCommon.Create("t", "one", null));
-        IPopup first = PopupAlertManager.Inst.Current!;
-        MsgCenter.N(TypeMsgIds.ALERT_OPEN, typeof(PanelA), AlertCommon.Create("t", "two", null));
+        var alert = (AbsPopupAlert)PopupAlertManager.Inst.Current!;
+        Log.Clear();
+        GlobalHelper.Alert(AlertCommon.Create("t", "two", null));
         Assert.Single(PopupAlertManager.Inst.Stack);
-        Assert.NotSame(first, PopupAlertManager.Inst.Current);
+        Assert.Same(alert, PopupAlertManager.Inst.Current);
+        Assert.Equal("two", alert.Content!.Content);
+
+        MsgCenter.N(TypeMsgIds.ALERT_OPEN, typeof(PanelA), AlertCommon.Create("t", "three", null));
+        Assert.Equal("A.popup", string.Join(" ", Log));
+        Assert.Single(PopupAlertManager.Inst.Stack);
         GlobalHelper.CloseAlert();
         Assert.Empty(PopupAlertManager.Inst.Stack);
         Assert.Empty(Layers.LayerAlert.Children);
