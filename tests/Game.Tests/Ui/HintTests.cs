@@ -22,6 +22,7 @@ public sealed class HintTests : UiTest
         Assert.Equal([centre + h - 100, centre + (2 * h) - 100, centre - 100], shown.Select(t => t.View.Y));
         Assert.All(shown, t => Assert.Same(Layers.LayerBroadcast, t.View.Parent));
         Assert.All(shown, t => Assert.False(t.View.Touchable));
+        Assert.Null(Stage.HitTest(shown[0].View.LocalToGlobal(new System.Numerics.Vector2(10, 10))));
         Assert.Equal("t3", shown[2].View.title!.Text);
 
         Loop.RunUntil(() => HintManager.Inst.Showing.Count == 0, 300, UiTest.Dt);
@@ -60,5 +61,22 @@ public sealed class HintTests : UiTest
         Assert.Same(Layers.LayerBroadcast, TipsManager.Inst.Last!.Com!.Parent);
         TipsManager.Inst.Hide(typeof(PanelMessage));
         Assert.Null(TipsManager.Inst.Last.Com.Parent);
+    }
+
+    [Theory]
+    [InlineData(50, 50, 0, 0)]
+    [InlineData(600, 500, 1, 1)]
+    [InlineData(320, 80, 0.5, 0)]
+    public void HoldTipTurnsToTheSideThatKeepsItOnScreen(float x, float y, float pivotX, float pivotY)
+    {
+        var view = new AnchorDrift.Ui.UiComponent();
+        view.SetSize(200, 100);
+        HoldTipManager.PendingView = view;
+        HoldTipManager.Inst.Show("", new System.Numerics.Vector2(x, y));
+        Assert.Same(Layers.LayerBroadcast, view.Parent);
+        Assert.Equal((pivotX, pivotY, x, y), (view.PivotX, view.PivotY, view.X, view.Y));
+        HoldTipManager.Inst.Hide();
+        Assert.False(view.Visible);
+        HoldTipManager.PendingView = null;
     }
 }

@@ -77,6 +77,26 @@ public sealed class ImageLoaderTests : UiTest
         Assert.False(loader.LoadFailed);
     }
 
+    [Fact]
+    public void IconSetterAsksForAPngAndPointsTheLoaderAtItOnceItIsCached()
+    {
+        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
+        var fake = new Resources.FakeLoaders();
+        ResManager.Inst.Loaders = fake;
+        var loader = new HGLoader();
+        GLoaderUtils.SetGLoaderTexture(loader, "banner");
+        Assert.Equal(["texture Images/banner.png"], fake.Log);
+        Assert.Equal("", loader.Url);
+
+        fake.Complete("Images/banner.png", true, new ImageAsset(2, 2, new byte[16]));
+        Assert.Equal("banner.png", loader.Url);
+        Assert.Equal(2, loader.Texture!.Width);
+
+        GLoaderUtils.SetGLoaderTexture(loader, "");
+        Assert.Equal("", loader.Url);
+        Assert.Single(fake.Log, l => l.StartsWith("texture", StringComparison.Ordinal));
+    }
+
     public override void Dispose()
     {
         HGLoader.Download = HGLoader.DefaultDownload;
