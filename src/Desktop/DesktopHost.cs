@@ -98,6 +98,8 @@ public sealed class DesktopHost
     public int Run()
     {
         OpenWindow();
+        // The UI knows the real screen from the start (the game reads it when it builds its layers).
+        uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         try
         {
             using var sound = RaylibAudioDevice.Install(loop);
@@ -270,7 +272,10 @@ public sealed class DesktopHost
         Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
         if (uiPainter is not null)
         {
+            // Kept inside the letterbox, as the canvas keeps the scene.
+            uiPainter.PushClip(new UiRect(box.X, box.Y, box.Width, box.Height));
             DrawUi(uiPainter, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            uiPainter.PopClip();
         }
 
         Raylib.EndDrawing();
