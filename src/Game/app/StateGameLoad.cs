@@ -1,6 +1,8 @@
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
+using AnchorDrift.Ui;
+using View.Auto.Common;
 
 namespace Core;
 
@@ -62,6 +64,7 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         else if (loadedCount == 2)
         {
             MsgCenter.N(TypeMsgIds.FIRST_OPEN);
+            CommonBinder.BindAll();
             AdsManager.Inst.PreInit();
         }
 
@@ -77,7 +80,18 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
     private void OnLoadComplete()
     {
         isLoadComplete = true;
+        CommonBinder.BindAll();
         MsgCenter.N(TypeMsgIds.ADS_INIT);
+        InitUIConfig();
+    }
+
+    // The toolkit's default font is the game's; the desktop maps that name to the system's sans-serif.
+    private static void InitUIConfig()
+    {
+        if (UiStage.Current is { } stage)
+        {
+            stage.Root.DefaultFont = GameParams.FONT_DEFAULT;
+        }
     }
 
     // Creation order matters: each manager registers its standing handlers when created, and the
@@ -87,10 +101,13 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         SDKAttribution.Inst.PreInit();
         SDKAnalytics.Inst.PreInit();
         SDKAds.Inst.PreInit();
+        SDKAds.Inst.HintSink = GlobalHelper.Hint;
     }
 
     private static void InitOtherImportant()
     {
+        PopupManager.Inst.Init(ViewManager.Inst);
+        PopupAlertManager.Inst.Init(ViewManager.Inst);
         CoroutineManager.Inst.PreInit();
         ScheduleManager.Inst.PreInit();
         RefreshManager.Inst.PreInit();
@@ -101,6 +118,7 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
     {
         PlayerManager player = PlayerManager.Inst;
         player.PlayGoldSound = static () => AudioHelper.PlayByName("gold", AudioType.eButtonClick, false);
+        player.ShowHint = GlobalHelper.Hint;
     }
 
     private void UpdateView()
