@@ -51,6 +51,23 @@ public sealed class MotionTests : UiTest
     }
 
     [Fact]
+    public void RepeatedSavedStartMovesBeginWhereTheFirstBegan()
+    {
+        var npc = new UiComponent();
+        Layers.LayerFace.AddChild(npc);
+        npc.SetPosition(10, 20);
+        var done = new List<Vector2>();
+        TweenHelper.NpcMoveTo(npc, new Vector3(100, 200, 0), 0.5f, 0, true, () => done.Add(npc.Position));
+        Loop.RunFrames(40, UiTest.Dt);
+        Assert.Equal([new Vector2(100, 200)], done);
+
+        TweenHelper.NpcMoveTo(npc, new Vector3(300, 300, 0), 0.5f, 0.2f, true, null);
+        Assert.Equal(new Vector2(10, 20), npc.Position);
+        Loop.RunFrames(60, UiTest.Dt);
+        Assert.Equal(new Vector2(300, 300), npc.Position);
+    }
+
+    [Fact]
     public void PositionHelpersMeetTheCameraAndTheRoot()
     {
         var camera = new SceneObject("Main Camera") { Tag = CameraProjection.MainCameraTag };
