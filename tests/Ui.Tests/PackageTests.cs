@@ -74,6 +74,19 @@ public class PackageTests
     }
 
     [Fact]
+    public void LoaderChildrenAreMadeByTheLoaderFactory()
+    {
+        Packages.AddPackage("FUI/Test", files.Load);
+        Packages.LoaderFactory = static () => new GameLoader();
+
+        var panel = (UiComponent)Packages.CreateObject("Test", "Panel")!;
+
+        GameLoader loader = Assert.IsType<GameLoader>(panel.GetChild("b_lad"));
+        Assert.Same(Packages, loader.Packages);
+        Assert.NotNull(loader.Texture);
+    }
+
+    [Fact]
     public void ButtonControllerFollowsThePress()
     {
         Packages.AddPackage("FUI/Test", files.Load);
@@ -160,5 +173,9 @@ public class PackageTests
         const string json = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "Loop", "type": "component", "children": [ { "kind": "component", "name": "me", "src": "a" } ] } ] }""";
         Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X");
         Assert.Throws<UiPackageException>(() => Packages.CreateObject("X", "Loop"));
+    }
+
+    private sealed class GameLoader : UiLoader
+    {
     }
 }

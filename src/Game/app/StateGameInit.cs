@@ -34,9 +34,19 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
 
-        // A package the resource manager lets go of leaves the toolkit too. (The toolkit builds its
-        // loaders itself and has no hook yet through which the game's HGLoader could take their place.)
+        // A package the resource manager lets go of leaves the toolkit too.
         ResManager.Inst.UIPackageCleared += static name => AnchorDrift.Ui.UiStage.Current?.Packages.RemovePackage(name);
+        InitUIToolkit();
+    }
+
+    // Every image loader the toolkit builds is the game's own, so images that are not package items
+    // come from the game's caches and downloads. The stage exists once the view manager does.
+    private static void InitUIToolkit()
+    {
+        if (AnchorDrift.Ui.UiStage.Current is { } stage)
+        {
+            stage.Packages.LoaderFactory = static () => new HGLoader();
+        }
     }
 
     private static void InitFps()

@@ -109,6 +109,14 @@ internal static class UiObjectBuilder
         }
     }
 
+    private static UiLoader WithLoaderSettings(UiLoader loader, UiPackages registry, ChildData data)
+    {
+        loader.Packages = registry;
+        loader.Fill = data.Fill switch { "none" => UiLoaderFill.None, "fit" => UiLoaderFill.Fit, _ => UiLoaderFill.Stretch };
+        loader.Color = Color(data.Color, UiColors.White);
+        return loader;
+    }
+
     private static UiObject BuildChild(UiPackages registry, UiPackage package, ChildData data, UiComponent owner, int depth)
     {
         UiObject obj = data.Kind switch
@@ -125,12 +133,7 @@ internal static class UiObjectBuilder
                 VerticalAlign = data.Valign switch { "middle" => UiVerticalAlign.Middle, "bottom" => UiVerticalAlign.Bottom, _ => UiVerticalAlign.Top },
                 Font = data.Font,
             },
-            "loader" => new UiLoader
-            {
-                Packages = registry,
-                Fill = data.Fill switch { "none" => UiLoaderFill.None, "fit" => UiLoaderFill.Fit, _ => UiLoaderFill.Stretch },
-                Color = Color(data.Color, UiColors.White),
-            },
+            "loader" => WithLoaderSettings(registry.LoaderFactory(), registry, data),
             "list" => new UiList
             {
                 Packages = registry,

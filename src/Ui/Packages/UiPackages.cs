@@ -1,5 +1,6 @@
 using System.Text;
 using AnchorDrift.Ui.Drawing;
+using AnchorDrift.Ui.Widgets;
 
 namespace AnchorDrift.Ui.Packages;
 
@@ -17,6 +18,12 @@ public sealed class UiPackages
     private readonly Dictionary<string, Func<UiComponent>> classes = [];
 
     public IReadOnlyList<UiPackage> All => packages;
+
+    /// <summary>
+    /// Makes the loader of every "loader" child the packages build, so a game can put its own loader
+    /// class (with its own external loading) in place of the plain one.
+    /// </summary>
+    public Func<UiLoader> LoaderFactory { get; set; } = static () => new UiLoader();
 
     public static bool IsItemUrl(string? url) => url is not null && url.StartsWith(ItemUrlPrefix, StringComparison.Ordinal);
 

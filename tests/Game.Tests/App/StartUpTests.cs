@@ -38,6 +38,9 @@ public sealed class StartUpTests : ProcessStateTest
         Assert.True(AppEngine.IsInited);
 
         Assert.IsType<StateGameLoad>(GameManager.Inst.CurrentState);
+
+        // Init made the game's image loader the class of every loader the toolkit builds.
+        Assert.IsType<HGLoader>(AnchorDrift.Ui.UiStage.Current!.Packages.LoaderFactory());
         string[] expected =
         [
             "------------ init ModuleGame ----------------",
