@@ -36,6 +36,12 @@ public sealed class UiRoot : UiComponent
     /// <summary>The font texts use when they name none (null: the painter's own default).</summary>
     public string? DefaultFont { get; set; }
 
+    /// <summary>Item address of the component that tooltips are shown in (null: none).</summary>
+    public string? TooltipsWindow { get; set; }
+
+    /// <summary>The clip buttons sound on a click, as the host's audio gives it (null: silent).</summary>
+    public object? ButtonClickSound { get; set; }
+
     /// <summary>Lays the whole UI out for this design resolution, scaled to the screen.</summary>
     public void SetContentScale(float designWidth, float designHeight)
     {

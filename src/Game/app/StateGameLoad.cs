@@ -85,12 +85,33 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         InitUIConfig();
     }
 
-    // The toolkit's default font is the game's; the desktop maps that name to the system's sans-serif.
+    // The button sound, the game's default font (the desktop maps that name to the system's
+    // sans-serif) and the window tooltips are shown in.
     private static void InitUIConfig()
     {
-        if (UiStage.Current is { } stage)
+        if (UiStage.Current is not { } stage)
         {
-            stage.Root.DefaultFont = GameParams.FONT_DEFAULT;
+            return;
+        }
+
+        InitUIButtonSound(stage);
+        stage.Root.DefaultFont = GameParams.FONT_DEFAULT;
+        stage.Root.TooltipsWindow = GlobalHelper.GetItemUrl("PanelHoldTip");
+    }
+
+    // Only a clip already cached becomes the click sound; otherwise this asks for it to be loaded
+    // and buttons stay silent for this run.
+    private static void InitUIButtonSound(UiStage stage)
+    {
+        LogW.Warning("InitUIButtonSound");
+        if (!AudioHelper.TryGetPathByName("btn", out string clip))
+        {
+            return;
+        }
+
+        if (ResManager.Inst.GetRes(clip, ResLoadType.Audio, null) is { } sound)
+        {
+            stage.Root.ButtonClickSound = sound;
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class StartUpTests : ProcessStateTest
     }
 
     [Fact]
-    public void Load_moves_the_bar_one_tenth_per_start_up_item_in_queue_order()
+    public void Load_brings_in_the_ten_start_up_items_in_queue_order_and_fills_the_bar()
     {
         HostLogger.MinLevel = LogLevel.Warning;
         using var boot = new BootFixture();
@@ -115,10 +115,17 @@ public sealed class StartUpTests : ProcessStateTest
 
         string[] loaded = [.. Lines.Where(l => l.Contains("]LoadProgress:", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("LoadProgress:", StringComparison.Ordinal) + 13)..].TrimEnd('\n'))];
         string[] order = [.. StateGameLoad.StartUpItems().Select(i => i.URL)];
-        Assert.NotEmpty(loaded);
-        Assert.Equal(order.Take(loaded.Length), loaded);
-        Assert.Equal(loaded.Length / 10f, boot.Slider.Value, 5);
+        Assert.Equal(order, loaded);
+        Assert.Equal(1f, boot.Slider.Value, 5);
         Assert.True(boot.Slider.SceneObject.ActiveSelf);
+
+        // Once everything is in, the toolkit has the game's font and tooltip window.
+        var load = (StateGameLoad)GameManager.Inst.GetState(TypeStateGame.Load);
+        Assert.True(load.IsLoadComplete);
+        AnchorDrift.Ui.UiRoot root = AnchorDrift.Ui.UiStage.Current!.Root;
+        Assert.Equal(GameParams.FONT_DEFAULT, root.DefaultFont);
+        Assert.Equal(GlobalHelper.GetItemUrl("PanelHoldTip"), root.TooltipsWindow);
+        Assert.StartsWith("ui://w6ej5666", root.TooltipsWindow, StringComparison.Ordinal);
     }
 
     private sealed class FrameRecorder(EngineLoop loop, List<long> frames)
