@@ -84,6 +84,7 @@ public sealed class ShippedContentTests : ProcessStateTest
 
         Assert.Null(failed);
         Assert.Equal(items.Select(i => i.URL), progress);
+        Assert.NotNull(content.Stage.Packages.GetByName(TypeUIPackage.Common));
         Assert.Empty(Errors);
         var clip = Assert.IsType<AudioClipAsset>(ResManager.Inst.GetCachedRes("bgm1", ResLoadType.Audio));
         Assert.Equal("mp3", clip.Format);
