@@ -1,35 +1,14 @@
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>The UI package "Common" loaded and drawn in the real window (on Xvfb when no display is set).</summary>
-public sealed class UiWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
 {
-    private readonly DisplayFixture display;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "anchor-drift-ui-" + Guid.NewGuid().ToString("N"));
-
-    public UiWindowTests(DisplayFixture display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(dataDir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
-
     [DisplayFact]
     public void A_toast_and_a_panel_draw_their_texts_where_the_layout_puts_them()
     {
-        var shot = Path.Combine(dataDir, "ui.png");
+        var shot = Path.Combine(DataDir, "ui.png");
 
-        var run = GameProcess.Run(display.Display.Name, "--ui-demo", "--screenshot", shot, "--frames", "40", "--data-dir", dataDir);
+        var run = Launch("--ui-demo", "--screenshot", shot, "--frames", "40", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var image = PngImage.Decode(File.ReadAllBytes(shot));

@@ -1,35 +1,14 @@
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>The stand-in rewarded video in the real window: it covers the game and pays when watched to the end.</summary>
-public sealed class VideoOverlayWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest(display)
 {
-    private readonly DisplayFixture display;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "anchor-drift-video-" + Guid.NewGuid().ToString("N"));
-
-    public VideoOverlayWindowTests(DisplayFixture display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(dataDir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
-
     [DisplayFact]
     public void A_requested_video_covers_the_screen_with_its_countdown()
     {
-        var shot = Path.Combine(dataDir, "video.png");
+        var shot = Path.Combine(DataDir, "video.png");
 
-        var run = GameProcess.Run(display.Display.Name, "--video-demo", "--screenshot", shot, "--frames", "150", "--data-dir", dataDir);
+        var run = Launch("--video-demo", "--screenshot", shot, "--frames", "150", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var image = PngImage.Decode(File.ReadAllBytes(shot));
@@ -56,7 +35,7 @@ public sealed class VideoOverlayWindowTests : IClassFixture<DisplayFixture>, IDi
     [DisplayFact]
     public void A_video_watched_to_the_end_pays_its_reward()
     {
-        var run = GameProcess.Run(display.Display.Name, "--video-demo", "--frames", "700", "--data-dir", dataDir);
+        var run = Launch("--video-demo", "--frames", "700", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("video answered: rewarded", run.Output);

@@ -4,35 +4,14 @@ using AnchorDrift.Engine.Device;
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>The real game in a real window (on Xvfb when no display is set).</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
 {
-    private readonly DisplayFixture display;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "anchor-drift-window-" + Guid.NewGuid().ToString("N"));
-
-    public WindowTests(DisplayFixture display)
-    {
-        this.display = display;
-        Directory.CreateDirectory(dataDir);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
-
     [DisplayFact]
     public void The_screenshot_is_a_portrait_design_size_picture_of_the_loading_screen()
     {
-        var shot = Path.Combine(dataDir, "shot.png");
+        var shot = Path.Combine(DataDir, "shot.png");
 
-        var run = Launch("--screenshot", shot, "--frames", "30", "--data-dir", dataDir);
+        var run = Launch("--screenshot", shot, "--frames", "30", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output);
@@ -50,14 +29,14 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     [DisplayFact]
     public void A_second_launch_with_the_same_data_folder_keeps_the_preferences()
     {
-        var prefs = Path.Combine(dataDir, JsonFilePreferences.FileName);
+        var prefs = Path.Combine(DataDir, JsonFilePreferences.FileName);
 
-        var first = Launch("--frames", "5", "--data-dir", dataDir);
+        var first = Launch("--frames", "5", "--data-dir", DataDir);
         Assert.True(first.ExitCode == 0, $"first run: exit code {first.ExitCode}\n{first.Output}");
         Assert.True(File.Exists(prefs), "prefs.json not written\n" + first.Output);
         var id = DeviceId(prefs);
 
-        var second = Launch("--frames", "5", "--data-dir", dataDir);
+        var second = Launch("--frames", "5", "--data-dir", DataDir);
 
         Assert.True(second.ExitCode == 0, $"second run: exit code {second.ExitCode}\n{second.Output}");
         Assert.Equal(id, DeviceId(prefs));
@@ -67,16 +46,14 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     [DisplayFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
-        var blocker = Path.Combine(dataDir, "not_a_folder");
+        var blocker = Path.Combine(DataDir, "not_a_folder");
         File.WriteAllText(blocker, "a file where the screenshot's folder should be");
 
-        var run = Launch("--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2", "--data-dir", dataDir);
+        var run = Launch("--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("Screenshot", run.Output);
     }
-
-    private GameProcess.Result Launch(params string[] args) => GameProcess.Run(display.Display.Name, args);
 
     private static string DeviceId(string prefsPath)
     {

@@ -1,0 +1,34 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// Base of the tests that run the real game in a real window (on Xvfb when no display is set): a
+/// fresh data folder per test, removed afterwards, and a launcher on the shared display.
+/// </summary>
+public abstract class WindowTest : IClassFixture<DisplayFixture>, IDisposable
+{
+    private readonly DisplayFixture display;
+
+    protected WindowTest(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(DataDir);
+    }
+
+    protected string DataDir { get; } = Path.Combine(Path.GetTempPath(), "anchor-drift-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    protected GameProcess.Result Launch(params string[] args) => GameProcess.Run(display.Display.Name, args);
+}
