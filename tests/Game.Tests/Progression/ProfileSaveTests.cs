@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using AnchorDrift.Engine.Framework;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Progression;
@@ -101,6 +102,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         Directory.CreateDirectory(SaveFolder);
         File.WriteAllBytes(SavePath, bad);
         File.WriteAllBytes(SavePath + ".bad", [1, 2, 3]);
+        HostLogger.MinLevel = LogLevel.Warning;
 
         VOPlayer player = Player;
 
@@ -109,6 +111,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal([1, 2, 3], File.ReadAllBytes(SavePath + ".bad"));
         Assert.Equal(Serialize(player), File.ReadAllBytes(SavePath));
         Assert.Empty(Errors);
+        Assert.Contains(Lines, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(".bad.1", StringComparison.Ordinal));
     }
 
     [Fact]
