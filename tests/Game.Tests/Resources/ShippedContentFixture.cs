@@ -1,8 +1,8 @@
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
-using Core;
 using AnchorDrift.Ui;
+using Core;
 
 namespace AnchorDrift.Game.Tests.Resources;
 
