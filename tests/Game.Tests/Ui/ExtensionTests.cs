@@ -1,6 +1,7 @@
 using AnchorDrift.Engine.Routines;
 using AnchorDrift.Ui;
 using AnchorDrift.Ui.Animation;
+using AnchorDrift.Ui.Drawing;
 using AnchorDrift.Ui.Widgets;
 using Core;
 using R3;
@@ -36,6 +37,23 @@ public sealed class ExtensionTests : UiTest
         Assert.True(show.IsPlaying);
         Loop.RunUntil(() => !show.IsPlaying, 300, Dt);
         Assert.Equal(["second"], heard);
+    }
+
+    [Fact]
+    public void ClipPlayedOnceTwiceBeforeItEndsReportsOneEndOnly()
+    {
+        var clip = new UiMovieClip { Interval = 0.1f };
+        clip.SetFrames(Enumerable.Range(0, 3).Select(i => new UiTexture(new object(), new UiRect(i, 0, 1, 1))));
+        Layers.LayerFace.AddChild(clip);
+        var heard = new List<string>();
+        clip.PlayOnce(() => heard.Add("first"));
+        Loop.RunFrames(3, Dt);
+        clip.PlayOnce(() => heard.Add("second"));
+        Loop.RunFrames(60, Dt);
+        Assert.Single(heard);
+        Assert.False(clip.Playing);
+        Assert.Equal(2, clip.Frame);
+        Assert.True(clip.OnPlayEnd.IsEmpty);
     }
 
     [Theory]

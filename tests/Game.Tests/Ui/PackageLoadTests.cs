@@ -70,6 +70,16 @@ public sealed class PackageLoadTests : ResourceTest
         Assert.Equal("FUI/T_atlas1", ResLoadMsgUIPackage.AtlasKey("FUI/T_atlas1.png"));
     }
 
+    [Fact]
+    public void PackageWithoutAtlasCompletesWithItsDescription()
+    {
+        ResManager.Inst.GetRes("T", ResLoadType.UI, Requester("r"));
+        Fake.Complete("FUI/T_fui", true, Encoding.UTF8.GetBytes("""{ "id": "pk02", "name": "T", "items": [ { "id": "c1", "name": "Box", "type": "component" } ] }"""));
+        Assert.Equal(["r loaded T"], Heard);
+        Assert.Empty(Fake.Pending);
+        Assert.DoesNotContain(Lines, l => l.Contains("altas", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, "")]
     [InlineData(true, "{ not json")]
