@@ -51,6 +51,8 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         ResQueueLoadManager.Inst.Load(items, OnLoadComplete, OnLoadError, OnLoadProgress);
     }
 
+    public override void Exit() => HideView();
+
     private void OnLoadProgress(VOResLoadInfo item)
     {
         LogW.Warning("LoadProgress:{0}", item.URL);

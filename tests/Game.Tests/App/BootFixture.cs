@@ -15,11 +15,11 @@ public sealed class BootFixture : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public BootFixture(string? dataDir = null)
+    public BootFixture(string? dataDir = null, string? contentRoot = null)
     {
         ownsFolder = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("anchor-drift-boot-").FullName;
-        var folders = new DataFolders(DataDir, TestPaths.ContentRoot);
+        var folders = new DataFolders(DataDir, contentRoot ?? TestPaths.ContentRoot);
         FrameworkHost.Init(FrameworkConfig.Load(folders.AssetRoot), folders);
         Loop = new EngineLoop(EngineServices.CreatePersistent(folders));
 

@@ -128,6 +128,50 @@ public sealed class StartUpTests : ProcessStateTest
         Assert.StartsWith("ui://w6ej5666", root.TooltipsWindow, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_failing_table_stops_start_up_on_the_loading_screen_after_the_first_items_services()
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        string content = Directory.CreateTempSubdirectory("anchor-drift-content-").FullName;
+        try
+        {
+            CopyTree(TestPaths.ContentRoot, content);
+            string stage = Path.Combine(content, "Setting", "stage.k");
+            File.WriteAllLines(stage, File.ReadLines(stage).Take(2));
+            using var boot = new BootFixture(contentRoot: content);
+            int opened = 0;
+            MsgCenter.A(TypeMsgIds.FIRST_OPEN, this, () => opened++);
+            boot.Start();
+            boot.Loop.RunFrames(120);
+
+            Assert.Equal(1, opened);
+            Assert.Equal(0.2f, boot.Slider.Value, 5);
+            Assert.Single(Lines, l => l.Contains("]GameLoad Error!Config\n", StringComparison.Ordinal));
+            // The first item's services were made before the tables failed.
+            Assert.NotNull(boot.Loop.World.Find("[RefreshManager]"));
+            Assert.True(ResQueueLoadManager.Inst.IsLoading);
+            var load = Assert.IsType<StateGameLoad>(GameManager.Inst.CurrentState);
+            Assert.False(load.IsLoadComplete);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
     private sealed class FrameRecorder(EngineLoop loop, List<long> frames)
     {
         public void Record(string text) => frames.Add(loop.Clock.FrameCount);
