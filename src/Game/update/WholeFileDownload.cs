@@ -39,8 +39,10 @@ internal static class WholeFileDownload
                         return EDownloadResult.Failed;
                     }
 
-                    expected = BinaryPrimitives.ReadInt32LittleEndian(buffer);
-                    LogW.Info("checkSize={0}({0:x})", expected);
+                    // Logged as the 32-bit value it is, so a negative prefix shows its own hex digits.
+                    int prefix = BinaryPrimitives.ReadInt32LittleEndian(buffer);
+                    LogW.Info("checkSize={0}({0:x})", prefix);
+                    expected = prefix;
                     if (expected < 0 || expected > VersionDef.MaxXmlBytes)
                     {
                         LogW.Warning("Size check failed, invalid file size: {0}", expected);

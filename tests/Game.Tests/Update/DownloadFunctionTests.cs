@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using Core;
 using GameVersion;
@@ -96,6 +97,20 @@ public sealed class DownloadFunctionTests : UpdateTestBase
         Assert.Equal(expectOk ? served[4..] : Utf8("previous"), File.ReadAllBytes(local));
         Assert.All(Server.Requests.Where(r => r.Method == "GET"), r => Assert.Matches(@"^\?\d{4}-\d\d-\d\d%20\d\d%3A\d\d%3A\d\d$", r.Query));
         Assert.Equal(new[] { "version.xml" }, Directory.GetFiles(Data).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(100, "checkSize=100(64)")]
+    [InlineData(-5, "checkSize=-5(fffffffb)")]
+    public void The_size_prefix_is_logged_as_a_32_bit_number(int prefix, string line)
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        Server.Files["/version.xml"] = Prefixed(Utf8("<Upgrade/>"), prefix);
+        var result = new Ref<VersionDownloadFunctions.EDownloadResult>();
+
+        Run(VersionDownloadFunctions.DoDownload_NoBS_MT(result, Server.Root + "/version.xml", Path.Combine(Data, "version.xml"), 4, string.Empty));
+
+        Assert.Contains(Lines, l => l.Contains(line, StringComparison.Ordinal));
     }
 
     [Fact]
