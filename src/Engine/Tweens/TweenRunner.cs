@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Timing;
 using R3;
 
@@ -114,7 +115,7 @@ public sealed class TweenRunner
             for (int i = 0; i < tweens.Count; i++)
             {
                 Tween t = tweens[i];
-                if (!t.Advance())
+                if (!Advance(t))
                 {
                     tweens[kept++] = t;
                 }
@@ -127,6 +128,22 @@ public sealed class TweenRunner
             ticking = false;
             tweens.AddRange(added);
             added.Clear();
+        }
+    }
+
+    // A tween whose setter throws (its target already gone, say) is logged and dropped. Letting the
+    // error out would end this runner's frame item, and every other tween would stand still for good.
+    private static bool Advance(Tween tween)
+    {
+        try
+        {
+            return tween.Advance();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+            tween.Kill();
+            return true;
         }
     }
 

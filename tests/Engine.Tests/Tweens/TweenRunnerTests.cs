@@ -142,4 +142,22 @@ public sealed class TweenRunnerTests : EngineTest
         Loop.Step(0.5);
         Assert.Equal(5.5f, second, 4);
     }
+
+    [Fact]
+    public void A_tween_whose_setter_throws_is_dropped_and_the_others_go_on()
+    {
+        TweenRunner runner = TweenRunner.Of(Loop);
+        float other = 0;
+        Tween broken = runner.To(0f, 1f, 1f, _ => throw new InvalidOperationException("target gone"));
+        runner.To(0f, 1f, 1f, v => other = v).SetEase(Ease.Linear);
+
+        Loop.RunFrames(2, 0.25);
+
+        Assert.Equal(0.5f, other);
+        Assert.True(broken.IsKilled);
+        Assert.Single(Logged, l => l.Contains("target gone", StringComparison.Ordinal));
+        Tween later = runner.To(0f, 1f, 0.1f, _ => { });
+        Loop.RunFrames(2, 0.25);
+        Assert.True(later.IsComplete);
+    }
 }
