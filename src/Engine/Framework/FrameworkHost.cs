@@ -64,9 +64,17 @@ public static class FrameworkHost
     public static bool AssetExists(string relativePath) =>
         Resolve(Folders.AssetRoot, relativePath) is { } path && File.Exists(path);
 
-    /// <summary>The full path of a file under a root, or null when the relative path leaves it.</summary>
+    /// <summary>
+    /// The full path of a file under a root, or null when the relative path leaves it or cannot name a
+    /// file at all (a NUL character, which the path functions reject by throwing).
+    /// </summary>
     public static string? Resolve(string root, string relativePath)
     {
+        if (relativePath.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
         string fullRoot = Path.GetFullPath(root);
         string full = Path.GetFullPath(Path.Combine(fullRoot, relativePath.TrimStart('/', '\\')));
         string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;

@@ -60,6 +60,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [Theory]
     [InlineData("missing", "")]
     [InlineData("../outside", "")]
+    [InlineData("Scene/a\0b", "")]
     [InlineData("Scene/bad.prefab", "{ \"components\": [ { \"type\": \"NoSuchThing\" } ] }")]
     [InlineData("Scene/broken.prefab", "{ \"name\": ")]
     public void A_missing_escaping_or_malformed_asset_fails_with_nothing_and_says_why(string path, string content)
@@ -106,7 +107,8 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [InlineData(AssetPathPriority.InAppFirst, false, true, "data")]
     [InlineData(AssetPathPriority.PersistentFirst, true, false, "app")]
     [InlineData(AssetPathPriority.InAppFirst, false, false, null)]
-    public void Byte_reads_are_synchronous_append_nothing_and_search_the_roots_in_priority_order(AssetPathPriority priority, bool inApp, bool persistent, string? expected)
+    [InlineData(AssetPathPriority.InAppFirst, true, true, null, "Setting/t\0.k")]
+    public void Byte_reads_are_synchronous_append_nothing_and_search_the_roots_in_priority_order(AssetPathPriority priority, bool inApp, bool persistent, string? expected, string asked = "Setting/t.k")
     {
         if (inApp)
         {
@@ -119,12 +121,12 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         }
 
         store.Priority = priority;
-        AssetHandle handle = store.LoadBytes("Setting/t.k");
+        AssetHandle handle = store.LoadBytes(asked);
 
         Assert.True(handle.IsDone);
         Assert.Equal(expected is not null, handle.IsOk);
         Assert.Equal(expected, handle.Result is byte[] b ? System.Text.Encoding.UTF8.GetString(b) : null);
-        Assert.Equal(["Setting/t.k"], hooked);
+        Assert.Equal([asked], hooked);
     }
 
     [Fact]
