@@ -155,4 +155,37 @@ public class LifecycleTests : EngineTest
         Loop.Step(0.1);
         Assert.Equal([keep, keptChild], World.Objects);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_destroyed_immediately_from_its_parents_OnDestroy_is_torn_down_once(bool immediateParent)
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Probe>();
+        parent.AddComponent<DestroysChildOnDestroy>().Child = child;
+        Probe.Log.Clear();
+
+        if (immediateParent)
+        {
+            World.DestroyImmediate(parent);
+        }
+        else
+        {
+            World.Destroy(parent);
+            Loop.Step(0.1);
+        }
+
+        Assert.Equal(["child.OnDisable", "child.OnDestroy"], Probe.Log);
+        Assert.Empty(World.Objects);
+    }
+
+    private sealed class DestroysChildOnDestroy : Behaviour
+    {
+        public SceneObject? Child { get; set; }
+
+        protected override void OnDestroy() => World.Current!.DestroyImmediate(Child!);
+    }
 }

@@ -440,6 +440,12 @@ public sealed class World
         Collect(root, tree);
         foreach (SceneObject o in tree)
         {
+            // An OnDestroy earlier in this walk may have torn down part of the tree already.
+            if (o.Torn)
+            {
+                continue;
+            }
+
             o.IsDestroyed = true;
             o.Torn = true;
             foreach (Component c in o.Components.ToArray())
