@@ -14,7 +14,8 @@ namespace AnchorDrift.Ui;
 /// pointer. The host calls <see cref="Tick"/> once per frame after the engine's step, with the unscaled
 /// frame time, and <see cref="Draw"/> when it renders. Pointer events go to the deepest visible,
 /// touchable object under the pointer and then to each of its parents in turn: touch begin on press,
-/// touch end (to the object pressed) on release, and click when the release is over the pressed object.
+/// touch end (to the object pressed) on release, and click when the release is over the pressed object
+/// (or, for a part of a button, anywhere over that button: then the button is the click's target).
 /// Making a stage makes it <see cref="Current"/>, which is where generated component classes, objects
 /// off the stage and loaders without packages of their own find the UI.
 /// </summary>
@@ -109,9 +110,10 @@ public sealed class UiStage
 
         UiObject? over = HitTest(global);
         Dispatch(begin, UiPointerEvent.TouchEnd, global);
-        if (over is not null && !begin.IsDisposed && begin.OnStage && IsSelfOrAncestor(begin, over))
+        UiObject? clicked = ClickTarget(begin, over);
+        if (clicked is not null && !clicked.IsDisposed && clicked.OnStage)
         {
-            Dispatch(begin, UiPointerEvent.Click, global);
+            Dispatch(clicked, UiPointerEvent.Click, global);
         }
     }
 
@@ -144,6 +146,31 @@ public sealed class UiStage
 
     /// <summary>The running tweens of an object, oldest first.</summary>
     internal List<UiTween> TweensOf(UiObject target) => tracked.FindAll(t => t.Target == target && t.IsRunning);
+
+    // A button takes touches as a whole: its title or icon may be hit on the press and its background
+    // on the release, and that is still a click of the button (not of the part first pressed).
+    private static UiObject? ClickTarget(UiObject begin, UiObject? over)
+    {
+        if (over is null)
+        {
+            return null;
+        }
+
+        if (IsSelfOrAncestor(begin, over))
+        {
+            return begin;
+        }
+
+        for (UiObject? o = begin.Parent; o is not null; o = o.Parent)
+        {
+            if (o is Widgets.UiButton button)
+            {
+                return IsSelfOrAncestor(button, over) ? button : null;
+            }
+        }
+
+        return null;
+    }
 
     private static bool IsSelfOrAncestor(UiObject ancestor, UiObject obj)
     {

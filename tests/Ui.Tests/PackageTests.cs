@@ -160,6 +160,7 @@ public class PackageTests
     [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "controllers": [ { "name": "c", "pages": ["p"], "selected": 1 } ] } ] }""", "selects a page")]
     [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "transitions": [ { "name": "t", "items": [ { "time": 0, "property": "alpha", "from": "high" } ] } ] } ] }""", "alpha value")]
     [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "transitions": [ { "name": "t", "items": [ { "time": 0, "property": "spin", "from": 1 } ] } ] } ] }""", "unknown property")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "transitions": [ { "name": "t", "items": [ { "time": 0, "property": "alpha", "from": 1, "ease": "" } ] } ] } ] }""", "unknown ease")]
     public void BrokenDescriptionsAreRefusedWithTheReason(string json, string reason)
     {
         UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X"));

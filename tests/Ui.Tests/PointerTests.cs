@@ -101,6 +101,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void PressAndReleaseOnDifferentPartsOfOneButtonIsAClickOfTheButton()
+    {
+        var button = new UiButton { Name = "btn" };
+        button.SetSize(100, 40);
+        UiGraph bg = Box("bg", 0, 0, 100, 40);
+        var title = new UiText { Name = "title" };
+        title.SetSize(60, 20);
+        title.SetPosition(20, 10);
+        button.AddChild(bg);
+        button.AddChild(title);
+        stage.Root.AddChild(button);
+        button.OnClick.Add(ctx => log.Add($"click {ctx.Target.Name}"));
+        title.OnClick.Add(() => log.Add("title click"));
+
+        stage.PointerDown(new Vector2(30, 15));
+        stage.PointerUp(new Vector2(5, 5));
+        stage.PointerDown(new Vector2(5, 5));
+        stage.PointerUp(new Vector2(30, 15));
+        stage.PointerDown(new Vector2(30, 15));
+        stage.PointerUp(new Vector2(150, 15));
+
+        Assert.Equal(["click btn", "click btn"], log);
+    }
+
+    [Fact]
     public void ListenersCanBeRemovedWhileTheEventIsDelivered()
     {
         UiGraph box = Box("box", 0, 0, 50, 50);

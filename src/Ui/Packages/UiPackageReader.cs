@@ -263,7 +263,7 @@ public static class UiPackageReader
             return Ease.OutQuad;
         }
 
-        return !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: true, out Ease ease) && Enum.IsDefined(ease)
+        return name.Length > 0 && !char.IsAsciiDigit(name[0]) && Enum.TryParse(name, ignoreCase: true, out Ease ease) && Enum.IsDefined(ease)
             ? ease
             : throw new UiPackageException($"UI package {at}: unknown ease '{name}'.");
     }
