@@ -5,36 +5,16 @@ using AnchorDrift.Ui;
 namespace View;
 
 /// <summary>The default open animation: the display grows from 0.7 to full size about its centre in 0.2 s.</summary>
-public sealed class PopupAnimateScaleUpDown : IPopupAnimate
+public sealed class PopupAnimateScaleUpDown : PopupAnimate
 {
-    private UiComponent? _viewRender;
-
-    public IPopup? Popup { get; private set; }
-
-    public void Reset(IPopup popup, Action<IPopupAnimate>? completion)
+    protected override void Play(UiComponent display, Action done)
     {
-        ArgumentNullException.ThrowIfNull(popup);
-        Popup = popup;
-        _viewRender = popup.Com;
-        UiComponent? display = _viewRender;
-        if (display is null)
-        {
-            completion?.Invoke(this);
-            return;
-        }
-
         display.SetScale(0.7f, 0.7f);
         display.TweenScale(Vector2.One, 0.2f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             display.SetPivot(0, 0);
-            completion?.Invoke(this);
+            done();
         });
         display.SetPivot(0.5f, 0.5f);
-    }
-
-    public void Finish()
-    {
-        Popup = null;
-        _viewRender = null;
     }
 }
