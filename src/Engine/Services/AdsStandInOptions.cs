@@ -32,46 +32,45 @@ public sealed record AdsStandInOptions
     {
         ArgumentNullException.ThrowIfNull(config);
         var options = new AdsStandInOptions();
-        string outcome = config.Get(Section, "StandInOutcome");
-        if (outcome.Length > 0)
+        if (TryRead(config, "StandInOutcome", out AdOutcome outcome, static t => Enum.TryParse(t, ignoreCase: true, out AdOutcome o) && Enum.IsDefined(o) ? o : null))
         {
-            if (Enum.TryParse(outcome, ignoreCase: true, out AdOutcome parsed) && Enum.IsDefined(parsed))
-            {
-                options = options with { Outcome = parsed };
-            }
-            else
-            {
-                Reject("StandInOutcome", outcome);
-            }
+            options = options with { Outcome = outcome };
         }
 
-        string frames = config.Get(Section, "StandInLoadFrames");
-        if (frames.Length > 0)
+        if (TryRead(config, "StandInLoadFrames", out int frames, static t =>
+            int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= MaxLoadFrames ? n : null))
         {
-            if (int.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= MaxLoadFrames)
-            {
-                options = options with { LoadFrames = n };
-            }
-            else
-            {
-                Reject("StandInLoadFrames", frames);
-            }
+            options = options with { LoadFrames = frames };
         }
 
-        string seconds = config.Get(Section, "StandInVideoSeconds");
-        if (seconds.Length > 0)
+        if (TryRead(config, "StandInVideoSeconds", out double seconds, static t =>
+            double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d is >= 1 and <= MaxVideoSeconds ? d : null))
         {
-            if (double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s is >= 1 and <= MaxVideoSeconds)
-            {
-                options = options with { VideoSeconds = s };
-            }
-            else
-            {
-                Reject("StandInVideoSeconds", seconds);
-            }
+            options = options with { VideoSeconds = seconds };
         }
 
         return options;
+    }
+
+    // A missing value keeps the default silently; one the parser refuses is reported and kept too.
+    private static bool TryRead<T>(FrameworkConfig config, string key, out T value, Func<string, T?> parse)
+        where T : struct
+    {
+        value = default;
+        string text = config.Get(Section, key);
+        if (text.Length == 0)
+        {
+            return false;
+        }
+
+        if (parse(text) is { } parsed)
+        {
+            value = parsed;
+            return true;
+        }
+
+        Reject(key, text);
+        return false;
     }
 
     private static void Reject(string key, string value) =>
