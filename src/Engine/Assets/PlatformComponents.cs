@@ -15,6 +15,9 @@ public static class PlatformComponents
     {
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
         ComponentRegistry.Register<Camera>("Camera");
+        ComponentRegistry.Register<CameraRig>("CameraRig");
+        ComponentRegistry.Register<CameraBrain>("CameraBrain");
+        ComponentRegistry.Register<SkidMarks>("SkidMarks");
         ComponentRegistry.Register<RigidBody>("RigidBody");
         ComponentRegistry.Register<BoxCollider>("BoxCollider");
         ComponentRegistry.Register<SphereCollider>("SphereCollider");
