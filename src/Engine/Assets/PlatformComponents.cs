@@ -23,6 +23,7 @@ public static class PlatformComponents
         ComponentRegistry.Register<SphereCollider>("SphereCollider");
         ComponentRegistry.Register<CapsuleCollider>("CapsuleCollider");
         ComponentRegistry.Register<Animator>("Animator");
+        ComponentRegistry.Register<ClipAnimation>("ClipAnimation");
         ComponentRegistry.Register<ParticleEmitter>("ParticleEmitter");
         ComponentRegistry.Register<AudioSource>("AudioSource");
         ComponentRegistry.Register<AudioListener>("AudioListener");

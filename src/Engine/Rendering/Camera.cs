@@ -35,6 +35,12 @@ public sealed class Camera : Component
 
     public float ViewportHeight { get; set; } = 1f;
 
+    /// <summary>
+    /// A material the camera's image is drawn through after the scene (set by code, never stored);
+    /// null draws the image as it is.
+    /// </summary>
+    public Material? PostEffect { get; set; }
+
     /// <summary>Width over height of the viewport on the canvas.</summary>
     public float Aspect => ViewportHeight <= 0 ? ScreenCanvas.Aspect : ScreenCanvas.Aspect * ViewportWidth / ViewportHeight;
 
@@ -134,6 +140,29 @@ public sealed class Camera : Component
         Vector3 through = ScreenToWorldPoint(new Vector3(screen, 1f));
         return (origin, Geometry.Normalize(through - origin));
     }
+
+    /// <summary>
+    /// True when a sphere of <paramref name="radius"/> around <paramref name="center"/> reaches into
+    /// the camera's view (between its clip planes and inside the four edges of its frustum).
+    /// </summary>
+    public bool CanSee(Vector3 center, float radius)
+    {
+        Vector3 v = Vector3.Transform(center, WorldToCameraMatrix());
+        float r = MathF.Max(0, radius);
+        if (v.Z + r < NearClip || v.Z - r > FarClip)
+        {
+            return false;
+        }
+
+        float tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tanX = tanY * Aspect;
+
+        // Distance from the point to each side plane through the eye, the plane normals pointing inwards.
+        return SideDistance(v.X, v.Z, tanX) >= -r && SideDistance(-v.X, v.Z, tanX) >= -r
+            && SideDistance(v.Y, v.Z, tanY) >= -r && SideDistance(-v.Y, v.Z, tanY) >= -r;
+    }
+
+    private static float SideDistance(float across, float depth, float tan) => ((depth * tan) - across) / MathF.Sqrt(1 + (tan * tan));
 
     /// <summary>The viewport in canvas pixels: left, bottom, width, height.</summary>
     public (float Left, float Bottom, float Width, float Height) PixelRect() =>

@@ -35,7 +35,7 @@ internal static class PrefabJson
     }
 
     private static bool IsSceneReference(Type type) =>
-        type == typeof(Transform) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
+        type == typeof(Transform) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type == typeof(Rendering.Material);
 
     /// <summary>The member named exactly so, else the only one named so ignoring case.</summary>
     internal static MemberInfo? FindMember(Type type, string name)
