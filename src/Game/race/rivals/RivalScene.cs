@@ -42,6 +42,11 @@ internal static class RivalScene
     /// <summary>Puts the object on the layer "Enemy", which the player's seat passes through.</summary>
     public static void SetNoColliderLayer(SceneObject obj) => obj.Layer = Layers.NameToLayer(LayerClass.enemy);
 
+    // The player's trigger names that rivals fire too, until the player's states name them.
+    public const string SpdUpTrigger = "spdUp";
+    public const string Death1Trigger = "death1";
+    public const string Death2Trigger = "death2";
+
     /// <summary>Whether the first release has started the race.</summary>
     public static bool IsBattleStart() => false;
 
