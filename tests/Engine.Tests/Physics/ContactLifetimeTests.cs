@@ -160,4 +160,24 @@ public sealed class ContactLifetimeTests : PhysicsTest
         Assert.Equal(new Vector3(0, 3, 0), rival.Body.Transform.Position);
         Assert.Equal(Vector3.Zero, rival.Body.PendingForce);
     }
+
+    [Fact]
+    public void Contact_hooks_run_in_the_frame_before_its_update_and_a_throwing_hook_is_logged()
+    {
+        var seat = Seat("seat", new Vector3(0, 0.001f, 0));
+        Floor();
+        var order = new List<string>();
+        seat.Recorder.OnEnter = c =>
+        {
+            order.Add($"enter {Loop.Clock.FrameCount}");
+            throw new InvalidOperationException("hook failed");
+        };
+        var probe = seat.Recorder.SceneObject.AddComponent<Probe>();
+        probe.OnUpdate = _ => order.Add($"update {Loop.Clock.FrameCount}");
+
+        Loop.RunFrames(2, Frame);
+
+        Assert.Equal(["enter 1", "update 1", "update 2"], order);
+        Assert.Contains(Logged, l => l.Contains("hook failed", StringComparison.Ordinal));
+    }
 }
