@@ -16,11 +16,15 @@ public static class PlatformComponents
     {
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
         ComponentRegistry.Register<Camera>("Camera");
+        ComponentRegistry.Register<CameraRig>("CameraRig");
+        ComponentRegistry.Register<CameraBrain>("CameraBrain");
+        ComponentRegistry.Register<SkidMarks>("SkidMarks");
         ComponentRegistry.Register<RigidBody>("RigidBody");
         ComponentRegistry.Register<BoxCollider>("BoxCollider");
         ComponentRegistry.Register<SphereCollider>("SphereCollider");
         ComponentRegistry.Register<CapsuleCollider>("CapsuleCollider");
         ComponentRegistry.Register<Animator>("Animator");
+        ComponentRegistry.Register<ClipAnimation>("ClipAnimation");
         ComponentRegistry.Register<ParticleEmitter>("ParticleEmitter");
         ComponentRegistry.Register<AudioSource>("AudioSource");
         ComponentRegistry.Register<AudioListener>("AudioListener");

@@ -13,6 +13,9 @@ public static class TemplateComponents
         ComponentRegistry.Register<QuickFindScript>("QuickFindScript");
         ComponentRegistry.Register<TriggerNotify3D>("TriggerNotify3D");
         ComponentRegistry.Register<AnchorHelper>("AnchorHelper");
+        ComponentRegistry.Register<CameraFade>("CameraFade");
+        ComponentRegistry.Register<FlashWhite>("FlashWhite");
+        ComponentRegistry.Register<GOVisible>("GOVisible");
         LayerClass.RegisterLayers();
     }
 }
