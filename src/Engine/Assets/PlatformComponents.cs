@@ -1,6 +1,7 @@
 using AnchorDrift.Engine.Animation;
 using AnchorDrift.Engine.Audio;
 using AnchorDrift.Engine.Particles;
+using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
@@ -27,5 +28,6 @@ public static class PlatformComponents
         ComponentRegistry.Register<ParticleEmitter>("ParticleEmitter");
         ComponentRegistry.Register<AudioSource>("AudioSource");
         ComponentRegistry.Register<AudioListener>("AudioListener");
+        ComponentRegistry.Register<WaypointPath>("WaypointPath");
     }
 }

@@ -12,6 +12,7 @@ public static class TemplateComponents
         PlatformComponents.RegisterAll();
         ComponentRegistry.Register<QuickFindScript>("QuickFindScript");
         ComponentRegistry.Register<TriggerNotify3D>("TriggerNotify3D");
+        ComponentRegistry.Register<AnchorHelper>("AnchorHelper");
         ComponentRegistry.Register<CameraFade>("CameraFade");
         ComponentRegistry.Register<FlashWhite>("FlashWhite");
         ComponentRegistry.Register<GOVisible>("GOVisible");
