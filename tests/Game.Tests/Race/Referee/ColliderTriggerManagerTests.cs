@@ -264,8 +264,9 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     }
 
     [Fact]
-    public void A_touched_rival_is_knocked_out_pushed_away_and_counted()
+    public void A_touched_rival_is_knocked_out_pushed_away_and_counted_even_after_the_end()
     {
+        Referee.isBattleEnd = true;
         int vibrations = Vibrations;
         (EnemyVo rival, _) = KnockOutAt(new Vector3(0, 0, 3));
 
