@@ -99,7 +99,7 @@ public sealed class SelfBattlePlayerManager : Singleton<SelfBattlePlayerManager>
 
     private void PlaceVehicle(SelfPlayerVo vo, PlayerChairSetting seat, SceneObject go, SceneObject riderTemplate, Action? complete)
     {
-        StageSetting? stage = ScenesManager.Inst.GetLevelInfo().GetSetting();
+        StageSetting? stage = ScenesManager.Inst.GetLevelInfo()?.GetSetting();
         go.Name = seat.prefab_name;
         go.Transform.LocalEulerAngles = StartHeading(stage?.player_start_dir ?? 0);
         go.Transform.LocalScale = Vector3.One * seat.scale;

@@ -34,7 +34,7 @@ public sealed class SelfPlayerVo : SpecialNpcVo<PlayerChairSetting>
         isSpdHasInit = false;
         targetMoveSpd = GetNormalSpd();
         curDriftIndex = 0;
-        int racers = (ScenesManager.Inst.GetLevelInfo().GetSetting()?.enemy_ids.Length ?? 0) + 1;
+        int racers = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
         rankData = new ReactiveProperty<RankData>(new RankData(racers, racers));
     }
 

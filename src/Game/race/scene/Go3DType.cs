@@ -1,6 +1,6 @@
 namespace Core;
 
-/// <summary>The per-scene parents of the race's objects.</summary>
+/// <summary>The per-scene parents of the race's objects; each parent is named after its value.</summary>
 public enum Go3DType
 {
     None = 0,

@@ -12,11 +12,11 @@ internal static class WheelPoints
         {
             if (isShow)
             {
-                marks.DrawWheelFootmark(wheel, wheel.Position);
+                marks.DrawWheelFootmark(WheelFootmarkManager.KeyOf(wheel), wheel.Position);
             }
             else
             {
-                marks.DrawFootmarkFinish(wheel);
+                marks.DrawFootmarkFinish(WheelFootmarkManager.KeyOf(wheel));
             }
         }
     }
