@@ -116,4 +116,98 @@ public sealed class CrownManagerTests : RivalTest
         Assert.Equal(0, CrownManager.GetPeopleNearestPathIndex(new Vector3(0, 0, 1), road)); // between 0 and 1: the first
         Assert.Equal(-1, CrownManager.GetPeopleNearestPathIndex(Vector3.Zero, []));
     }
+
+    private SceneObject[] Crowns() => [.. Loop.World.Objects.Where(o => o.Name == "fx_crown" && SceneObject.IsAlive(o) && o.ActiveInHierarchy)];
+
+    private static Transform CrownPointOf(SceneObject rider) =>
+        rider.GetComponentInChildren<QuickFindScript>() is { quickFindType: QuickFindType.BodyCrownPoint } m ? m.Transform : rider.Transform;
+
+    [Fact]
+    public void The_crown_goes_to_the_furthest_racer_and_a_rival_level_with_the_player_takes_it()
+    {
+        RaceTables.SetStage(5, "show_crown_enemy_id", "9");
+        Race(50, 50.2f, 20, 10);
+        Step(1);
+        Assert.Empty(Crowns()); // the first step asked for it; it arrives a frame later
+        Step(3);
+
+        SceneObject crown = Assert.Single(Crowns());
+        Assert.Same(CrownPointOf(Generator.enemiesVoDict[1].GetBodyGo()!), crown.Transform.Parent);
+        Assert.Equal(Vector3.Zero, crown.Transform.LocalPosition);
+
+        Generator.enemiesVoDict[3].GetSelfGo()!.Transform.Position = new Vector3(3, 0, 80);
+        Step(1);
+        Assert.Same(crown, Assert.Single(Crowns()));
+        Assert.Same(CrownPointOf(Generator.enemiesVoDict[3].GetBodyGo()!), crown.Transform.Parent);
+    }
+
+    [Fact]
+    public void Before_the_start_the_crown_sits_on_the_first_rival_of_the_kind_the_stage_names()
+    {
+        OnStage(5); // rivals of kinds 1, 2, 2; the crown goes to kind 2
+        for (int i = 0; i < 3; i++)
+        {
+            AddStraight("path_" + (i + 1), 3 * (i + 1), 20);
+        }
+
+        Generator.InitEnemies();
+        UntilRivals(3);
+        Step(3);
+
+        SceneObject crown = Assert.Single(Crowns());
+        Assert.Same(CrownPointOf(Generator.enemiesVoDict[2].GetBodyGo()!), crown.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_stage_naming_no_live_kind_has_no_crown_before_the_first_ranking_step()
+    {
+        RaceTables.SetStage(5, "show_crown_enemy_id", "9");
+        OnStage(5);
+        for (int i = 0; i < 3; i++)
+        {
+            AddStraight("path_" + (i + 1), 3 * (i + 1), 20);
+        }
+
+        Generator.InitEnemies();
+        UntilRivals(3);
+        Step(5);
+
+        Assert.Empty(Crowns());
+        Assert.Null(ScenesManager.Inst.crownGo);
+    }
+
+    [Fact]
+    public void A_crown_still_on_its_way_when_the_race_is_released_does_not_block_the_next_races_crown()
+    {
+        RaceTables.SetStage(5, "show_crown_enemy_id", "9");
+        Race(5, 50, 60, 70);
+        Step(1); // asked for, not yet delivered
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
+        Step(3);
+        Assert.Empty(Crowns());
+
+        Race(5, 50, 60, 70);
+        Step(4);
+
+        Assert.Single(Crowns());
+    }
+
+    [Fact]
+    public void A_crown_destroyed_with_the_race_effects_is_made_again_on_the_next_request()
+    {
+        RaceTables.SetStage(5, "show_crown_enemy_id", "9");
+        Race(5, 50, 60, 70);
+        Step(4);
+        Assert.Single(Crowns());
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false); // live effects, the crown among them, are destroyed
+        Step(1);
+        Race(5, 50, 60, 70);
+        Step(4);
+
+        Assert.Single(Crowns());
+    }
 }
