@@ -109,6 +109,36 @@ public sealed class QxSocketTests : NetTest
         }
     }
 
+    [Theory]
+    [InlineData("close")]
+    [InlineData("length 1")]
+    public void The_older_read_completion_cuts_frames_ends_on_close_and_catches_nothing(string peerDoes)
+    {
+        socket.UseOnRead2 = true;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        Connect(peer.Port);
+        NetworkStream server = peer.Accept();
+        server.Write([.. Frames.Of(4, [1]), .. Frames.Of(5, [2, 3])]);
+        handler.WaitUntil(h => h.Frames.Length == 2, "two frames");
+
+        if (peerDoes == "close")
+        {
+            server.Close();
+            handler.WaitUntil(h => h.Statuses.Length == 2, "Disconnect");
+            Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], handler.Statuses);
+            Assert.True(Logged("network socket收到字节小于1"));
+        }
+        else
+        {
+            server.Write(Frames.Hex("00000001 0001"));
+            Assert.Throws<AggregateException>(() => socket.ReadTask!.Wait(TimeSpan.FromSeconds(30)));
+            Assert.Equal([SocketStatus.Connected], handler.Statuses);
+            Assert.False(Logged("network socket收取数据异常: "));
+        }
+
+        Assert.Equal([4, 5], handler.Frames.Select(f => f.msgId));
+    }
+
     [Fact]
     public void A_reconnect_is_not_torn_down_by_the_old_connection()
     {
