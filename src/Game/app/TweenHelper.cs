@@ -12,7 +12,7 @@ namespace Core;
 /// same object stops the old one first; start positions are remembered so that a repeated move
 /// starts from the same place. Tweens run on the UI stage's (unscaled) time.
 /// </summary>
-public static class TweenHelper
+public static partial class TweenHelper
 {
     /// <summary>Distance of the coins' circle from the start, in the parent's units.</summary>
     public const float FlyRadius = 55;
@@ -127,7 +127,11 @@ public static class TweenHelper
         }
     }
 
-    public static void KillAll() => DistroyAllUITweener(clearStart: true);
+    public static void KillAll()
+    {
+        DistroyAllUITweener(clearStart: true);
+        DistroyAllSceneTweener(clearStart: true);
+    }
 
     private static int Key(UiObject o) => RuntimeHelpers.GetHashCode(o);
 }
