@@ -138,8 +138,9 @@ internal static class UiObjectBuilder
             {
                 Packages = registry,
                 DefaultItem = UiPackages.IsItemUrl(data.DefaultItem) ? data.DefaultItem! : UiPackages.ItemUrlPrefix + package.Id + data.DefaultItem,
-                Layout = data.Layout == "row" ? UiListLayout.SingleRow : UiListLayout.SingleColumn,
+                Layout = data.Layout switch { "row" => UiListLayout.SingleRow, "flow" => UiListLayout.FlowHorizontal, _ => UiListLayout.SingleColumn },
                 Gap = data.Gap ?? 0,
+                LineGap = data.LineGap ?? 0,
             },
             "group" => new UiGroup(),
             _ => BuildComponent(registry, Resolve(registry, package, data.Src!, UiPackageItemType.Component, data), depth + 1),

@@ -29,6 +29,9 @@ internal sealed class ItemData
 
     public float[]? Rect { get; set; }
 
+    /// <summary>An image's stretchable middle [x, y, w, h], relative to its rect.</summary>
+    public float[]? Scale9 { get; set; }
+
     public List<float[]>? Frames { get; set; }
 
     public float? Interval { get; set; }
@@ -117,6 +120,8 @@ internal sealed class ChildData
     public string? Layout { get; set; }
 
     public float? Gap { get; set; }
+
+    public float? LineGap { get; set; }
 
     public double? Max { get; set; }
 
