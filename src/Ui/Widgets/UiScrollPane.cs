@@ -8,7 +8,7 @@ namespace AnchorDrift.Ui.Widgets;
 /// units, 0 at the start, growing towards its end); <see cref="ValueChanged"/> reports every change as
 /// the normalised position: x from 0 (left) to 1 (right), y from 1 (top) to 0 (bottom).
 /// </summary>
-public class UiScrollPane : UiComponent
+public class UiScrollPane : UiComponent, IUiScrollable
 {
     private Vector2 scroll;
 
@@ -69,6 +69,12 @@ public class UiScrollPane : UiComponent
 
     /// <summary>Scrolls by <paramref name="delta"/> design units (positive towards the end).</summary>
     public void ScrollBy(Vector2 delta) => ScrollPosition = scroll + delta;
+
+    bool IUiScrollable.ScrollsHorizontally => Horizontal && !Vertical;
+
+    float IUiScrollable.MaxScroll => Vertical ? MaxScroll.Y : MaxScroll.X;
+
+    void IUiScrollable.ScrollBy(float delta) => ScrollBy(Vertical ? new Vector2(0, delta) : new Vector2(delta, 0));
 
     /// <summary>Drops every listener of <see cref="ValueChanged"/>.</summary>
     public void RemoveAllValueChangedListeners() => ValueChanged = null;

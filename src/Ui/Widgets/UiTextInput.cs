@@ -10,7 +10,11 @@ public class UiTextInput : UiText
     private UiEventListener? onChanged;
     private UiEventListener? onSubmit;
 
-    public UiTextInput() => Touchable = true;
+    public UiTextInput()
+    {
+        Touchable = true;
+        Focusable = true;
+    }
 
     public UiEventListener OnChanged => onChanged ??= new UiEventListener(this);
 
