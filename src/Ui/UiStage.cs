@@ -76,8 +76,8 @@ public sealed class UiStage
     /// <summary>The object being dragged (by <see cref="UiObject.StartDrag"/> or a press on a draggable object), or null.</summary>
     public UiObject? DraggedObject => dragObject;
 
-    /// <summary>The object under the pointer as last seen: the deepest visible, touchable one, or null.</summary>
-    public UiObject? TouchTarget => hovered.Count > 0 ? hovered[0] : null;
+    /// <summary>The object under the pointer now: the deepest visible, touchable one, or null.</summary>
+    public UiObject? TouchTarget => HitTest(Root.RootToGlobal(PointerPosition));
 
     /// <summary>Where the pointer is, in design coordinates (the last position the stage heard).</summary>
     public Vector2 PointerPosition { get; private set; }
