@@ -49,6 +49,11 @@ public static class Program
             return host.Run();
         }
 
+        if (options.StageView is { } stage)
+        {
+            return host.StartStageView(stage) ? host.Run() : 1;
+        }
+
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }

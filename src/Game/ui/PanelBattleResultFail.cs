@@ -1,0 +1,6 @@
+namespace View;
+
+/// <summary>Stand-in for the race result panel until the result screens exist.</summary>
+public sealed class PanelBattleResultFail : AbsPopupPanel
+{
+}
