@@ -214,6 +214,23 @@ internal static class UiObjectBuilder
         {
             component.Opaque = opaque;
         }
+
+        if (obj is UiImage image && data.Color is not null)
+        {
+            image.Color = Color(data.Color, UiColors.White);
+        }
+
+        foreach ((string controller, int page) in data.Select ?? [])
+        {
+            UiController c = (obj as UiComponent)?.GetController(controller)
+                ?? throw new UiPackageException($"UI package: child '{data.Name}' selects a page of '{controller}', which it does not have.");
+            if (page >= c.PageCount)
+            {
+                throw new UiPackageException($"UI package: child '{data.Name}' selects page {page} of '{controller}', which has {c.PageCount}.");
+            }
+
+            c.SelectedIndex = page;
+        }
     }
 
     private static UiGraph BuildGraph(ChildData data)

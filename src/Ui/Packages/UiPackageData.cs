@@ -129,6 +129,9 @@ internal sealed class ChildData
 
     public string? SizeRelation { get; set; }
 
+    /// <summary>For a component child: the page each named controller of that instance starts on.</summary>
+    public Dictionary<string, int>? Select { get; set; }
+
     public List<ChildData>? Children { get; set; }
 
     public List<GearData>? Gears { get; set; }

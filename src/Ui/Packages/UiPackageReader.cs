@@ -33,7 +33,8 @@ namespace AnchorDrift.Ui.Packages;
 /// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row, or flow:
 /// rows that wrap at the list's width), <c>"gap"</c>, <c>"lineGap"</c> (between flow rows); group <c>"children"</c>; component <c>"src"</c> (a component item) and, for buttons,
 /// <c>"title"</c>, <c>"icon"</c>, <c>"mode"</c> (common, check), for progress bars <c>"max"</c>,
-/// <c>"value"</c>. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
+/// <c>"value"</c>, and <c>"select"</c> { controller name: page } for the pages that instance starts on;
+/// an image's <c>"color"</c> tints it. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
 /// "ui://" addresses. A gear: <c>{ "controller": "c1", "property": "visible", "pages": [1] }</c>, or
 /// for any property <c>{ "controller", "property", "values": { "0": v, "2": v }, "default": v }</c>.
 /// Values by property: position, size, scale [x, y]; alpha a number; visible, enabled a bool; text,
@@ -202,6 +203,8 @@ public static class UiPackageReader
             Require(child.Fill is null or "none" or "stretch" or "fit", childAt, $"unknown fill '{child.Fill}'");
             Require(child.Layout is null or "column" or "row" or "flow", childAt, $"unknown layout '{child.Layout}'");
             Require(child.Mode is null or "common" or "check", childAt, $"unknown mode '{child.Mode}'");
+            Require(child.Select is null || child.Kind == "component", childAt, "only a component child selects pages");
+            Require(child.Select is null || child.Select.Values.All(page => page >= 0), childAt, "a selected page is 0 or more");
             foreach (GearData gear in child.Gears ??= [])
             {
                 CheckGear(gear, controllers, childAt);
