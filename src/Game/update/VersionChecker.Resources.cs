@@ -243,13 +243,14 @@ public sealed partial class VersionChecker
 
     /// <summary>
     /// Where an entry is stored under the persistent data folder, or null when its md5 is not 32
-    /// lowercase hexadecimal digits, its file is empty, or its path would leave the folder.
+    /// lowercase hexadecimal digits, its file is empty, its path would leave the folder, or it would
+    /// stand where the game keeps its own files.
     /// </summary>
     private string? TargetOf(XmlElement entry)
     {
         string file = entry.GetAttribute("file");
         string md5 = entry.GetAttribute("md5");
-        return file.Length > 0 && UpdateFiles.IsLowerHexMd5(md5) ? UpdateFiles.PersistentPath(InsertMD5ToFilename(file, md5)) : null;
+        return file.Length > 0 && UpdateFiles.IsLowerHexMd5(md5) && !UpdateFiles.IsGameOwned(file) ? UpdateFiles.PersistentPath(InsertMD5ToFilename(file, md5)) : null;
     }
 
     private XmlElement IndexRoot() => clientRI.DocumentElement ?? throw new InvalidOperationException("the client index is not loaded");
