@@ -165,6 +165,7 @@ public sealed class StartUpTests : ProcessStateTest
             Assert.Equal(1, opened);
             Assert.Equal(0.2f, boot.Slider.Value, 5);
             Assert.Single(Lines, l => l.Contains("]GameLoad Error!Config\n", StringComparison.Ordinal));
+            Assert.Single(Errors, e => e.StartsWith("[ERROR]Config table StageSettings has no rows", StringComparison.Ordinal));
             // The first item's services were made before the tables failed.
             Assert.NotNull(boot.Loop.World.Find("[RefreshManager]"));
             Assert.True(ResQueueLoadManager.Inst.IsLoading);
