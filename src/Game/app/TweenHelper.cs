@@ -80,7 +80,13 @@ public static partial class TweenHelper
     /// <summary>Moves to (end.x, end.y) after <paramref name="delay"/>; with <paramref name="isSaveStartInfo"/> every move starts from the position of the first.</summary>
     public static void NpcMoveTo(UiObject uiObject, Vector3 end, float duration, float delay, bool isSaveStartInfo, Action? callback)
     {
-        ArgumentNullException.ThrowIfNull(uiObject);
+        if (uiObject is null)
+        {
+            // A failed assertion: an error line first, so the default level shows it, then the throw.
+            LogW.Error("Assert Failed! {0}", "NpcMoveTo has no UI object to move");
+            throw new ArgumentNullException(nameof(uiObject));
+        }
+
         DistroyUITweener(uiObject, clearStart: false, callComplete: false);
         Vector2 from = uiObject.Position;
         if (isSaveStartInfo)

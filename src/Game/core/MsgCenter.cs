@@ -30,6 +30,9 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
     public static void A<T1, T2, T3>(string id, object owner, Action<T1, T2, T3> handler) =>
         Inst.Register(id, owner, handler, 3, MsgInvokers.Of<T1, T2, T3>.Action3, null);
 
+    /// <summary>A registration without owner or handler has nothing to call: it always fails.</summary>
+    public static void A<T>(string id, T value) => throw new NotImplementedException();
+
     /// <summary>Registers a getter; a plain no-parameter handler is accepted too.</summary>
     public static void AG(string id, object owner, Action handler) => Inst.Register(id, owner, handler, 0, MsgInvokers.Action0, null);
 

@@ -51,6 +51,15 @@ public sealed class QxSocket
     /// <summary>Connect time-out in milliseconds; tests shorten it.</summary>
     internal int ConnectTimeoutMs { get; set; } = TIMEOUT_CONNECT;
 
+    /// <summary>Raised on the connect thread just before it waits for the peer, so tests need not guess when.</summary>
+    internal event Action? ConnectWaiting;
+
+    /// <summary>Raised on the connect thread when a connect call returns, however it ended.</summary>
+    internal event Action? ConnectEnded;
+
+    /// <summary>Raised when a connection's read loop has ended; nothing of that connection is delivered afterwards.</summary>
+    internal event Action? ReadLoopEnded;
+
     /// <summary>
     /// Connects, blocking the calling (connect) thread for at most the connect time-out, and replaces
     /// any earlier connection silently. Reports <see cref="SocketData.Connected"/> or
@@ -84,6 +93,7 @@ public sealed class QxSocket
         using CancellationTokenRegistration stop = cancel.Register(() => Retire(context));
         try
         {
+            ConnectWaiting?.Invoke();
             client.ConnectAsync(host, port, timeout.Token).AsTask().GetAwaiter().GetResult();
             OnConnect(context);
         }
@@ -100,6 +110,10 @@ public sealed class QxSocket
         {
             LogW.Info("network socket连接异常: {0}", e.Message);
             Fail(context, SocketData.ConnectError);
+        }
+        finally
+        {
+            ConnectEnded?.Invoke();
         }
     }
 
@@ -229,6 +243,10 @@ public sealed class QxSocket
             }
 
             Fail(context, SocketData.Disconnect);
+        }
+        finally
+        {
+            ReadLoopEnded?.Invoke();
         }
     }
 

@@ -42,6 +42,8 @@ public sealed class ResLoadMsgConfig : AbsResLoadMsg
 
             if (table.Count <= 0)
             {
+                // Start-up stops here; "GameLoad Error!" alone would not say which table is empty.
+                LogW.Error("Config table {0} has no rows", URL);
                 ok = false;
                 break;
             }

@@ -8,9 +8,12 @@ public sealed class QxSocketTests : NetTest
     private readonly RecordingHandler handler = new();
     private readonly QxSocket socket;
 
+    private int readLoopsEnded;
+
     public QxSocketTests()
     {
         socket = new QxSocket(handler);
+        socket.ReadLoopEnded += () => Interlocked.Increment(ref readLoopsEnded);
     }
 
     public override void Dispose()
@@ -157,7 +160,8 @@ public sealed class QxSocketTests : NetTest
         old.Close();
         fresh.Write(Frames.Of(5, [5, 5]));
         handler.WaitUntil(h => h.Frames.Length == 1, "the new connection's frame");
-        Thread.Sleep(100);
+        // Once the old connection's read loop has ended, nothing of it can arrive any more.
+        Wait.Until(() => Volatile.Read(ref readLoopsEnded) >= 1, "the old connection's read loop to end");
         socket.SendMessage([42]);
 
         Assert.Equal([SocketStatus.Connected, SocketStatus.Connected], handler.Statuses);
@@ -172,7 +176,8 @@ public sealed class QxSocketTests : NetTest
     public void A_cancelled_or_closed_waiting_connect_ends_at_once_without_a_status()
     {
         LoopbackPeer stalled = Own(LoopbackPeer.Stalled());
-        socket.ConnectTimeoutMs = 3000;
+        // Far longer than the wait for the end below, so only the stop can end the attempt in time.
+        socket.ConnectTimeoutMs = 60_000;
         using var cancel = new CancellationTokenSource();
 
         EndsWithin(() => socket.Connect(LoopbackPeer.Host, stalled.Port, cancel.Token), cancel.Cancel);
@@ -182,14 +187,24 @@ public sealed class QxSocketTests : NetTest
         Assert.Equal(SocketStatus.Closed, socket.Status);
     }
 
-    private static void EndsWithin(Action connect, Action stop)
+    private void EndsWithin(Action connect, Action stop)
     {
-        var thread = new Thread(() => connect());
-        thread.Start();
-        Thread.Sleep(100);
-        Assert.True(thread.IsAlive, "the connect should still be waiting");
-        stop();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(1)), "the waiting connect did not end");
+        using var waiting = new ManualResetEventSlim();
+        void OnWaiting() => waiting.Set();
+        socket.ConnectWaiting += OnWaiting;
+        try
+        {
+            var thread = new Thread(() => connect());
+            thread.Start();
+            Assert.True(waiting.Wait(Wait.Limit), "the connect did not begin to wait");
+            Assert.True(thread.IsAlive, "the connect should still be waiting");
+            stop();
+            Assert.True(thread.Join(Wait.Limit), "the waiting connect did not end");
+        }
+        finally
+        {
+            socket.ConnectWaiting -= OnWaiting;
+        }
     }
 
     private void Connect(int port) => socket.Connect(LoopbackPeer.Host, port);
