@@ -84,7 +84,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
             }
         }
 
-        int total = (ScenesManager.Inst.GetLevelInfo().GetSetting()?.enemy_ids.Length ?? 0) + 1;
+        int total = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
         player?.rankData.OnNext(GetRankData(rank, total));
 
         int leader = 0;

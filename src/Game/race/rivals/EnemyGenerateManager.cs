@@ -39,7 +39,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
     /// <summary>Creates every rival of the current stage; they appear as their objects arrive.</summary>
     public void InitEnemies()
     {
-        StageSetting? stage = ScenesManager.Inst.GetLevelInfo().GetSetting();
+        StageSetting? stage = ScenesManager.Inst.GetLevelInfo()?.GetSetting();
         if (stage == null)
         {
             return;
@@ -68,7 +68,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         if (vo.GetAllPoints().Length == 0)
         {
             // Placing it at "the first point" would fail: the stage lacks the path or it is too short.
-            LogW.Error("stage {0}: rival {1} has no point on its path {2}; it is not created", ScenesManager.Inst.GetLevelInfo().GetSetting()?.scene_name, vo.uniqueId, vo.path_name);
+            LogW.Error("stage {0}: rival {1} has no point on its path {2}; it is not created", ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.scene_name, vo.uniqueId, vo.path_name);
             return;
         }
 
@@ -210,7 +210,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
             machine.SwitchState(AllNpcState.EnemyMove, true);
         }
 
-        if (ScenesManager.Inst.GetLevelInfo().GetSetting()?.show_crown_enemy_id == row.id)
+        if (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.show_crown_enemy_id == row.id)
         {
             ScenesManager.Inst.ShowCrownOnObject(rider);
         }
