@@ -93,6 +93,21 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
     /// <summary>Whether any handler is registered for the id.</summary>
     public bool Has(string id) => dictObserver.ContainsKey(id);
 
+    /// <summary>How many handlers are registered for the id (a soak counts these between races).</summary>
+    public int CountOf(string id) => dictObserver.TryGetValue(id, out List<MsgObserver>? list) ? list.Count : 0;
+
+    /// <summary>How many handlers are registered for all ids together.</summary>
+    public int CountAll()
+    {
+        int n = 0;
+        foreach (List<MsgObserver> list in dictObserver.Values)
+        {
+            n += list.Count;
+        }
+
+        return n;
+    }
+
     private void Register(string id, object owner, Delegate handler, int paramCount, Func<Delegate, object?[], object?> invoker, object? param)
     {
         if (dictObserver.TryGetValue(id, out List<MsgObserver>? list))
