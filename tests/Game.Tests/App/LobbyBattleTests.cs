@@ -32,6 +32,7 @@ public sealed class LobbyBattleTests : ProcessStateTest
         // The start scene was placed before the switch (its manager made it), and the loading screen went after it.
         Assert.Equal(Const.StartSceneName, ScenesManager.Inst.sceneGo?.Name);
         Assert.False(boot.Loading.ActiveSelf);
+        Assert.True(boot.Loop.Services.ScreenSleep.NeverSleep);
         Assert.Equal("bg", GameManager.Inst.LastBgAudioName);
 
         List<Type> made = [.. SingletonResets.CreatedInOrder];
