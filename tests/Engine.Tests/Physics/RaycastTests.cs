@@ -6,15 +6,18 @@ namespace AnchorDrift.Engine.Tests.Physics;
 
 public sealed class RaycastTests : PhysicsTest
 {
-    /// <summary>A ray from (0, 0.5, -10) along +z at one shape 10 ahead.</summary>
+    /// <summary>A ray from (x, 0.5, -10) along +z at one shape 10 ahead.</summary>
     [Theory]
-    [InlineData("box", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("box", 30f, 9.42265f, -0.5f, 0f, -0.86603f)]
-    [InlineData("box", 90f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("sphere", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("capsule-x", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("capsule-z", 0f, 8.5f, 0f, 0f, -1f)]
-    public void A_ray_reports_point_normal_and_distance_on_each_shape(string shape, float yaw, float distance, float nx, float ny, float nz)
+    [InlineData("box", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("box", 30f, 0f, 9.42265f, -0.5f, 0f, -0.86603f)]
+    [InlineData("box", 90f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("sphere", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("sphere", 0f, 0.3f, 9.6f, 0.6f, 0f, -0.8f)]
+    [InlineData("capsule-x", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("capsule-x", 0f, 1.3f, 9.6f, 0.6f, 0f, -0.8f)]
+    [InlineData("capsule-x", 0f, -1.3f, 9.6f, -0.6f, 0f, -0.8f)]
+    [InlineData("capsule-z", 0f, 0f, 8.5f, 0f, 0f, -1f)]
+    public void A_ray_reports_point_normal_and_distance_on_each_shape(string shape, float yaw, float x, float distance, float nx, float ny, float nz)
     {
         var o = new SceneObject(shape);
         o.Transform.Position = new Vector3(0, 0.5f, 0);
@@ -31,7 +34,7 @@ public sealed class RaycastTests : PhysicsTest
             capsule.Height = 3;
         }
 
-        Vector3 origin = new(0, 0.5f, -10);
+        Vector3 origin = new(x, 0.5f, -10);
         Assert.True(Physics.Raycast(origin, new Vector3(0, 0, 2), out RaycastHit hit));
 
         Assert.Same(c, hit.Collider);
