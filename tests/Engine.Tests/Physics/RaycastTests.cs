@@ -22,12 +22,7 @@ public sealed class RaycastTests : PhysicsTest
         var o = new SceneObject(shape);
         o.Transform.Position = new Vector3(0, 0.5f, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Collider c = shape switch
-        {
-            "box" => o.AddComponent<BoxCollider>(),
-            "sphere" => o.AddComponent<SphereCollider>(),
-            _ => o.AddComponent<CapsuleCollider>(),
-        };
+        Collider c = AddShape(o, shape);
         if (c is CapsuleCollider capsule)
         {
             capsule.Direction = shape == "capsule-x" ? 0 : 2;
@@ -39,8 +34,8 @@ public sealed class RaycastTests : PhysicsTest
 
         Assert.Same(c, hit.Collider);
         Assert.Equal(distance, hit.Distance, 3);
-        Assert.Equal(origin + new Vector3(0, 0, distance), hit.Point, new VectorTolerance(1e-3f));
-        Assert.Equal(new Vector3(nx, ny, nz), hit.Normal, new VectorTolerance(1e-3f));
+        Assert.Equal(origin + new Vector3(0, 0, distance), hit.Point, new VectorNear(1e-3f));
+        Assert.Equal(new Vector3(nx, ny, nz), hit.Normal, new VectorNear(1e-3f));
         Assert.Same(o, hit.SceneObject);
     }
 
@@ -88,12 +83,5 @@ public sealed class RaycastTests : PhysicsTest
         Assert.False(inside.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _));
         Assert.True(inside.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 100, out hit));
         Assert.Equal(4f, hit.Distance, 4);
-    }
-
-    private sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
-
-        public int GetHashCode(Vector3 obj) => 0;
     }
 }

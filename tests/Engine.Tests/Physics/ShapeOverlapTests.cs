@@ -106,17 +106,9 @@ public sealed class ShapeOverlapTests : PhysicsTest
     {
         var o = new SceneObject(under);
         o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        if (under == "sphere")
+        if (AddShape(o, under) is CapsuleCollider lying)
         {
-            o.AddComponent<SphereCollider>();
-        }
-        else if (under == "capsule")
-        {
-            o.AddComponent<CapsuleCollider>().Direction = 0;
-        }
-        else
-        {
-            o.AddComponent<BoxCollider>();
+            lying.Direction = 0;
         }
 
         var ball = new SceneObject("ball");
@@ -130,7 +122,7 @@ public sealed class ShapeOverlapTests : PhysicsTest
         Assert.Equal(restY, body.Position.Y, 0.02f);
         Assert.Equal(0f, body.Position.X, 4);
         Assert.Equal([$"Enter:{under}"], recorder.Events);
-        Assert.Equal(new Vector3(0, 0.5f, 0), recorder.LastPoint, new Near(0.02f));
+        Assert.Equal(new Vector3(0, 0.5f, 0), recorder.LastPoint, new VectorNear(0.02f));
     }
 
     [Fact]
@@ -145,7 +137,7 @@ public sealed class ShapeOverlapTests : PhysicsTest
 
         Loop.Step(Frame);
 
-        Assert.Equal(new Vector3(2.5f, 0.2f, 0), body.Position, new Near(1e-4f));
+        Assert.Equal(new Vector3(2.5f, 0.2f, 0), body.Position, new VectorNear(1e-4f));
     }
 
     [Theory]
@@ -156,19 +148,13 @@ public sealed class ShapeOverlapTests : PhysicsTest
     [InlineData("capsule", 3f, 0f, 1f, 0f)]
     public void The_closest_point_of_a_collider_is_on_its_surface_or_the_point_itself_inside(string shape, float x, float y, float cx, float cy)
     {
-        var o = new SceneObject(shape);
-        Collider c = shape switch
-        {
-            "box" => o.AddComponent<BoxCollider>(),
-            "sphere" => o.AddComponent<SphereCollider>(),
-            _ => o.AddComponent<CapsuleCollider>(),
-        };
+        Collider c = AddShape(new SceneObject(shape), shape);
         if (c is CapsuleCollider capsule)
         {
             capsule.Direction = 0;
         }
 
-        Assert.Equal(new Vector3(cx, cy, 0), c.ClosestPoint(new Vector3(x, y, 0)), new Near(1e-4f));
+        Assert.Equal(new Vector3(cx, cy, 0), c.ClosestPoint(new Vector3(x, y, 0)), new VectorNear(1e-4f));
     }
 
     [Fact]
@@ -189,14 +175,8 @@ public sealed class ShapeOverlapTests : PhysicsTest
     {
         var o = new SceneObject("probe");
         o.Transform.Position = at;
-        RigidBody body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        Collider c = kind switch
-        {
-            "box" => o.AddComponent<BoxCollider>(),
-            "sphere" => o.AddComponent<SphereCollider>(),
-            _ => o.AddComponent<CapsuleCollider>(),
-        };
+        o.AddComponent<RigidBody>().IsKinematic = true;
+        Collider c = AddShape(o, kind);
         if (c is SphereCollider s)
         {
             s.Radius = 0.5f;
@@ -211,12 +191,5 @@ public sealed class ShapeOverlapTests : PhysicsTest
 
         c.IsTrigger = true;
         return c;
-    }
-
-    private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
-
-        public int GetHashCode(Vector3 obj) => 0;
     }
 }
