@@ -27,6 +27,7 @@ public sealed class InputManager : Singleton<InputManager>, IDisposable
     public void StartGame()
     {
         SelfBattlePlayerManager.Inst.InitPlayer();
+        EnemyGenerateManager.Inst.InitEnemies();
         WheelFootmarkManager.Inst.Init();
         AnchorManager.Inst.ResetData();
         isBattleStart = false;
