@@ -76,6 +76,12 @@ public sealed class RaycastTests : PhysicsTest
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
         Assert.Same(ahead, hit.Collider);
         Assert.False(Physics.Raycast(new Vector3(0, 0, -5), Vector3.Zero, out _));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, maxDistance: -1));
+
+        // The length counts in world units whatever the direction's length.
+        Assert.True(Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 0.25f), out hit, maxDistance: 4.6f));
+        Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 8), out _, maxDistance: 4.4f));
         Assert.False(inside.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _));
         Assert.True(inside.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 100, out hit));
         Assert.Equal(4f, hit.Distance, 4);
