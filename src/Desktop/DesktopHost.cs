@@ -124,6 +124,7 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        var stats = options.FrameStats ? new FrameStats(options.Frames ?? 100_000) : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -165,10 +166,16 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            stats?.EndFrame(frame);
             if (frame == options.Frames)
             {
                 break;
             }
+        }
+
+        if (stats?.Report() is { } report)
+        {
+            Console.WriteLine(report);
         }
 
         loop.NotifyQuit();
