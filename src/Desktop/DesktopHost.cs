@@ -275,6 +275,7 @@ public sealed class DesktopHost
         }
 
         loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+        uiStage.Wheel(DesignMouse(), Raylib.GetMouseWheelMove());
     }
 
     private static Vector2 DesignMouse()

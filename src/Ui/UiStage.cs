@@ -16,6 +16,8 @@ namespace AnchorDrift.Ui;
 /// touchable object under the pointer and then to each of its parents in turn: touch begin on press,
 /// touch end (to the object pressed) on release, and click when the release is over the pressed object
 /// (or, for a part of a button, anywhere over that button: then the button is the click's target).
+/// A press inside a list that overflows drags its items once the pointer has moved
+/// <see cref="DragThreshold"/> design pixels; a drag is not a click. The wheel scrolls the list under it.
 /// Making a stage makes it <see cref="Current"/>, which is where generated component classes, objects
 /// off the stage and loaders without packages of their own find the UI.
 /// </summary>
@@ -23,6 +25,16 @@ public sealed class UiStage
 {
     private readonly List<UiTween> tracked = [];
     private UiObject? pressed;
+    private Widgets.UiList? dragList;
+    private Vector2 pressAt;
+    private Vector2 lastMove;
+    private bool dragging;
+
+    /// <summary>Design pixels the pointer moves before a press inside a list becomes a drag.</summary>
+    public const float DragThreshold = 10;
+
+    /// <summary>Design pixels one wheel notch scrolls.</summary>
+    public const float WheelStep = 60;
 
     public UiStage(PointerInput? pointer = null, float designWidth = 640, float designHeight = 1136)
     {
@@ -68,6 +80,10 @@ public sealed class UiStage
             {
                 PointerUp(Pointer.Position);
             }
+            else if (Pointer.IsHeld)
+            {
+                PointerMove(Pointer.Position);
+            }
         }
 
         Timeline.Advance(unscaledDeltaSeconds);
@@ -91,10 +107,45 @@ public sealed class UiStage
     {
         Vector2 global = Root.RootToGlobal(designPosition);
         pressed = HitTest(global);
+        dragList = pressed is null ? null : ScrollableAt(pressed);
+        pressAt = lastMove = designPosition;
+        dragging = false;
         if (pressed is not null)
         {
             Dispatch(pressed, UiPointerEvent.TouchBegin, global);
         }
+    }
+
+    /// <summary>The held pointer at a point of the design area: drags the list it went down in.</summary>
+    public void PointerMove(Vector2 designPosition)
+    {
+        if (dragList is null || pressed is null)
+        {
+            return;
+        }
+
+        if (!dragging && Vector2.Distance(designPosition, pressAt) < DragThreshold)
+        {
+            return;
+        }
+
+        dragging = true;
+        Vector2 delta = designPosition - lastMove;
+        lastMove = designPosition;
+        float scale = dragList.GlobalScaleY() / Root.ContentScale;
+        float along = dragList.ScrollsHorizontally ? delta.X : delta.Y;
+        dragList.ScrollBy(-along / (scale > 0 ? scale : 1));
+    }
+
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive: away from the user) over a point of the design area.</summary>
+    public void Wheel(Vector2 designPosition, float notches)
+    {
+        if (notches == 0 || !float.IsFinite(notches) || HitTest(Root.RootToGlobal(designPosition)) is not UiObject over)
+        {
+            return;
+        }
+
+        ScrollableAt(over)?.ScrollBy(-notches * WheelStep);
     }
 
     /// <summary>A release at a point of the design area.</summary>
@@ -102,7 +153,10 @@ public sealed class UiStage
     {
         Vector2 global = Root.RootToGlobal(designPosition);
         UiObject? begin = pressed;
+        bool dragged = dragging;
         pressed = null;
+        dragList = null;
+        dragging = false;
         if (begin is null)
         {
             return;
@@ -110,6 +164,11 @@ public sealed class UiStage
 
         UiObject? over = HitTest(global);
         Dispatch(begin, UiPointerEvent.TouchEnd, global);
+        if (dragged)
+        {
+            return;
+        }
+
         UiObject? clicked = ClickTarget(begin, over);
         if (clicked is not null && !clicked.IsDisposed && clicked.OnStage)
         {
@@ -166,6 +225,19 @@ public sealed class UiStage
             if (o is Widgets.UiButton button)
             {
                 return IsSelfOrAncestor(button, over) ? button : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static Widgets.UiList? ScrollableAt(UiObject obj)
+    {
+        for (UiObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o is Widgets.UiList list && list.MaxScroll > 0)
+            {
+                return list;
             }
         }
 

@@ -22,6 +22,8 @@ public class HGLoader : UiLoader
     /// <summary>Largest download accepted, in bytes.</summary>
     public const int MaxDownloadBytes = 16 * 1024 * 1024;
 
+    private readonly HashSet<UiTexture> downloaded = new(ReferenceEqualityComparer.Instance);
+
     protected override void LoadExternal()
     {
         if (Url.StartsWith("http", StringComparison.Ordinal))
@@ -40,7 +42,21 @@ public class HGLoader : UiLoader
         }
     }
 
-    protected override void FreeExternal(UiTexture picture) => base.FreeExternal(picture);
+    /// <summary>
+    /// A downloaded picture belongs to this loader alone: freeing it lets the painter drop its GPU copy,
+    /// so a loader that downloads again and again does not keep every picture it ever showed. Cached
+    /// images stay, they belong to the resource cache.
+    /// </summary>
+    protected override void FreeExternal(UiTexture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (downloaded.Remove(picture))
+        {
+            picture.Free();
+        }
+
+        base.FreeExternal(picture);
+    }
 
     /// <summary>The picture of a downloaded file: the first frame of a GIF, else a PNG; null when it is neither.</summary>
     public static ImageAsset? Decode(byte[] bytes)
@@ -107,7 +123,9 @@ public class HGLoader : UiLoader
         ImageAsset? image = Decode(request.Result);
         if (image is not null)
         {
-            OnExternalLoadSuccess(Wrap(image));
+            UiTexture picture = Wrap(image);
+            downloaded.Add(picture);
+            OnExternalLoadSuccess(picture);
         }
         else if (!GifFirstFrame.IsGif(request.Result))
         {

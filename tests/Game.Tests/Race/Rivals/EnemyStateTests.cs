@@ -44,27 +44,6 @@ public sealed class EnemyStateTests : RivalTest
         return [.. points];
     }
 
-    private static Vector3 ExactTurn(float bend)
-    {
-        double r = bend * (Math.PI / 180);
-        float x = (float)Math.Sin(r), z = (float)Math.Cos(r);
-        for (int ulps = 0; ulps < 16; ulps++)
-        {
-            foreach (int step in new[] { ulps, -ulps })
-            {
-                var d = new Vector3(x, 0, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(z) + step));
-                if (CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, d) == bend)
-                {
-                    return d;
-                }
-            }
-        }
-
-        // Only the boundary needs the exact value; elsewhere a few millionths of a degree change nothing.
-        Assert.NotEqual(30f, MathF.Abs(bend));
-        return new Vector3(x, 0, z);
-    }
-
     /// <summary>Runs the rival from the start until it stands again at its path's end or drifts; the states it went through.</summary>
     private List<AllNpcState> Drive(int maxFrames = 900)
     {
