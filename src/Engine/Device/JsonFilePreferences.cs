@@ -209,6 +209,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            LeftoverFolder.Remove(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(json.WrittenSpan);

@@ -11,6 +11,7 @@ internal static class UpdateFiles
     public static void WriteAtomic(string path, byte[] bytes)
     {
         string temp = path + ".writing";
+        LeftoverFolder.Remove(temp);
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }
@@ -24,6 +25,7 @@ internal static class UpdateFiles
             OmitXmlDeclaration = doc.FirstChild is not XmlDeclaration,
         };
         string temp = path + ".writing";
+        LeftoverFolder.Remove(temp);
         using (var writer = XmlWriter.Create(temp, settings))
         {
             doc.Save(writer);

@@ -156,6 +156,18 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_left_at_the_temporary_name_does_not_block_writes()
+    {
+        Directory.CreateDirectory(PrefsPath + ".tmp/inside");
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        prefs.SetInt("a", 5);
+
+        Assert.Equal(5, new JsonFilePreferences(PrefsPath).GetInt("a"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"a\": 4}}"u8]);

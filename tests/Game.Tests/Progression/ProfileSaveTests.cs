@@ -141,6 +141,18 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
+    public void A_folder_left_at_the_temporary_name_does_not_block_saves()
+    {
+        Directory.CreateDirectory(SavePath + SaveFile.TempSuffix + "/inside");
+        Player.gold.Value = 42;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal(42, Player.gold.Value);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_missing_folder_or_file_gives_a_new_profile_and_keeps_nothing_aside()
     {
         Assert.False(Directory.Exists(SaveFolder));
