@@ -176,7 +176,7 @@ public sealed class DesktopHost
             }
 
             Present(canvas, covered ? null : uiPainter);
-            if (frame == options.Frames)
+            if (frame == options.Frames || AnsweredDemoMayQuit())
             {
                 break;
             }
@@ -186,6 +186,11 @@ public sealed class DesktopHost
         loop.Services.Preferences.Save();
         return exitCode;
     }
+
+    // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
+    // test then waits for the video's real-time length, not for a frame count at 60 fps.
+    private bool AnsweredDemoMayQuit() =>
+        videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
     private static void OpenWindow()
     {
