@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
+using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Engine.Tests.Physics;
 
@@ -220,6 +221,19 @@ public sealed class ContactLifetimeTests : PhysicsTest
 
         Assert.Equal(1f, seat.Body.Velocity.X, 5);
         Assert.Equal(10 / 60f, seat.Body.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Bodies_refuse_speeds_and_forces_that_are_not_numbers()
+    {
+        RigidBody body = new SceneObject("body").AddComponent<RigidBody>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Velocity = new Vector3(0, 0, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForceAtPosition(new Vector3(float.NaN, 0, 0), Vector3.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.PendingForce);
     }
 
     [Fact]
