@@ -190,6 +190,7 @@ public sealed class ContactLifetimeTests : PhysicsTest
     [InlineData("ContactOffset", double.PositiveInfinity)]
     [InlineData("CellSize", 0.0)]
     [InlineData("CellSize", double.NaN)]
+    [InlineData("Gravity", double.NaN)]
     public void Settings_refuse_values_that_would_stop_or_break_the_physics(string setting, double value)
     {
         Action set = setting switch
@@ -197,6 +198,7 @@ public sealed class ContactLifetimeTests : PhysicsTest
             "FixedTimeStep" => () => Physics.FixedTimeStep = value,
             "MaxStepsPerFrame" => () => Physics.MaxStepsPerFrame = (int)value,
             "ContactOffset" => () => Physics.ContactOffset = (float)value,
+            "Gravity" => () => Physics.Gravity = new Vector3(0, (float)value, 0),
             _ => () => Physics.CellSize = (float)value,
         };
 
@@ -234,6 +236,14 @@ public sealed class ContactLifetimeTests : PhysicsTest
         Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(Vector3.Zero, body.PendingForce);
+
+        // Two forces each in range whose sum is not: the body stops rather than the frame failing.
+        body.UseGravity = false;
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        Loop.Step(Frame);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
     }
 
     [Fact]
