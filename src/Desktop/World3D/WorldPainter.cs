@@ -20,6 +20,10 @@ internal sealed class WorldPainter : IDisposable
     private const int Quads = 7; // RL_QUADS
     private const int CullFront = 0; // RL_CULL_FACE_FRONT
     private const int CullBack = 1;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     // From above, slightly from the front left: every face of a box gets its own shade.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -73,6 +77,11 @@ internal sealed class WorldPainter : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+
+        // Blended as usual, but the framebuffer stays opaque where a see-through thing lies over the
+        // scene (a screenshot keeps its alpha).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         foreach ((MeshRenderer renderer, Matrix4x4 matrix) in seeThrough)
         {
             models.Draw(renderer, matrix);
@@ -90,6 +99,7 @@ internal sealed class WorldPainter : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -125,6 +135,9 @@ internal sealed class WorldPainter : IDisposable
     private static void PaintSkidMarks(SkidMarks marks, Vector3 eye, RenderSettings settings)
     {
         float baseAlpha = (marks.Color & 0xFF) / 255f;
+
+        // Untextured: the batch would otherwise sample whatever texture the last draw left bound.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int slot = 0; slot < marks.RingLength; slot++)
         {
             if (!marks.TryGetSegmentAt(slot, out SkidMarkSegment s) || s.Intensity <= 0)
@@ -143,6 +156,8 @@ internal sealed class WorldPainter : IDisposable
             Vertex(s.FromRight);
             Rlgl.End();
         }
+
+        Rlgl.SetTexture(0);
     }
 
     private void PaintPuffs(ParticleEmitter emitter, Transform eye, RenderSettings settings)
