@@ -41,8 +41,8 @@ def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=
     return o
 
 
-def part(name, kind, color, pos, scale, euler=None, comps=None):
-    return node(name, pos, euler, scale, [mesh(kind, color)] + (comps or []))
+def part(name, kind, color, pos, scale, euler=None, comps=None, layer=None):
+    return node(name, pos, euler, scale, [mesh(kind, color)] + (comps or []), layer=layer)
 
 
 def write(folder, name, tree):
@@ -129,16 +129,19 @@ def controller():
     return {"BlendTime": 0.15, "Triggers": triggers}
 
 
-def rider(name, suit, skin, helmet, visor):
+# A rival's rider dropped where the player knocked it out lies in the road: its colliders are on the
+# layer "Enemy", which the seat passes through, so it is no wall for the player.
+def rider(name, suit, skin, helmet, visor, collider_layer=None):
     def posed(n, kind, color, scale, extra=None):
         pos, euler = REST[n]
-        return node(n, pos, euler, None, comps=None, children=[part("shape", kind, color, (0, 0, 0), scale, comps=extra)])
+        layer = collider_layer if extra else None
+        return node(n, pos, euler, None, comps=None, children=[part("shape", kind, color, (0, 0, 0), scale, comps=extra, layer=layer)])
 
     return node(name, comps=[{"type": "Animator", "Controller": controller()}], children=[
         node("crown_point", (0, 1.22, -0.02), comps=[{"type": "QuickFindScript", "quickFindType": "BodyCrownPoint"}]),
         posed("torso", "Capsule", suit, (0.42, 0.3, 0.3), [{"type": "BoxCollider", "Size": [1, 2, 1], "Enabled": False}]),
         node("head", REST["head"][0], REST["head"][1], children=[
-            part("face", "Sphere", skin, (0, 0, 0), 0.3, comps=[{"type": "BoxCollider", "Enabled": False}]),
+            part("face", "Sphere", skin, (0, 0, 0), 0.3, comps=[{"type": "BoxCollider", "Enabled": False}], layer=collider_layer),
             part("helmet", "Sphere", helmet, (0, 0.05, -0.02), (0.34, 0.26, 0.34)),
             part("visor", "Box", visor, (0, 0.02, 0.14), (0.24, 0.08, 0.06)),
         ]),
@@ -150,9 +153,9 @@ def rider(name, suit, skin, helmet, visor):
 
 
 write("Player", "player", rider("player", "#FFD54FFF", "#FFE0BDFF", "#E53935FF", "#263238FF"))
-write("Enemies", "enemy_1", rider("enemy_1", "#81C784FF", "#F1C27DFF", "#1E88E5FF", "#212121FF"))
-write("Enemies", "enemy_2", rider("enemy_2", "#BA68C8FF", "#E0AC69FF", "#FB8C00FF", "#212121FF"))
-write("Enemies", "enemy_3", rider("enemy_3", "#4DD0E1FF", "#C68642FF", "#6D4C41FF", "#FAFAFAFF"))
+write("Enemies", "enemy_1", rider("enemy_1", "#81C784FF", "#F1C27DFF", "#1E88E5FF", "#212121FF", collider_layer="Enemy"))
+write("Enemies", "enemy_2", rider("enemy_2", "#BA68C8FF", "#E0AC69FF", "#FB8C00FF", "#212121FF", collider_layer="Enemy"))
+write("Enemies", "enemy_3", rider("enemy_3", "#4DD0E1FF", "#C68642FF", "#6D4C41FF", "#FAFAFAFF", collider_layer="Enemy"))
 
 # ---------------------------------------------------------------- start scene
 

@@ -13,6 +13,8 @@ public static class TemplateComponents
         ComponentRegistry.Register<QuickFindScript>("QuickFindScript");
         ComponentRegistry.Register<TriggerNotify3D>("TriggerNotify3D");
         ComponentRegistry.Register<AnchorHelper>("AnchorHelper");
+        ComponentRegistry.Register<ColliderNotify3D>("ColliderNotify3D");
+        ComponentRegistry.Register<InputController>("InputController");
         ComponentRegistry.Register<CameraFade>("CameraFade");
         ComponentRegistry.Register<FlashWhite>("FlashWhite");
         ComponentRegistry.Register<GOVisible>("GOVisible");
@@ -36,5 +38,6 @@ public static class TemplateComponents
         ComponentRegistry.Register<FloatManager>("FloatManager");
         ComponentRegistry.Register<GroundItemsManager>("GroundItemsManager");
         ComponentRegistry.Register<SpecialChild>("SpecialChild");
+        ComponentRegistry.Register<BeHitShaderHelper>("BeHitShaderHelper");
     }
 }

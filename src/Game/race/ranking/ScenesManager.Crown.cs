@@ -44,7 +44,7 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
 
         isCrownCreating = true;
         int serial = crownSerial;
-        RivalScene.PlayEffectOnParent(GlobalSetting.crown_prefab_, Vector3.Zero, point, go =>
+        EffectManager.Inst.PlayEffectOnParent(GlobalSetting.crown_prefab_, Vector3.Zero, point, go =>
         {
             if (serial != crownSerial)
             {

@@ -30,8 +30,8 @@ public sealed class EnemyDeath : AbsNpcState<EnemyStateController>
         npcController.SetAnimatorTrigger(r switch
         {
             0 => EnemyAnimState.Death,
-            1 => RivalScene.Death1Trigger,
-            _ => RivalScene.Death2Trigger,
+            1 => PlayerAnimState.Death1,
+            _ => PlayerAnimState.Death2,
         });
         ScheduleManager.Inst.Once(RemoveDelayMs, finishDeath);
     }

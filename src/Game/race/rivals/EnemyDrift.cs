@@ -57,7 +57,7 @@ public sealed class EnemyDrift : SpecialNpcState<EnemyStateController, EnemyVo>
             curPlayerMoveState = vo.playerMoveState;
             if (curPlayerMoveState == PlayerMoveState.SpdUp)
             {
-                npcController.SetAnimatorTrigger(RivalScene.SpdUpTrigger);
+                npcController.SetAnimatorTrigger(PlayerAnimState.SpdUp);
             }
             else if (curPlayerMoveState == PlayerMoveState.Normal)
             {

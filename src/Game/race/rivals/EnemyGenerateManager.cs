@@ -39,7 +39,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
     /// <summary>Creates every rival of the current stage; they appear as their objects arrive.</summary>
     public void InitEnemies()
     {
-        StageSetting? stage = RivalScene.GetStage();
+        StageSetting? stage = ScenesManager.Inst.GetLevelInfo()?.GetSetting();
         if (stage == null)
         {
             return;
@@ -68,12 +68,12 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         if (vo.GetAllPoints().Length == 0)
         {
             // Placing it at "the first point" would fail: the stage lacks the path or it is too short.
-            LogW.Error("stage {0}: rival {1} has no point on its path {2}; it is not created", RivalScene.GetStage()?.scene_name, vo.uniqueId, vo.path_name);
+            LogW.Error("stage {0}: rival {1} has no point on its path {2}; it is not created", ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.scene_name, vo.uniqueId, vo.path_name);
             return;
         }
 
         int serial = raceSerial;
-        RivalScene.PreLoadRes(row.body_name, ResLoadType.Enemies, body =>
+        ScenesManager.Inst.PreLoadRes(row.body_name, ResLoadType.Enemies, body =>
         {
             if (serial != raceSerial || string.IsNullOrEmpty(row.prefab_name))
             {
@@ -184,7 +184,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         chair.Name = vo.uniqueId.ToString(CultureInfo.InvariantCulture);
         chair.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         chair.Transform.LocalScale = System.Numerics.Vector3.One * row.scale;
-        chair.Transform.SetParent(RivalScene.GetEnemiesParent(), worldPositionStays: false);
+        chair.Transform.SetParent(ScenesManager.Inst.GetGo3DParent(Go3DType.Enemies), worldPositionStays: false);
         chair.Transform.Position = vo.GetAllPoints()[0];
         chair.SetActive(true);
 
@@ -205,12 +205,12 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         var machine = new EnemyStateController(vo.uniqueId);
         enemiesStateControllerDict[vo.uniqueId] = machine;
         machine.Reset();
-        if (RivalScene.IsBattleStart())
+        if (InputManager.Inst.IsBattleStart())
         {
             machine.SwitchState(AllNpcState.EnemyMove, true);
         }
 
-        if (RivalScene.GetStage()?.show_crown_enemy_id == row.id)
+        if (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.show_crown_enemy_id == row.id)
         {
             ScenesManager.Inst.ShowCrownOnObject(rider);
         }

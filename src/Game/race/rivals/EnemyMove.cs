@@ -85,7 +85,7 @@ public sealed class EnemyMove : SpecialNpcState<EnemyStateController, EnemyVo>
             }
             else if (curPlayerMoveState == PlayerMoveState.SpdUp)
             {
-                npcController.SetAnimatorTrigger(RivalScene.SpdUpTrigger);
+                npcController.SetAnimatorTrigger(PlayerAnimState.SpdUp);
             }
         }
     }

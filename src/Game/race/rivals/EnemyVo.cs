@@ -106,7 +106,7 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
             c.IsTrigger = true;
         }
 
-        RivalScene.SetNoColliderLayer(go);
+        ScenesManager.Inst.SetNoColliderLayer(go);
     }
 
     public override float GetNormalSpd() => GetSetting()?.move_spd ?? 0;

@@ -103,7 +103,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         {
             Transform? previous = bodyGo.Transform.Parent;
             Vector3 at = previous?.Position ?? bodyGo.Transform.Position;
-            bodyGo.Transform.SetParent(RaceScene.GetPlayerBodyParent(), worldPositionStays: true);
+            bodyGo.Transform.SetParent(ScenesManager.Inst.GetGo3DParent(Go3DType.PlayerBody), worldPositionStays: true);
             bodyGo.Transform.Position = at;
         }
     }
@@ -180,7 +180,19 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         curMoveSpd *= GlobalSetting.spdUp_multiply_;
         if (selfGo is { IsDestroyed: false } go)
         {
-            RaceScene.PlayEffectOnParent(GlobalSetting.spdEffect_prefab_, Vector3.Zero, go.Transform, PlaySpdUpCallback);
+            EffectManager.Inst.PlayEffectOnParent(GlobalSetting.spdEffect_prefab_, Vector3.Zero, go.Transform, PlaySpdUpCallback);
+        }
+
+        if (npcType == NpcType.Self && SelfBattlePlayerManager.Inst.curSelfPlayerVo is { } player)
+        {
+            player.playerMoveState = PlayerMoveState.SpdUp;
+            spdUpIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, static () =>
+            {
+                if (SelfBattlePlayerManager.Inst.curSelfPlayerVo is { playerMoveState: PlayerMoveState.SpdUp } now)
+                {
+                    now.playerMoveState = PlayerMoveState.Normal;
+                }
+            });
         }
     }
 
@@ -190,7 +202,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         {
             if (SceneObject.IsAlive(effect))
             {
-                RaceScene.RecoverEffect(effect, true);
+                EffectManager.Inst.RecoverEffect(effect, true);
             }
         });
 

@@ -7,7 +7,17 @@ internal static class WheelPoints
 {
     public static void ShowOrHide(Transform[] wheels, bool isShow)
     {
-        _ = wheels;
-        _ = isShow;
+        WheelFootmarkManager marks = WheelFootmarkManager.Inst;
+        foreach (Transform wheel in wheels)
+        {
+            if (isShow)
+            {
+                marks.DrawWheelFootmark(WheelFootmarkManager.KeyOf(wheel), wheel.Position);
+            }
+            else
+            {
+                marks.DrawFootmarkFinish(WheelFootmarkManager.KeyOf(wheel));
+            }
+        }
     }
 }

@@ -19,6 +19,7 @@ public abstract class RivalTest : RaceUnitTest
         _ = new SceneObject("scheduler").AddComponent<SheduleBehaviour>();
         ProxyPlayer.Inst.VoPlayer = new VOPlayer();
         ProxyPlayer.Inst.VoPlayer.levelInfo.Value = new VOLevel(1);
+        ProxyPlayer.Inst.VoPlayer.chair_id.Value = 1;
         PathParent = new SceneObject("paths") { Tag = TagClass.pathManagerParent };
     }
 
@@ -58,4 +59,30 @@ public abstract class RivalTest : RaceUnitTest
         Loop.RunUntil("rivals " + count + " arrive", () => Generator.enemiesVoDict.Count == count, 120, Dt);
 
     protected static EnemyStateController Machine(int id) => Generator.GetStateController(id)!;
+
+    /// <summary>
+    /// +z turned by <paramref name="bend"/> degrees (positive to the right), nudged by a few units in
+    /// the last place so that the game's own angle from +z is exactly the bend where it is a boundary (±30).
+    /// </summary>
+    protected static Vector3 ExactTurn(float bend)
+    {
+        double r = bend * (Math.PI / 180);
+        float x = (float)Math.Sin(r), z = (float)Math.Cos(r);
+        for (int ulps = 0; ulps < 16; ulps++)
+        {
+            foreach (int step in new[] { ulps, -ulps })
+            {
+                var d = new Vector3(x, 0, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(z) + step));
+                if (CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, d) == bend)
+                {
+                    return d;
+                }
+            }
+        }
+
+        // Only the boundary needs the exact value; elsewhere a few millionths of a degree change nothing.
+        Assert.NotEqual(30f, MathF.Abs(bend));
+        Assert.NotEqual(150f, MathF.Abs(bend));
+        return new Vector3(x, 0, z);
+    }
 }

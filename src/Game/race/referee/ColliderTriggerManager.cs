@@ -169,7 +169,19 @@ public sealed class ColliderTriggerManager : Singleton<ColliderTriggerManager>, 
             270f => euler.X,
             _ => euler.Z,
         };
-        return (int)MathF.Floor(CommonUtils.GetAngleLimit0To360(source));
+        return FloorWholeDegrees(CommonUtils.GetAngleLimit0To360(source));
+    }
+
+    /// <summary>
+    /// The whole degrees of <paramref name="degrees"/> in [0, 360), rounded down, except that a value within
+    /// a thousandth of a whole degree counts as that degree: the engine reads a tilt of 15 back as
+    /// 14.999999 or 15.000001, and the lean must be 15 either way.
+    /// </summary>
+    public static int FloorWholeDegrees(float degrees)
+    {
+        float whole = MathF.Round(degrees);
+        int angle = MathF.Abs(degrees - whole) < 1e-3f ? (int)whole : (int)MathF.Floor(degrees);
+        return angle == 360 ? 0 : angle;
     }
 
     /// <summary>The parent of <paramref name="obj"/>, or the object itself when it is a root.</summary>

@@ -23,6 +23,10 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     private readonly List<SceneObject?> racers = [];
     private readonly List<int> progress = [];
 
+    // One record per place for the current number of racers; each step publishes one of them.
+    private RankData[] rankRecords = [];
+    private int tickFrames;
+
     protected override void OnCreate()
     {
         MsgCenter.A(TypeMsgIds.UI_CLEAR, this, OnGameBattleEnd);
@@ -32,9 +36,9 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     public void OnGameBattleStart()
     {
         refreshIdispose?.Dispose();
+        tickFrames = 0;
         refreshIdispose = Observable.EveryUpdate()
-            .Chunk(Frequency)
-            .Where(static _ => !Const.IsPause)
+            .Where(this, static (_, manager) => ++manager.tickFrames % manager.Frequency == 0 && !Const.IsPause)
             .Subscribe(this, static (_, manager) => manager.FrameRefresh());
     }
 
@@ -80,8 +84,8 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
             }
         }
 
-        int total = ScenesManager.Inst.GetLevelInfo().GetSetting()?.enemy_ids.Length + 1 ?? 1;
-        player?.rankData.Value = new RankData(rank, total);
+        int total = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
+        player?.rankData.OnNext(GetRankData(rank, total));
 
         int leader = 0;
         for (int i = 1; i < progress.Count; i++)
@@ -117,6 +121,23 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     }
 
     public void Reset() => pathInfo = [];
+
+    // The published record of (rank, total). Records are shared from step to step (they are never
+    // changed after publication), so a race frame publishes without allocating.
+    private RankData GetRankData(int rank, int total)
+    {
+        if (rankRecords.Length != total + 1 || rankRecords[^1].totalRank != total)
+        {
+            rankRecords = new RankData[total + 1];
+            for (int r = 1; r <= total; r++)
+            {
+                rankRecords[r] = new RankData(r, total);
+            }
+        }
+
+        // More live rivals than the stage lists (never in a race): a record of its own.
+        return rank <= total ? rankRecords[rank] : new RankData(rank, total);
+    }
 
     public void Dispose() => Reset();
 }
