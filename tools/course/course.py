@@ -27,6 +27,9 @@ import math
 import os
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from prefab import mesh, node  # noqa: E402
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", "..", "content"))
 
@@ -437,31 +440,6 @@ def check(name, course, parts, walls, pads, end_box):
 
 
 # ---------------------------------------------------------------- scene objects
-
-def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=None, layer=None, active=True):
-    o = {"name": name}
-    if tag:
-        o["tag"] = tag
-    if layer:
-        o["layer"] = layer
-    if not active:
-        o["active"] = False
-    if pos is not None:
-        o["position"] = [round(float(v), 4) for v in pos]
-    if euler is not None:
-        o["euler"] = [float(v) for v in euler]
-    if scale is not None:
-        o["scale"] = [round(float(v), 4) for v in scale]
-    if comps:
-        o["components"] = comps
-    if children:
-        o["children"] = children
-    return o
-
-
-def mesh(kind, color):
-    return {"type": "MeshRenderer", "Mesh": kind, "Color": color}
-
 
 def box_obj(name, box, y0, y1, color, tag=None, layer=None, collider=True, trigger=False, extra=None):
     x0, z0, x1, z1 = box
