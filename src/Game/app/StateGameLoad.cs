@@ -85,25 +85,6 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         CommonBinder.BindAll();
         MsgCenter.N(TypeMsgIds.ADS_INIT);
         InitUIConfig();
-        GotoNextState();
-    }
-
-    // The start scene behind the lobby is placed first; the lobby follows once it stands.
-    private void GotoNextState()
-    {
-        if (!isLoadComplete)
-        {
-            return;
-        }
-
-        ScenesManager.Inst.LoadScene(Const.StartSceneName, () =>
-        {
-            GameManager.Inst.SwitchState(TypeStateGame.Lobby, null);
-            if (SceneObject.IsAlive(selfGo))
-            {
-                selfGo!.SetActive(false);
-            }
-        });
     }
 
     // The button sound, the game's default font (the desktop maps that name to the system's
