@@ -18,7 +18,9 @@ public sealed record CommandLine
           --log-level LEVEL     all, trace, debug, info, warning or error
           --update-test         start with the resource update check; "Start Game" goes on
           --ui-demo             show the UI package Common with a toast and a panel
-          --video-demo          ask for a rewarded video once one is loaded, print the answer
+          --video-demo          ask for a rewarded video once one is loaded, print the answer;
+                                with --frames alone, quit once it is printed
+          --frame-stats         print the CPU time and allocation per frame when the run ends
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
           --help                show this text
@@ -43,6 +45,9 @@ public sealed record CommandLine
 
     /// <summary>Show the UI demo (a toast and a panel of the package "Common") instead of the game; it runs on a fixed 1/60 s step.</summary>
     public bool UiDemo { get; init; }
+
+    /// <summary>Print per-frame CPU time (median, 99th percentile) and allocation when the run ends.</summary>
+    public bool FrameStats { get; init; }
 
     /// <summary>Show this stage scene (a name of content/Scene, letters, digits and '_') instead of the game; it runs on a fixed 1/60 s step.</summary>
     public string? StageView { get; init; }
@@ -79,6 +84,12 @@ public sealed record CommandLine
             if (arg is "--video-demo" && inline is null)
             {
                 result = result with { VideoDemo = true };
+                continue;
+            }
+
+            if (arg is "--frame-stats" && inline is null)
+            {
+                result = result with { FrameStats = true };
                 continue;
             }
 

@@ -124,6 +124,7 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        var stats = options.FrameStats ? new FrameStats(options.Frames ?? 100_000) : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -165,10 +166,16 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
-            if (frame == options.Frames)
+            stats?.EndFrame(frame);
+            if (frame == options.Frames || AnsweredDemoMayQuit())
             {
                 break;
             }
+        }
+
+        if (stats?.Report() is { } report)
+        {
+            Console.WriteLine(report);
         }
 
         loop.NotifyQuit();
@@ -228,6 +235,11 @@ public sealed class DesktopHost
             starter.OnGUI(painters.Gui);
         }
     }
+
+    // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
+    // test then waits for the video's real-time length, not for a frame count at 60 fps.
+    private bool AnsweredDemoMayQuit() =>
+        videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
     private static void OpenWindow()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using AnchorDrift.Engine.Particles;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
@@ -28,7 +29,12 @@ internal sealed class WorldPainter : IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> seeThrough = new(64);
     private readonly List<SkidMarks> skidMarks = new(4);
     private readonly List<ParticleEmitter> emitters = new(32);
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> nearFirst;
+    private Vector3 sortEye;
     private Camera? camera;
+
+    // Near objects first, so the depth test spares the software rasteriser the pixels they hide.
+    public WorldPainter() => nearFirst = (a, b) => Vector3.DistanceSquared(sortEye, a.World.Translation).CompareTo(Vector3.DistanceSquared(sortEye, b.World.Translation));
 
     /// <summary>Draws the world's scene into <paramref name="box"/>; nothing without a main camera.</summary>
     public void Paint(World world, Letterbox box, int framebufferWidth, int framebufferHeight)
@@ -58,6 +64,8 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         models.SetFrame(LightDirection, eye, settings);
+        sortEye = eye;
+        CollectionsMarshal.AsSpan(opaque).Sort(nearFirst);
         foreach ((MeshRenderer renderer, Matrix4x4 matrix) in opaque)
         {
             models.Draw(renderer, matrix);

@@ -90,6 +90,9 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int ContactCount => tracker.PairCount;
 
+    /// <summary>Colliders and bodies registered and not yet found destroyed by a step.</summary>
+    internal int RegisteredCount => colliders.Count + bodies.Count;
+
     /// <summary>
     /// The nearest collider the ray hits within <paramref name="maxDistance"/> among the active
     /// colliders on the layers of <paramref name="layerMask"/>; triggers only when
@@ -128,12 +131,15 @@ public sealed class PhysicsWorld
         return found;
     }
 
-    /// <summary>Runs one fixed step now, whatever the time scale (the loop calls it through its accumulator).</summary>
+    /// <summary>
+    /// Runs one fixed step now, whatever the time scale (the loop calls it through its accumulator).
+    /// Calling it from a contact hook throws: the hooks of one step are still being called.
+    /// </summary>
     public void Step()
     {
         if (stepping)
         {
-            throw new InvalidOperationException("A physics step was started from inside a physics step.");
+            throw new InvalidOperationException("A physics step was started from inside a physics step or its contact hooks.");
         }
 
         stepping = true;
@@ -147,14 +153,15 @@ public sealed class PhysicsWorld
             tracker.EndStep();
             StepCount++;
             SimulatedTime += FixedTimeStep;
+
+            // Handlers run after the step's work, from a list of their own: they may change bodies,
+            // colliders and the scene freely.
+            tracker.Deliver();
         }
         finally
         {
             stepping = false;
         }
-
-        // After the step: handlers may change bodies and colliders, or even step again.
-        tracker.Deliver();
     }
 
     /// <summary>Advances by <paramref name="scaledDeltaSeconds"/> of scaled time in whole fixed steps.</summary>

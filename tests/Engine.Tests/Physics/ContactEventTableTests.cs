@@ -99,6 +99,20 @@ public sealed class ContactEventTableTests : PhysicsTest
     }
 
     [Fact]
+    public void A_static_collider_made_before_the_body_still_hears_which_body_touched_it()
+    {
+        // The wall sits inside one grid cell, so it is the grid's very first entry.
+        ContactRecorder onWall = Record(Box("wall", new Vector3(2.9f, 0.5f, 2), Vector3.One));
+        (RigidBody body, _, ContactRecorder onSeat) = Seat("seat", new Vector3(2, 0.2f, 2));
+        body.UseGravity = false;
+
+        Loop.Step(Frame);
+
+        Assert.Same(body, onWall.Collisions.Single().RigidBody);
+        Assert.Null(onSeat.Collisions.Single().RigidBody);
+    }
+
+    [Fact]
     public void A_disabled_behaviour_hears_nothing_while_the_other_side_still_does()
     {
         var seat = Seat("seat", new Vector3(0, -0.1f, 0));

@@ -128,6 +128,20 @@ public sealed class CameraRigTests : EngineTest
         AssertNear(new Vector3(5, 8, 14), camera.Transform.Position);
     }
 
+    [Fact]
+    public void A_rig_with_targets_writes_its_cues_but_not_its_targets_and_reads_back()
+    {
+        rig.Follow = rig.LookAt = car;
+
+        string json = PrefabLoader.ToJson(rig.SceneObject);
+        CameraRig copy = PrefabLoader.LoadTemplate(json).GetComponent<CameraRig>()!;
+
+        Assert.DoesNotContain("Follow", json, StringComparison.Ordinal);
+        Assert.Equal(["follow", "cornerLeft", "win"], copy.Cues.Select(c => c.Name));
+        Assert.Equal(CueBinding.TargetHeading, copy.FindCue("win")!.Binding);
+        Assert.Null(copy.Follow);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -38,7 +38,8 @@ public sealed class SelfBattlePlayerManager : Singleton<SelfBattlePlayerManager>
 
     public CameraRig? virsualCamera;
 
-    public Behaviour? cameraShake;
+    /// <summary>Never created in play: only the uncalled <see cref="SetCritCameraFade"/> adds it.</summary>
+    public ShakeCamera? cameraShake;
 
     protected override void OnCreate()
     {
@@ -89,7 +90,7 @@ public sealed class SelfBattlePlayerManager : Singleton<SelfBattlePlayerManager>
 
             listIDispose.Add(seats.Subscribe(go =>
             {
-                if (go != null && ReferenceEquals(vo, curSelfPlayerVo))
+                if (go != null)
                 {
                     PlaceVehicle(vo, seat, go, rider, complete);
                 }
@@ -309,6 +310,18 @@ public sealed class SelfBattlePlayerManager : Singleton<SelfBattlePlayerManager>
 
     public void OnScreenClick()
     {
+    }
+
+    /// <summary>Shakes the camera from the vehicle, adding the shake component when it has none. Nothing calls it.</summary>
+    public void SetCritCameraFade()
+    {
+        if (curSelfPlayerVo?.GetSelfGo() is not { IsDestroyed: false } go)
+        {
+            return;
+        }
+
+        cameraShake = go.GetComponent<ShakeCamera>() ?? go.AddComponent<ShakeCamera>();
+        cameraShake.Shake(true);
     }
 
     /// <summary>The nearest anchor by flat distance; the earlier one wins a tie. Null without anchors.</summary>

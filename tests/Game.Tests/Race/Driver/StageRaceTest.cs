@@ -13,9 +13,7 @@ public abstract class StageRaceTest : RaceUnitTest
 {
     protected StageRaceTest()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResourcesAndScheduler();
 
         // The lobby's one-time set-up order.
         EffectManager.Inst.PreInit();

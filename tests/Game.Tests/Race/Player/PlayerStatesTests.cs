@@ -225,14 +225,38 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Manager.SwitchState(AllNpcState.PlayerWin, true);
         SceneObject seat = Vo.GetSelfGo()!;
         SceneObject rider = Vo.GetBodyGo()!;
+        Manager.SetCritCameraFade();
+        ShakeCamera shake = Manager.cameraShake!;
+        Manager.SetCritCameraFade();
+        Assert.Same(shake, seat.GetComponent<ShakeCamera>());
+        Assert.True(shake.isshakeCamera);
 
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, true);
         Loop.RunFrames(200, Dt);
 
         Assert.Null(Manager.stateMac);
+        Assert.True(shake.IsDestroyed);
         Assert.False(seat.ActiveSelf);
         Assert.True(rider.IsDestroyed);
         Assert.Empty(panels);
         Assert.Empty(AnchorManager.Inst.anchorDataList);
+    }
+
+    [Fact]
+    public void The_timed_turn_turns_by_the_angle_between_the_directions_over_its_time_in_physics_steps_and_ends()
+    {
+        StartGame();
+        Vo.RotateTowards(Vector3.UnitZ);
+
+        Vo.RotateTowardsWithAnim(Vector3.UnitZ, Vector3.UnitX, 0.5f);
+        IDisposable first = Vo.rotateIDispose!;
+        Vo.RotateTowardsWithAnim(Vector3.UnitZ, -Vector3.UnitX, 0.5f);
+        Assert.Same(first, Vo.rotateIDispose);
+        Step(15);
+        Assert.Equal(45, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)), 1f);
+        Step(30);
+
+        Assert.Null(Vo.rotateIDispose);
+        Assert.Equal(90, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)), 1f);
     }
 }

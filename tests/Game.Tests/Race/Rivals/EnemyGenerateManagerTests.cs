@@ -200,4 +200,36 @@ public sealed class EnemyGenerateManagerTests : RivalTest
 
         Assert.Contains("Error: voData null!", Console);
     }
+
+    [Fact]
+    public void A_rival_arriving_after_the_start_drives_at_once_and_one_arriving_before_waits()
+    {
+        OnStage(3);
+        AddStraight("path_1", 0, 20);
+        AddStraight("path_2", 3, 20);
+        Generator.InitEnemies();
+        UntilRivals(2);
+        Assert.All(Generator.enemiesStateControllerDict.Values, m => Assert.Equal(AllNpcState.EnemyIdle, m.curState));
+
+        InputManager.Inst.isBattleStart = true;
+        Generator.GenerateEnemyModel(Generator.GetEnemyVo(1, "path_1"));
+        UntilRivals(3);
+
+        Assert.Equal(AllNpcState.EnemyMove, Machine(3).curState);
+    }
+
+    [Fact]
+    public void An_assembly_still_loading_when_the_race_ends_creates_nothing()
+    {
+        OnStage(3);
+        AddStraight("path_1", 0, 20);
+        AddStraight("path_2", 3, 20);
+
+        Generator.InitEnemies(); // the rider templates are not loaded yet
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+        Step(30);
+
+        Assert.Empty(Generator.enemiesVoDict);
+        Assert.DoesNotContain(Loop.World.Objects, o => o.Name is "1" or "2");
+    }
 }
