@@ -67,6 +67,14 @@ public sealed class ScenesManagerTests : StageTest
         RenderSettings fog = RenderSettings.Of(Scenes.sceneGo.World);
         Assert.True(fog.Fog);
         Assert.Equal((FogMode.Linear, 40f, 150f), (fog.FogMode, fog.FogStartDistance, fog.FogEndDistance));
+
+        // The border clamp keeps a point over the ground (the first object tagged "Plane"), height as given.
+        Vector3 clamped = Scenes.GetPosInBorder(new Vector3(-5000, 3, 9999), 1);
+        Vector3 inside = Scenes.GetPosInBorder(new Vector3(-1000, 7, 10), 1);
+        Assert.Equal(new Vector3(-1000, 7, 10), inside);
+        Assert.Equal(3f, clamped.Y);
+        Assert.InRange(clamped.X, -1100f, -1000f);
+        Assert.InRange(clamped.Z, 10f, 400f);
     }
 
     [Fact]
