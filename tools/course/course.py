@@ -534,6 +534,30 @@ def camera_cues():
     ]
 
 
+def scenery(name, straights, walls):
+    """Trees and bushes beside the road, outside the walls and clear of every road: renderers only."""
+    import random
+    rng = random.Random(name)
+    roads = [local_box(s, -12.0, s.length + 12.0, -HALF_WIDTH - WALL - 1.5, HALF_WIDTH + WALL + 1.5) for s in straights]
+    trees = []
+    for s in straights:
+        u = 6.0
+        while u < s.length:
+            for side in (1, -1):
+                v = side * (HALF_WIDTH + WALL + rng.uniform(3.0, 9.0))
+                p = item_pos(s, u + rng.uniform(-2.0, 2.0), v)
+                if any(b[0] - 1.5 < p[0] < b[2] + 1.5 and b[1] - 1.5 < p[1] < b[3] + 1.5 for b in roads + walls):
+                    continue
+                height = rng.uniform(1.8, 3.2)
+                leaves = rng.choice(("#A5D6A7FF", "#81C784FF", "#C5E1A5FF", "#66BB6AFF"))
+                trees.append(node(f"tree_{len(trees) + 1:03}", (p[0], 0.0, p[1]), children=[
+                    node("trunk", (0, height / 2, 0), scale=(0.35, height / 2, 0.35), comps=[mesh("Cylinder", "#C8A27AFF")]),
+                    node("crown", (0, height + 0.6, 0), scale=(1.8, 1.8, 1.8), comps=[mesh("Sphere", leaves)]),
+                ]))
+            u += rng.uniform(9.0, 14.0)
+    return node("Scenery", children=trees)
+
+
 def build(name, course):
     parts = lay_out(course)
     walls, kerbs = walls_of(parts)
@@ -647,6 +671,7 @@ def build(name, course):
         node("Pickups", children=coin_objs),
         end_obj,
         arch,
+        scenery(name, straights, all_walls),
     ])
     return root
 
