@@ -36,6 +36,7 @@ public sealed class ScenesManagerTests : StageTest
         Assert.Same(effects, Scenes.GetGo3DParent(Go3DType.Effects));
         Assert.Same(stage.Transform, effects.Parent);
         Assert.Equal("Effects", effects.SceneObject.Name);
+        Assert.Equal(stage.Transform.Position, effects.Position);
         Scenes.crownGo = new SceneObject("crown");
         SceneObject crown = Scenes.crownGo;
 
@@ -90,7 +91,7 @@ public sealed class ScenesManagerTests : StageTest
         Assert.False(completed);
         Assert.Same(shown, Scenes.sceneGo);
         Assert.True(shown.ActiveSelf);
-        Assert.Contains(Errors, e => e.Contains("stage_99", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("LoadScene failed:stage_99", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -118,6 +119,7 @@ public sealed class ScenesManagerTests : StageTest
 
         Scenes.NotifyBattleEnd(false, null);
         Assert.Equal([true, false], ends);
+        Step();
 
         Scenes.NotifyBattleEnd(false, () => calls++);
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
@@ -137,6 +139,7 @@ public sealed class ScenesManagerTests : StageTest
 
         Assert.Equal(2, got.Count);
         Assert.Same(got[0], got[1]);
+        Assert.Same(got[0], Scenes.preloadList["enemy_1"]);
         Assert.True(got[0].IsTemplate);
     }
 }
