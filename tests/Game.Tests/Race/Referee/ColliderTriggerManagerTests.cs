@@ -267,6 +267,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void A_touched_rival_is_knocked_out_pushed_away_and_counted_even_after_the_end()
     {
         Referee.isBattleEnd = true;
+        ScenesManager.Inst.sceneGo = new SceneObject("stage"); // effects play under the shown scene
         int vibrations = Vibrations;
         (EnemyVo rival, _) = KnockOutAt(new Vector3(0, 0, 3));
 
@@ -279,6 +280,14 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         RigidBody body = rival.GetRigidbody()!;
         Assert.Equal((1f, true, false), (body.Mass, body.UseGravity, body.IsKinematic));
         Assert.Equal(new Vector3(0, 0, 3) * 5 * GlobalSetting.enemy_crash_strength_, body.PendingForce);
+
+        // The hit effect plays between the two, at height 2, facing from the player to the rival, for 2 s.
+        Step(3);
+        SceneObject hit = Assert.Single(Loop.World.Objects, o => o.Name == GlobalSetting.hitEffect_prefab_ && o.ActiveInHierarchy);
+        Assert.Equal(new Vector3(0, 2, 1.5f), hit.Transform.Position);
+        Assert.Equal(0f, hit.Transform.EulerAngles.Y);
+        Step(120);
+        Assert.False(hit.ActiveInHierarchy);
     }
 
     [Fact]

@@ -182,4 +182,21 @@ public sealed class EnemyStateTests : RivalTest
 
         Assert.Equal(["death", "death1", "death2"], fired.Order());
     }
+
+    [Fact]
+    public void A_boost_during_the_drift_shows_the_boost_then_the_drift_again()
+    {
+        RaceTables.SetGlobal("spd_up_anim_time", "0.2");
+        EnemyVo vo = RivalOn(Bend(90));
+        Animator animator = vo.GetSelfGo()!.GetComponentInChildren<Animator>()!;
+        Drive();
+
+        vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", animator.LastTrigger);
+        Step(14); // 0.25 s: the boost pose is over
+
+        Assert.Equal(AllNpcState.EnemyDrift, Machine(1).curState);
+        Assert.Equal("drift_right", animator.LastTrigger);
+    }
 }
