@@ -168,10 +168,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
 
     private EnemyVo OneRival()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         return Generator.enemiesVoDict[1];
     }
 
