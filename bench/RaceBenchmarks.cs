@@ -1,7 +1,6 @@
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
-using AnchorDrift.Engine.Scene;
 using AnchorDrift.Game.Tests.Race.Driver;
 using AppSettings;
 using BenchmarkDotNet.Attributes;
@@ -40,21 +39,7 @@ public class RaceBenchmarks
         loop = new EngineLoop();
         SettingsManager.AllSettingsReload();
         TemplateComponents.RegisterAll();
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        _ = new SceneObject("schedule").AddComponent<SheduleBehaviour>();
-
-        // The lobby's one-time set-up order.
-        EffectManager.Inst.PreInit();
-        ScenesManager.Inst.PreInit();
-        SelfBattlePlayerManager.Inst.PreInit();
-        ColliderTriggerManager.Inst.PreInit();
-        EnemyGenerateManager.Inst.PreInit();
-        WheelFootmarkManager.Inst.PreInit();
-        AnchorManager.Inst.PreInit();
-        TaskManager.Inst.PreInit();
-        CrownManager.Inst.PreInit();
-        MsgCenter.A(TypeMsgIds.ON_PAUSE_OVER, this, () => SelfBattlePlayerManager.Inst.SetTimePauseOrResume(false));
+        RaceSetUp.CreateRaceManagers(this);
     }
 
     [IterationSetup]
@@ -70,13 +55,7 @@ public class RaceBenchmarks
             l.RunFrames(2, Frame);
         }
 
-        ProxyPlayer.Inst.VoPlayer.levelInfo.Value = new VOLevel(StageId);
-        bool placed = false;
-        ScenesManager.Inst.LoadScene(string.Empty, () => placed = true);
-        l.RunUntil("stage placed", () => placed, 600, Frame);
-        InputManager.Inst.StartGame();
-        l.RunUntil("vehicle and rivals placed", () => SelfBattlePlayerManager.Inst.stateMac != null && EnemyGenerateManager.Inst.enemiesVoDict.Count == StageSettings.Get(StageId)!.enemy_ids.Length, 600, Frame);
-        l.RunFrames(6, Frame);
+        RaceSetUp.PlaceRace(l, StageId, Frame);
         driver = new RaceDriver(l, holdsAtAnchors: true);
         for (int i = 0; i < 120; i++)
         {
