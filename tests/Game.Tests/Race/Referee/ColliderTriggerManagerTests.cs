@@ -355,4 +355,21 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         // Both timers are cancelled: the pose keeps its value.
         Assert.Equal(PlayerMoveState.PushRight, Players.curSelfPlayerVo!.playerMoveState);
     }
+
+    [Fact]
+    public void The_race_ended_flag_carries_over_until_the_next_release_and_is_clear_in_the_first_race()
+    {
+        Assert.False(new ColliderTriggerManager().isBattleEnd); // clear when made: the first race judges before its start
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        Assert.True(Referee.isBattleEnd);
+
+        // The next race is prepared; before its first release a crash is still ignored.
+        SceneObject seat = Seat();
+        Referee.OnThisCollisionEnter(seat, Hit(Thing("box"), Vector3.Zero));
+        Assert.False(Players.curSelfPlayerVo!.isDeath);
+
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Assert.False(Referee.isBattleEnd);
+    }
 }
