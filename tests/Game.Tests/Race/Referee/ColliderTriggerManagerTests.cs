@@ -144,6 +144,33 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void The_lean_angle_comes_from_the_parents_euler_angles_by_its_yaw(float x, float y, float z, int lean) =>
         Assert.Equal(lean, ColliderTriggerManager.GetLeanAngle(LeanPlane(new Vector3(x, y, z))));
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void Setting_an_objects_lean_at_a_right_angle_yaw_reads_back_as_that_lean(float yaw)
+    {
+        SceneObject plane = LeanPlane(new Vector3(0, yaw, 0));
+
+        ColliderTriggerManager.SetGoLean(ColliderTriggerManager.GetParent(plane), 10);
+
+        Assert.Equal(10, ColliderTriggerManager.GetLeanAngle(plane));
+    }
+
+    [Fact]
+    public void Setting_the_lean_at_another_yaw_lays_the_forward_in_the_lean_plane()
+    {
+        SceneObject o = Thing("seat");
+        o.Transform.EulerAngles = new Vector3(0, 45, 0);
+
+        ColliderTriggerManager.SetGoLean(o, 20);
+
+        Vector3 normal = new(-MathF.Sin(20 * MathF.PI / 180), MathF.Cos(20 * MathF.PI / 180), 0);
+        Assert.Equal(0f, Vector3.Dot(o.Transform.Forward, normal), 4);
+        Assert.Equal(1f, Vector3.Dot(o.Transform.Up, normal), 4);
+    }
+
     [Fact]
     public void A_lean_plane_tilts_the_seat_once_per_angle_and_a_floor_named_otherwise_does_nothing()
     {
