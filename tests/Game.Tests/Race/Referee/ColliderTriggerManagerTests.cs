@@ -144,6 +144,33 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void The_lean_angle_comes_from_the_parents_euler_angles_by_its_yaw(float x, float y, float z, int lean) =>
         Assert.Equal(lean, ColliderTriggerManager.GetLeanAngle(LeanPlane(new Vector3(x, y, z))));
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void Setting_an_objects_lean_at_a_right_angle_yaw_reads_back_as_that_lean(float yaw)
+    {
+        SceneObject plane = LeanPlane(new Vector3(0, yaw, 0));
+
+        ColliderTriggerManager.SetGoLean(ColliderTriggerManager.GetParent(plane), 10);
+
+        Assert.Equal(10, ColliderTriggerManager.GetLeanAngle(plane));
+    }
+
+    [Fact]
+    public void Setting_the_lean_at_another_yaw_lays_the_forward_in_the_lean_plane()
+    {
+        SceneObject o = Thing("seat");
+        o.Transform.EulerAngles = new Vector3(0, 45, 0);
+
+        ColliderTriggerManager.SetGoLean(o, 20);
+
+        Vector3 normal = new(-MathF.Sin(20 * MathF.PI / 180), MathF.Cos(20 * MathF.PI / 180), 0);
+        Assert.Equal(0f, Vector3.Dot(o.Transform.Forward, normal), 4);
+        Assert.Equal(1f, Vector3.Dot(o.Transform.Up, normal), 4);
+    }
+
     [Fact]
     public void A_lean_plane_tilts_the_seat_once_per_angle_and_a_floor_named_otherwise_does_nothing()
     {
@@ -168,10 +195,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
 
     private EnemyVo OneRival()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         return Generator.enemiesVoDict[1];
     }
 
@@ -267,6 +291,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void A_touched_rival_is_knocked_out_pushed_away_and_counted_even_after_the_end()
     {
         Referee.isBattleEnd = true;
+        ScenesManager.Inst.sceneGo = new SceneObject("stage"); // effects play under the shown scene
         int vibrations = Vibrations;
         (EnemyVo rival, _) = KnockOutAt(new Vector3(0, 0, 3));
 
@@ -279,6 +304,14 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         RigidBody body = rival.GetRigidbody()!;
         Assert.Equal((1f, true, false), (body.Mass, body.UseGravity, body.IsKinematic));
         Assert.Equal(new Vector3(0, 0, 3) * 5 * GlobalSetting.enemy_crash_strength_, body.PendingForce);
+
+        // The hit effect plays between the two, at height 2, facing from the player to the rival, for 2 s.
+        Step(3);
+        SceneObject hit = Assert.Single(Loop.World.Objects, o => o.Name == GlobalSetting.hitEffect_prefab_ && o.ActiveInHierarchy);
+        Assert.Equal(new Vector3(0, 2, 1.5f), hit.Transform.Position);
+        Assert.Equal(0f, hit.Transform.EulerAngles.Y);
+        Step(120);
+        Assert.False(hit.ActiveInHierarchy);
     }
 
     [Fact]
@@ -348,5 +381,22 @@ public sealed class ColliderTriggerManagerTests : RivalTest
 
         // Both timers are cancelled: the pose keeps its value.
         Assert.Equal(PlayerMoveState.PushRight, Players.curSelfPlayerVo!.playerMoveState);
+    }
+
+    [Fact]
+    public void The_race_ended_flag_carries_over_until_the_next_release_and_is_clear_in_the_first_race()
+    {
+        Assert.False(new ColliderTriggerManager().isBattleEnd); // clear when made: the first race judges before its start
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        Assert.True(Referee.isBattleEnd);
+
+        // The next race is prepared; before its first release a crash is still ignored.
+        SceneObject seat = Seat();
+        Referee.OnThisCollisionEnter(seat, Hit(Thing("box"), Vector3.Zero));
+        Assert.False(Players.curSelfPlayerVo!.isDeath);
+
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Assert.False(Referee.isBattleEnd);
     }
 }

@@ -10,10 +10,7 @@ public sealed class EnemyStateTests : RivalTest
     /// <summary>The one rival of stage 1, standing at the start of <paramref name="points"/> (its path from now on).</summary>
     private EnemyVo RivalOn(Vector3[] points)
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         EnemyVo vo = Generator.enemiesVoDict[1];
         vo.realAllPoints = points;
         vo.GetSelfGo()!.Transform.Position = points[0];
@@ -143,11 +140,7 @@ public sealed class EnemyStateTests : RivalTest
     [Fact]
     public void While_the_race_is_paused_rivals_stand_still_but_a_removal_still_comes()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
         Step(30);
         SceneObject runner = Generator.enemiesVoDict[2].GetSelfGo()!;
@@ -181,5 +174,22 @@ public sealed class EnemyStateTests : RivalTest
         }
 
         Assert.Equal(["death", "death1", "death2"], fired.Order());
+    }
+
+    [Fact]
+    public void A_boost_during_the_drift_shows_the_boost_then_the_drift_again()
+    {
+        RaceTables.SetGlobal("spd_up_anim_time", "0.2");
+        EnemyVo vo = RivalOn(Bend(90));
+        Animator animator = vo.GetSelfGo()!.GetComponentInChildren<Animator>()!;
+        Drive();
+
+        vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", animator.LastTrigger);
+        Step(14); // 0.25 s: the boost pose is over
+
+        Assert.Equal(AllNpcState.EnemyDrift, Machine(1).curState);
+        Assert.Equal("drift_right", animator.LastTrigger);
     }
 }
