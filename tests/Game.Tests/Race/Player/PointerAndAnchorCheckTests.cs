@@ -151,4 +151,21 @@ public sealed class PointerAndAnchorCheckTests : PlayerRaceTest
         Assert.True(line.IsDestroyed);
         Assert.Null(AnchorManager.Inst.connectLineGo);
     }
+
+    [Fact]
+    public void The_driving_pose_becomes_an_animator_trigger_once_per_change()
+    {
+        AddAnchor(new Vector3(2, 0, 6), StartDir.ToUp, isRight: false, effect: 2.5f, showLine: 4);
+        StartRace();
+        Loop.RunUntil("looking at the anchor", () => Vo.playerMoveState == PlayerMoveState.LookLeft, 600, Dt);
+        Step();
+        Assert.Equal("lookLeft", Machine.animator!.LastTrigger);
+
+        Vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", Machine.animator.LastTrigger);
+        Machine.SetAnimatorTrigger("probe");
+        Step(3);
+        Assert.Equal("probe", Machine.animator.LastTrigger);
+    }
 }
