@@ -12,9 +12,7 @@ public sealed class HudTests : ScreenTest
 
     public HudTests()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResources();
         dots = Dots();
         MsgCenter.A(TypeMsgIds.DOT_HOLD_FIRST, this, () => dots.Add("first"));
         MsgCenter.A(TypeMsgIds.DOT_HOLD_SECOND, this, () => dots.Add("second"));
