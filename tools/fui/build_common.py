@@ -134,9 +134,11 @@ def speed_inner(x, y):
 
 
 def reward_inner(x, y):
-    for i, dy in enumerate((18, 8, -2)):
-        canvas.shape([x, y, 96, 96], rrect(x + 48, y + 56 - dy, 22, 8, 8), (176, 102, 8, 255))
-        canvas.shape([x, y, 96, 96], rrect(x + 48, y + 54 - dy, 21, 7, 7), (255, 222, 90, 255))
+    # A white coin with a star: more gold per race.
+    canvas.shape([x, y, 96, 96], ring(x + 48, y + 47, 22, 6), (255, 255, 255, 255))
+    star = [(x + 48 + math.sin(i * math.pi / 5) * (13 if i % 2 == 0 else 5.5),
+             y + 48 - math.cos(i * math.pi / 5) * (13 if i % 2 == 0 else 5.5)) for i in range(10)]
+    canvas.shape([x, y, 96, 96], polygon(star), (255, 255, 255, 255))
 
 
 def boost_inner(x, y):
