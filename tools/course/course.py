@@ -27,6 +27,9 @@ import math
 import os
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from prefab import mesh, node  # noqa: E402
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", "..", "content"))
 
@@ -438,31 +441,6 @@ def check(name, course, parts, walls, pads, end_box):
 
 # ---------------------------------------------------------------- scene objects
 
-def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=None, layer=None, active=True):
-    o = {"name": name}
-    if tag:
-        o["tag"] = tag
-    if layer:
-        o["layer"] = layer
-    if not active:
-        o["active"] = False
-    if pos is not None:
-        o["position"] = [round(float(v), 4) for v in pos]
-    if euler is not None:
-        o["euler"] = [float(v) for v in euler]
-    if scale is not None:
-        o["scale"] = [round(float(v), 4) for v in scale]
-    if comps:
-        o["components"] = comps
-    if children:
-        o["children"] = children
-    return o
-
-
-def mesh(kind, color):
-    return {"type": "MeshRenderer", "Mesh": kind, "Color": color}
-
-
 def box_obj(name, box, y0, y1, color, tag=None, layer=None, collider=True, trigger=False, extra=None):
     x0, z0, x1, z1 = box
     comps = [mesh("Box", color)] if color else []
@@ -554,6 +532,30 @@ def camera_cues():
         {"Name": "win", "Binding": "TargetHeading", "Offset": [0, 3, 6], "LookOffset": [0, 1, 0], "FieldOfView": 45},
         {"Name": "lose", "Binding": "TargetHeading", "Offset": [0, 9, -4], "LookOffset": [0, 0, 0], "FieldOfView": 50},
     ]
+
+
+def scenery(name, straights, walls):
+    """Trees and bushes beside the road, outside the walls and clear of every road: renderers only."""
+    import random
+    rng = random.Random(name)
+    roads = [local_box(s, -12.0, s.length + 12.0, -HALF_WIDTH - WALL - 1.5, HALF_WIDTH + WALL + 1.5) for s in straights]
+    trees = []
+    for s in straights:
+        u = 6.0
+        while u < s.length:
+            for side in (1, -1):
+                v = side * (HALF_WIDTH + WALL + rng.uniform(3.0, 9.0))
+                p = item_pos(s, u + rng.uniform(-2.0, 2.0), v)
+                if any(b[0] - 1.5 < p[0] < b[2] + 1.5 and b[1] - 1.5 < p[1] < b[3] + 1.5 for b in roads + walls):
+                    continue
+                height = rng.uniform(1.8, 3.2)
+                leaves = rng.choice(("#A5D6A7FF", "#81C784FF", "#C5E1A5FF", "#66BB6AFF"))
+                trees.append(node(f"tree_{len(trees) + 1:03}", (p[0], 0.0, p[1]), children=[
+                    node("trunk", (0, height / 2, 0), scale=(0.35, height / 2, 0.35), comps=[mesh("Cylinder", "#C8A27AFF")]),
+                    node("crown", (0, height + 0.6, 0), scale=(1.8, 1.8, 1.8), comps=[mesh("Sphere", leaves)]),
+                ]))
+            u += rng.uniform(9.0, 14.0)
+    return node("Scenery", children=trees)
 
 
 def build(name, course):
@@ -669,6 +671,7 @@ def build(name, course):
         node("Pickups", children=coin_objs),
         end_obj,
         arch,
+        scenery(name, straights, all_walls),
     ])
     return root
 
