@@ -6,11 +6,13 @@ namespace AnchorDrift.Desktop.Tests;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    public const string NoDisplay = "No display: DISPLAY is not set and Xvfb is not on PATH.";
+
     public DisplayFactAttribute()
     {
         if (!XDisplay.IsSet && XDisplay.FindXvfb() is null)
         {
-            Skip = "No display: DISPLAY is not set and Xvfb is not on PATH.";
+            Skip = NoDisplay;
         }
     }
 }
