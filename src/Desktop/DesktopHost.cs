@@ -1,6 +1,7 @@
 using System.Numerics;
 using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Desktop.Ui;
+using AnchorDrift.Desktop.World3D;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -16,8 +17,10 @@ namespace AnchorDrift.Desktop;
 /// <summary>
 /// Runs an engine loop in a Raylib window. Per frame: window state (focus, minimise) becomes pause
 /// notices, the mouse becomes the pointer in design coordinates, the loop steps with the real frame
-/// time, and the design canvas is drawn into a 640x1136 texture that is shown letterboxed (and is
-/// what a screenshot writes). Holds no game rules.
+/// time, and the frame is drawn once, straight into the window's letterbox: the 3D scene through
+/// the main camera, the design-coordinate items scaled over it, then the UI at the window's
+/// resolution. Only a screenshot frame is drawn into a 640x1136 texture, which is what it writes.
+/// Holds no game rules.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -45,7 +48,7 @@ public sealed class DesktopHost
         this.options = options;
         focus = new WindowFocus(loop);
         // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
-        clock = options.UiDemo ? new FixedStepClock() : new RaylibClockSource();
+        clock = options.UiDemo || options.StageView is not null ? new FixedStepClock() : new RaylibClockSource();
         uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
@@ -94,6 +97,9 @@ public sealed class DesktopHost
     /// <summary>Starts with the UI demo (the package "Common", a toast and a panel) instead of the game.</summary>
     public void StartUiDemo() => UiDemo.Start();
 
+    /// <summary>Shows one stage scene with a seat at its start instead of the game; false (logged) when it cannot be read.</summary>
+    public bool StartStageView(string sceneName) => StageView.Load(loop, sceneName);
+
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -105,16 +111,9 @@ public sealed class DesktopHost
             using var sound = RaylibAudioDevice.Install(loop);
             using var font = TextFont.Load();
             using var uiPainter = new RaylibUiPainter(font);
-            var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
-            Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-            try
-            {
-                return RunFrames(canvas, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font), uiPainter);
-            }
-            finally
-            {
-                Raylib.UnloadRenderTexture(canvas);
-            }
+            using var worldPainter = new WorldPainter();
+            var painters = new Painters(worldPainter, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font), uiPainter);
+            return RunFrames(painters);
         }
         finally
         {
@@ -122,9 +121,10 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunFrames(RenderTexture2D canvas, ScenePainter painter, RaylibDebugGui gui, VideoOverlayPainter overlayPainter, RaylibUiPainter uiPainter)
+    private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        var stats = options.FrameStats ? new FrameStats(options.Frames ?? 100_000) : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -146,46 +146,100 @@ public sealed class DesktopHost
                 videoDemo?.Update();
             }
 
-            Raylib.BeginTextureMode(canvas);
-            Raylib.ClearBackground(Color.Black);
-            painter.Paint(loop.World);
-            bool shotFrame = frame == options.Frames && options.ScreenshotPath is not null;
-            if (shotFrame && !covered)
-            {
-                // The screenshot is the design canvas, so the UI is drawn into it at design size.
-                DrawUi(uiPainter, Letterbox.DesignWidth, Letterbox.DesignHeight);
-            }
-
-            if (covered && videoOverlay.Playback is { } playback)
-            {
-                overlayPainter.Paint(playback);
-            }
-
-            if (updateTest is { } starter && SceneObject.IsAlive(starter.SceneObject))
-            {
-                gui.BeginPass();
-                starter.OnGUI(gui);
-            }
-
-            Raylib.EndTextureMode();
-
             if (frame == options.Frames && options.ScreenshotPath is { } shot)
             {
-                exitCode = Screenshot.Write(canvas, shot) ? 0 : 1;
+                exitCode = WriteScreenshot(painters, covered, shot) ? 0 : 1;
                 break;
             }
 
-            Present(canvas, covered ? null : uiPainter);
-            if (frame == options.Frames)
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var (box, _) = View();
+            DrawScene(painters, box, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), covered);
+            if (!covered)
+            {
+                // The UI is drawn at the window's own resolution, so its text and edges stay crisp,
+                // and kept inside the letterbox, as the scene is.
+                painters.Ui.PushClip(new UiRect(box.X, box.Y, box.Width, box.Height));
+                DrawUi(painters.Ui, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                painters.Ui.PopClip();
+            }
+
+            Raylib.EndDrawing();
+            stats?.EndFrame(frame);
+            if (frame == options.Frames || AnsweredDemoMayQuit())
             {
                 break;
             }
+        }
+
+        if (stats?.Report() is { } report)
+        {
+            Console.WriteLine(report);
         }
 
         loop.NotifyQuit();
         loop.Services.Preferences.Save();
         return exitCode;
     }
+
+    // The screenshot is the design canvas: the frame is drawn once more, at design size, into a
+    // texture made for it, and the UI is drawn into it at design size too.
+    private bool WriteScreenshot(Painters painters, bool covered, string path)
+    {
+        var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
+        try
+        {
+            Raylib.BeginTextureMode(canvas);
+            Raylib.ClearBackground(Color.Black);
+            var box = Letterbox.Fit(Letterbox.DesignWidth, Letterbox.DesignHeight);
+            painters.World.Paint(loop.World, box, canvas.Texture.Width, canvas.Texture.Height);
+            painters.Scene.Paint(loop.World);
+            if (!covered)
+            {
+                DrawUi(painters.Ui, Letterbox.DesignWidth, Letterbox.DesignHeight);
+            }
+
+            DrawOverlays(painters, covered);
+            Raylib.EndTextureMode();
+            return Screenshot.Write(canvas, path);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+    }
+
+    // The 3D scene through the main camera, then the design-coordinate items (the loading screen,
+    // the video and the update starter) scaled into the letterbox: each drawn once, straight into
+    // the framebuffer.
+    private void DrawScene(Painters painters, Letterbox box, int framebufferWidth, int framebufferHeight, bool covered)
+    {
+        painters.World.Paint(loop.World, box, framebufferWidth, framebufferHeight);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
+        painters.Scene.Paint(loop.World);
+        DrawOverlays(painters, covered);
+        Raylib.EndMode2D();
+    }
+
+    private void DrawOverlays(Painters painters, bool covered)
+    {
+        if (covered && videoOverlay.Playback is { } playback)
+        {
+            painters.Overlay.Paint(playback);
+        }
+
+        if (updateTest is { } starter && SceneObject.IsAlive(starter.SceneObject))
+        {
+            painters.Gui.BeginPass();
+            starter.OnGUI(painters.Gui);
+        }
+    }
+
+    // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
+    // test then waits for the video's real-time length, not for a frame count at 60 fps.
+    private bool AnsweredDemoMayQuit() =>
+        videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
     private static void OpenWindow()
     {
@@ -226,6 +280,7 @@ public sealed class DesktopHost
         }
 
         loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+        uiStage.Wheel(DesignMouse(), Raylib.GetMouseWheelMove());
     }
 
     private static Vector2 DesignMouse()
@@ -260,27 +315,6 @@ public sealed class DesktopHost
         uiStage.Draw(uiPainter);
     }
 
-    // The UI is drawn over the scene at the window's own resolution, so its text and edges stay crisp.
-    private void Present(RenderTexture2D canvas, RaylibUiPainter? uiPainter)
-    {
-        var (box, _) = View();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
-        Raylib.DrawTexturePro(canvas.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
-        if (uiPainter is not null)
-        {
-            // Kept inside the letterbox, as the canvas keeps the scene.
-            uiPainter.PushClip(new UiRect(box.X, box.Y, box.Width, box.Height));
-            DrawUi(uiPainter, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            uiPainter.PopClip();
-        }
-
-        Raylib.EndDrawing();
-    }
-
     /// <summary>
     /// The letterbox in drawing units and the factor from mouse units to drawing units. Raylib
     /// reports the mouse in screen units; it draws in framebuffer pixels where the framebuffer is
@@ -295,4 +329,6 @@ public sealed class DesktopHost
         var scale = new Vector2(renderW / screenW, renderH / screenH);
         return (Letterbox.Fit(renderW, renderH), scale);
     }
+
+    private sealed record Painters(WorldPainter World, ScenePainter Scene, RaylibDebugGui Gui, VideoOverlayPainter Overlay, RaylibUiPainter Ui);
 }

@@ -1,5 +1,6 @@
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Input;
+using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Routines;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Engine.Timing;
@@ -14,7 +15,8 @@ namespace AnchorDrift.Engine;
 /// <item>Clocks: unscaled delta as given, scaled delta = unscaled × the time scale set before this frame,
 /// frame count and totals.</item>
 /// <item>Pointer edges for this frame (at most one press or release per frame).</item>
-/// <item>Physics on scaled time (a placeholder for now: nothing moves).</item>
+/// <item>Physics on scaled time (<see cref="Physics"/>): fixed steps from an accumulator, none while the time
+/// scale is 0; trigger and collision hooks are called here, after each step.</item>
 /// <item>Update: pending Start calls, then Update, behaviours in creation order; then the per-frame
 /// streams of <see cref="Frames"/> (items registered during a frame first run in the next), then the
 /// timers of <see cref="ScaledTime"/> and <see cref="UnscaledTime"/>.</item>
@@ -37,6 +39,7 @@ public sealed partial class EngineLoop : IDisposable
         Clock = new FrameClock();
         Routines = new RoutineRunner(Clock);
         Pointer = new PointerInput();
+        Physics = new PhysicsWorld();
         Frames = new LoopFrameProvider(Clock);
         ScaledTime = new GameTimeProvider(Clock, scaled: true);
         UnscaledTime = new GameTimeProvider(Clock, scaled: false);
@@ -56,6 +59,9 @@ public sealed partial class EngineLoop : IDisposable
     public RoutineRunner Routines { get; }
 
     public PointerInput Pointer { get; }
+
+    /// <summary>Bodies, colliders, contacts and ray casts of this loop's world.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>R3 frame provider ticked once per frame after the behaviours' Update.</summary>
     public LoopFrameProvider Frames { get; }
@@ -111,7 +117,7 @@ public sealed partial class EngineLoop : IDisposable
         {
             Clock.BeginFrame(unscaledDeltaSeconds);
             Pointer.BeginFrame();
-            StepPhysics();
+            Physics.Simulate(unscaledDeltaSeconds * Clock.FrameTimeScale);
             World.RunUpdate();
             Frames.Tick();
             ScaledTime.Tick();
@@ -203,10 +209,5 @@ public sealed partial class EngineLoop : IDisposable
         {
             TestReset();
         }
-    }
-
-    // Physics is not in the engine yet; its phase keeps its place in the frame.
-    private void StepPhysics()
-    {
     }
 }

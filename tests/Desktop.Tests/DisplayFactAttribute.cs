@@ -6,13 +6,11 @@ namespace AnchorDrift.Desktop.Tests;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public const string NoDisplay = "No display: DISPLAY is not set and Xvfb is not on PATH.";
-
     public DisplayFactAttribute()
     {
         if (!XDisplay.IsSet && XDisplay.FindXvfb() is null)
         {
-            Skip = NoDisplay;
+            Skip = "No display: DISPLAY is not set and Xvfb is not on PATH.";
         }
     }
 }

@@ -41,8 +41,8 @@ def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=
     return o
 
 
-def part(name, kind, color, pos, scale, euler=None, comps=None):
-    return node(name, pos, euler, scale, [mesh(kind, color)] + (comps or []))
+def part(name, kind, color, pos, scale, euler=None, comps=None, layer=None):
+    return node(name, pos, euler, scale, [mesh(kind, color)] + (comps or []), layer=layer)
 
 
 def write(folder, name, tree):
@@ -129,16 +129,19 @@ def controller():
     return {"BlendTime": 0.15, "Triggers": triggers}
 
 
-def rider(name, suit, skin, helmet, visor):
+# A rival's rider dropped where the player knocked it out lies in the road: its colliders are on the
+# layer "Enemy", which the seat passes through, so it is no wall for the player.
+def rider(name, suit, skin, helmet, visor, collider_layer=None):
     def posed(n, kind, color, scale, extra=None):
         pos, euler = REST[n]
-        return node(n, pos, euler, None, comps=None, children=[part("shape", kind, color, (0, 0, 0), scale, comps=extra)])
+        layer = collider_layer if extra else None
+        return node(n, pos, euler, None, comps=None, children=[part("shape", kind, color, (0, 0, 0), scale, comps=extra, layer=layer)])
 
     return node(name, comps=[{"type": "Animator", "Controller": controller()}], children=[
         node("crown_point", (0, 1.22, -0.02), comps=[{"type": "QuickFindScript", "quickFindType": "BodyCrownPoint"}]),
         posed("torso", "Capsule", suit, (0.42, 0.3, 0.3), [{"type": "BoxCollider", "Size": [1, 2, 1], "Enabled": False}]),
         node("head", REST["head"][0], REST["head"][1], children=[
-            part("face", "Sphere", skin, (0, 0, 0), 0.3, comps=[{"type": "BoxCollider", "Enabled": False}]),
+            part("face", "Sphere", skin, (0, 0, 0), 0.3, comps=[{"type": "BoxCollider", "Enabled": False}], layer=collider_layer),
             part("helmet", "Sphere", helmet, (0, 0.05, -0.02), (0.34, 0.26, 0.34)),
             part("visor", "Box", visor, (0, 0.02, 0.14), (0.24, 0.08, 0.06)),
         ]),
@@ -150,9 +153,9 @@ def rider(name, suit, skin, helmet, visor):
 
 
 write("Player", "player", rider("player", "#FFD54FFF", "#FFE0BDFF", "#E53935FF", "#263238FF"))
-write("Enemies", "enemy_1", rider("enemy_1", "#81C784FF", "#F1C27DFF", "#1E88E5FF", "#212121FF"))
-write("Enemies", "enemy_2", rider("enemy_2", "#BA68C8FF", "#E0AC69FF", "#FB8C00FF", "#212121FF"))
-write("Enemies", "enemy_3", rider("enemy_3", "#4DD0E1FF", "#C68642FF", "#6D4C41FF", "#FAFAFAFF"))
+write("Enemies", "enemy_1", rider("enemy_1", "#81C784FF", "#F1C27DFF", "#1E88E5FF", "#212121FF", collider_layer="Enemy"))
+write("Enemies", "enemy_2", rider("enemy_2", "#BA68C8FF", "#E0AC69FF", "#FB8C00FF", "#212121FF", collider_layer="Enemy"))
+write("Enemies", "enemy_3", rider("enemy_3", "#4DD0E1FF", "#C68642FF", "#6D4C41FF", "#FAFAFAFF", collider_layer="Enemy"))
 
 # ---------------------------------------------------------------- start scene
 
@@ -206,3 +209,55 @@ scene = node("wait_scene", children=[
     part("cloud_2", "Sphere", "#FFFFFFFF", (7, 13, 30), (6, 1.8, 2.6)),
 ])
 write("Scene", "wait_scene", scene)
+
+# ---------------------------------------------------------------- effects
+# Effects are taken from the effect pool by name; each is one object tree at its own origin.
+
+
+def emitter(color, rate, lifetime, size):
+    return {"type": "ParticleEmitter", "Color": color, "Rate": rate, "Lifetime": lifetime, "Size": size, "PlayOnAwake": True}
+
+
+# the leader's crown, sitting on the rider's crown point
+write("Effect", "fx_crown", node("fx_crown", children=[
+    part("band", "Cylinder", "#FFC107FF", (0, 0.08, 0), (0.34, 0.08, 0.34)),
+    part("spike_front", "Sphere", "#FFD54FFF", (0, 0.22, 0.15), 0.1),
+    part("spike_back", "Sphere", "#FFD54FFF", (0, 0.22, -0.15), 0.1),
+    part("spike_left", "Sphere", "#FFD54FFF", (-0.15, 0.22, 0), 0.1),
+    part("spike_right", "Sphere", "#FFD54FFF", (0.15, 0.22, 0), 0.1),
+    part("jewel", "Sphere", "#E53935FF", (0, 0.1, 0.17), 0.07),
+]))
+
+# confetti over the winner
+write("Effect", "fx_win", node("fx_win", children=[
+    node("confetti_gold", (0, 2.2, 0), comps=[emitter("#FFD54FFF", 40, 1.2, 0.18)]),
+    node("confetti_pink", (0.4, 2.4, 0), comps=[emitter("#F48FB1FF", 30, 1.1, 0.16)]),
+    node("confetti_blue", (-0.4, 2.3, 0), comps=[emitter("#4FC3F7FF", 30, 1.0, 0.16)]),
+    part("glow", "Cylinder", "#FFF59D80", (0, 0.02, 0), (2.4, 0.01, 2.4)),
+]))
+
+# the knock-out flash where the player meets a rival
+write("Effect", "fx_hit", node("fx_hit", children=[
+    part("flash", "Sphere", "#FFFFFFC0", (0, 0, 0), 0.9),
+    part("ring", "Cylinder", "#FFB74DC0", (0, 0, 0), (1.6, 0.02, 1.6), euler=(90, 0, 0)),
+    node("sparks", comps=[emitter("#FFE082FF", 60, 0.35, 0.2)]),
+]))
+
+# boost streaks around a vehicle that ran over a boost pad
+write("Effect", "fx_speed", node("fx_speed", children=[
+    part("streak_left", "Box", "#81D4FAC0", (-0.7, 0.5, -0.6), (0.05, 0.05, 1.2)),
+    part("streak_right", "Box", "#81D4FAC0", (0.7, 0.5, -0.6), (0.05, 0.05, 1.2)),
+    part("streak_top", "Box", "#E1F5FEC0", (0, 1.3, -0.8), (0.05, 0.05, 1.0)),
+    node("trail", (0, 0.3, -0.7), comps=[emitter("#B3E5FCC0", 40, 0.4, 0.25)]),
+]))
+
+# the point marker at an anchor (its local z angle follows the anchor's lean)
+write("Effect", "e_point_none", node("e_point_none", children=[
+    part("ring", "Cylinder", "#FFCA28A0", (0, 0.02, 0), (1.4, 0.01, 1.4)),
+    part("dot", "Cylinder", "#FF7043FF", (0, 0.03, 0), (0.5, 0.01, 0.5)),
+]))
+
+# the anchor's connect line: one unit long along z, stretched to length by its z scale
+write("Scene", "ConnectLine", node("ConnectLine", children=[
+    part("line", "Box", "#FFFFFFC0", (0, 0.05, 0), (0.08, 0.02, 1)),
+]))

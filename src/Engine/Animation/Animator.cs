@@ -7,6 +7,9 @@ namespace AnchorDrift.Engine.Animation;
 /// Moves the nodes of a model between the poses of its <see cref="Controller"/>. A trigger the
 /// controller knows starts a blend to its pose on scaled time; an unknown trigger is remembered in
 /// <see cref="LastTrigger"/> but changes nothing, as a state graph without that transition would.
+/// A bool whose value names a pose picks it the same way. A one-shot pose (its clip says so) plays
+/// for its clip's length and then blends back to the pose it interrupted; a further trigger during
+/// it takes over as usual.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -15,6 +18,10 @@ public sealed class Animator : Behaviour
     private (Transform Node, Vector3 FromPos, Quaternion FromRot, Vector3 ToPos, Quaternion ToRot)[] blend = [];
     [NonSerialized]
     private float blendElapsed;
+    [NonSerialized]
+    private string? returnPose;
+    [NonSerialized]
+    private float oneShotLeft;
 
     public AnimatorController Controller { get; set; } = new();
 
@@ -24,17 +31,70 @@ public sealed class Animator : Behaviour
     /// <summary>The pose reached or blending in: the last known trigger.</summary>
     public string? CurrentPose { get; private set; }
 
+    /// <summary>True while a one-shot pose plays and will hand back.</summary>
+    public bool InOneShot => returnPose is not null;
+
     public void SetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         LastTrigger = name;
+        Play(name);
+    }
+
+    /// <summary>Stores the bool; when the controller maps this value to a pose, blends to it.</summary>
+    public void SetBool(string name, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        bools[name] = value;
+        if (Controller.Bools.TryGetValue(name, out AnimatorBool? poses) && (value ? poses.WhenTrue : poses.WhenFalse) is { Length: > 0 } pose)
+        {
+            Play(pose);
+        }
+    }
+
+    public bool GetBool(string name) => bools.GetValueOrDefault(name);
+
+    protected override void Update()
+    {
+        float dt = SceneObject.World.Loop.Clock.DeltaTime;
+        if (blend.Length > 0)
+        {
+            blendElapsed += dt;
+            Apply(Controller.BlendTime <= 0 ? 1 : Math.Clamp(blendElapsed / Controller.BlendTime, 0, 1));
+        }
+
+        if (returnPose is not null && dt > 0)
+        {
+            oneShotLeft -= dt;
+            if (oneShotLeft <= 0)
+            {
+                string back = returnPose;
+                returnPose = null;
+                Play(back);
+            }
+        }
+    }
+
+    private void Play(string name)
+    {
         if (!Controller.Triggers.TryGetValue(name, out List<PoseKey>? keys))
         {
             return;
         }
 
+        if (Controller.Clips.TryGetValue(name, out AnimatorClip? clip) && clip.OneShot)
+        {
+            // A one-shot over a one-shot still returns to the pose before the first.
+            returnPose ??= CurrentPose;
+            oneShotLeft = MathF.Max(0, clip.Length);
+        }
+        else
+        {
+            returnPose = null;
+        }
+
         CurrentPose = name;
-        var nodes = new List<(Transform, Vector3, Quaternion, Vector3, Quaternion)>();
+        var nodes = new List<(Transform, Vector3, Quaternion, Vector3, Quaternion)>(keys.Count);
         foreach (PoseKey key in keys)
         {
             Transform? node = key.Path.Length == 0 ? Transform : Transform.Find(key.Path);
@@ -50,21 +110,6 @@ public sealed class Animator : Behaviour
         {
             Apply(1);
         }
-    }
-
-    public void SetBool(string name, bool value) => bools[name] = value;
-
-    public bool GetBool(string name) => bools.GetValueOrDefault(name);
-
-    protected override void Update()
-    {
-        if (blend.Length == 0)
-        {
-            return;
-        }
-
-        blendElapsed += SceneObject.World.Loop.Clock.DeltaTime;
-        Apply(Controller.BlendTime <= 0 ? 1 : Math.Clamp(blendElapsed / Controller.BlendTime, 0, 1));
     }
 
     private void Apply(float t)

@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace AnchorDrift.Engine.Physics;
 
-/// <summary>An axis-aligned box in the object's local space (scaled with the object).</summary>
+/// <summary>A box in the object's local space, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Local units.</summary>
     public Vector3 Center { get; set; }
 
     /// <summary>Full edge lengths, local units.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override ColliderShape BuildShape(in WorldPose pose) =>
+        ColliderShape.Box(pose.TransformPoint(Center), pose.Rotation, Size * 0.5f * pose.Scale);
 }

@@ -157,11 +157,42 @@ public abstract class Behaviour : Component
 
     internal void InvokeOnDestroy() => Guard(OnDestroy);
 
-    internal void InvokeTriggerEnter(Collider other) => Guard(() => OnTriggerEnter(other));
+    // Contact hooks run from the physics step, several per step on a busy stage: no delegate per call.
+    internal void InvokeTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
-    internal void InvokeCollisionEnter(Collision collision) => Guard(() => OnCollisionEnter(collision));
+    internal void InvokeCollisionEnter(Collision collision)
+    {
+        try
+        {
+            OnCollisionEnter(collision);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
-    internal void InvokeCollisionExit(Collision collision) => Guard(() => OnCollisionExit(collision));
+    internal void InvokeCollisionExit(Collision collision)
+    {
+        try
+        {
+            OnCollisionExit(collision);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
     internal void InvokeApplicationPause(bool paused) => Guard(() => OnApplicationPause(paused));
 

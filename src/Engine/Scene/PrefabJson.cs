@@ -11,12 +11,15 @@ internal static class PrefabJson
 {
     internal static readonly JsonSerializerOptions Options = CreateOptions();
 
-    /// <summary>Public settable properties and public writable fields a prefab may set, by name.</summary>
+    /// <summary>
+    /// Public settable properties and public writable fields a prefab may set, by name. References to
+    /// scene things (objects, transforms, components) are set by code at run time, never stored.
+    /// </summary>
     internal static IEnumerable<MemberInfo> SettableMembers(Type type)
     {
         foreach (PropertyInfo p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && p.DeclaringType != typeof(Component))
+            if (p.CanRead && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && p.DeclaringType != typeof(Component) && !IsSceneReference(p.PropertyType))
             {
                 yield return p;
             }
@@ -24,12 +27,15 @@ internal static class PrefabJson
 
         foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (!f.IsInitOnly && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+            if (!f.IsInitOnly && !typeof(Delegate).IsAssignableFrom(f.FieldType) && !IsSceneReference(f.FieldType))
             {
                 yield return f;
             }
         }
     }
+
+    private static bool IsSceneReference(Type type) =>
+        type == typeof(Transform) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type == typeof(Rendering.Material);
 
     /// <summary>The member named exactly so, else the only one named so ignoring case.</summary>
     internal static MemberInfo? FindMember(Type type, string name)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Routines;
 
 namespace AnchorDrift.Engine.Scene;
@@ -228,6 +229,11 @@ public sealed class World
             behaviours.Add(b);
         }
 
+        if (!o.IsTemplate)
+        {
+            Loop.Physics.Register(c);
+        }
+
         return c;
     }
 
@@ -399,6 +405,11 @@ public sealed class World
             {
                 TryDisable(b);
                 Loop.Routines.StopOwned(b);
+            }
+            else if (c is RigidBody body)
+            {
+                // A pooled or deactivated body comes back at rest.
+                body.StopMotion();
             }
         }
 

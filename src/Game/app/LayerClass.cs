@@ -24,11 +24,20 @@ public static class LayerClass
 
     public const int WallOrGroundLayer = 10;
 
-    /// <summary>Names the game's layers in the engine's table; safe to call again.</summary>
+    /// <summary>
+    /// Names the game's layers in the engine's table and sets which layers collide; safe to call again.
+    /// "Enemy" is the layer of things the seat must pass through untouched: a knocked-out rival's
+    /// collider and the riders dropped at a knock-out, so the seat (on "Player") neither dies on them nor
+    /// is shoved by them. The seat does not meet its own layer either (its rider, dropped at its death).
+    /// Every other pair collides: floors, walls, lean planes, pickups, boost pads and the end point on any
+    /// of the other layers, and the live rivals' trigger colliders on "Default".
+    /// </summary>
     public static void RegisterLayers()
     {
         Layers.Register(PlayerLayer, player);
         Layers.Register(EnemyLayer, enemy);
         Layers.Register(WallOrGroundLayer, wallOrGround);
+        Layers.IgnoreCollision(PlayerLayer, EnemyLayer);
+        Layers.IgnoreCollision(PlayerLayer, PlayerLayer);
     }
 }

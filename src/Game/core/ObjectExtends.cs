@@ -6,7 +6,7 @@ using AnchorDrift.Engine.Tweens;
 namespace Core;
 
 /// <summary>Scene-object helpers. Main thread only.</summary>
-public static class ObjectExtends
+public static partial class ObjectExtends
 {
     /// <summary>Makes <paramref name="parent"/> the child's parent (null: the scene root), keeping the world or the local placement.</summary>
     public static void SetParent(this SceneObject child, SceneObject? parent, bool worldPositionStays) =>

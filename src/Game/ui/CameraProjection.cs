@@ -10,19 +10,13 @@ namespace Core;
 /// </summary>
 public static class CameraProjection
 {
-    public const string MainCameraTag = "MainCamera";
+    public const string MainCameraTag = Camera.MainCameraTag;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, or null.</summary>
-    public static Camera? Main()
-    {
-        Camera[] cameras = World.Current?.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
-            .SelectMany(o => o.GetComponents<Camera>()).Where(c => c.Enabled).ToArray() ?? [];
-        return Array.Find(cameras, c => c.Tag == MainCameraTag) ?? cameras.FirstOrDefault();
-    }
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, or null (the engine's lookup).</summary>
+    public static Camera? Main() => Camera.Main();
 
     /// <summary>The first camera named <paramref name="name"/>, or null.</summary>
-    public static Camera? Find(string name) =>
-        World.Current?.Objects.SelectMany(o => o.GetComponents<Camera>()).FirstOrDefault(c => c.Name == name);
+    public static Camera? Find(string name) => World.Current is { } world ? Camera.Find(world, name) : null;
 
     public static Vector2 WorldToScreen(Camera camera, Vector3 world, float width, float height)
     {

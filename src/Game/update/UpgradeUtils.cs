@@ -95,7 +95,21 @@ public static class UpgradeUtils
         }
         finally
         {
+            DeletePart(part);
+        }
+    }
+
+    // Cleanup must not throw: with the target folder missing there is nothing to delete, and the
+    // failure has been logged already.
+    private static void DeletePart(string part)
+    {
+        try
+        {
             File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogW.Info("e:{0}", e.Message);
         }
     }
 

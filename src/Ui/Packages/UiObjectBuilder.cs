@@ -144,8 +144,9 @@ internal static class UiObjectBuilder
             {
                 Packages = registry,
                 DefaultItem = UiPackages.IsItemUrl(data.DefaultItem) ? data.DefaultItem! : UiPackages.ItemUrlPrefix + package.Id + data.DefaultItem,
-                Layout = data.Layout == "row" ? UiListLayout.SingleRow : UiListLayout.SingleColumn,
+                Layout = data.Layout switch { "row" => UiListLayout.SingleRow, "flow" => UiListLayout.FlowHorizontal, _ => UiListLayout.SingleColumn },
                 Gap = data.Gap ?? 0,
+                LineGap = data.LineGap ?? 0,
             },
             "group" => new UiGroup(),
             _ => BuildComponent(registry, Resolve(registry, package, data.Src!, UiPackageItemType.Component, data), depth + 1, budget),
@@ -218,6 +219,23 @@ internal static class UiObjectBuilder
         if (obj is UiComponent component && data.Opaque is bool opaque)
         {
             component.Opaque = opaque;
+        }
+
+        if (obj is UiImage image && data.Color is not null)
+        {
+            image.Color = Color(data.Color, UiColors.White);
+        }
+
+        foreach ((string controller, int page) in data.Select ?? [])
+        {
+            UiController c = (obj as UiComponent)?.GetController(controller)
+                ?? throw new UiPackageException($"UI package: child '{data.Name}' selects a page of '{controller}', which it does not have.");
+            if (page >= c.PageCount)
+            {
+                throw new UiPackageException($"UI package: child '{data.Name}' selects page {page} of '{controller}', which has {c.PageCount}.");
+            }
+
+            c.SelectedIndex = page;
         }
     }
 

@@ -30,10 +30,11 @@ namespace AnchorDrift.Ui.Packages;
 /// graph <c>"fillColor"</c>, <c>"lineColor"</c>, <c>"lineSize"</c>; image and movieclip <c>"src"</c>;
 /// text <c>"text"</c>, <c>"fontSize"</c>, <c>"color"</c>, <c>"align"</c> (left, center, right),
 /// <c>"valign"</c> (top, middle, bottom), <c>"font"</c>; loader <c>"url"</c>, <c>"fill"</c> (none,
-/// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row),
-/// <c>"gap"</c>; group <c>"children"</c>; component <c>"src"</c> (a component item) and, for buttons,
+/// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row, or flow:
+/// rows that wrap at the list's width), <c>"gap"</c>, <c>"lineGap"</c> (between flow rows); group <c>"children"</c>; component <c>"src"</c> (a component item) and, for buttons,
 /// <c>"title"</c>, <c>"icon"</c>, <c>"mode"</c> (common, check), for progress bars <c>"max"</c>,
-/// <c>"value"</c>. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
+/// <c>"value"</c>, and <c>"select"</c> { controller name: page } for the pages that instance starts on;
+/// an image's <c>"color"</c> tints it. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
 /// "ui://" addresses. A gear: <c>{ "controller": "c1", "property": "visible", "pages": [1] }</c>, or
 /// for any property <c>{ "controller", "property", "values": { "0": v, "2": v }, "default": v }</c>.
 /// Values by property: position, size, scale [x, y]; alpha a number; visible, enabled a bool; text,
@@ -183,6 +184,8 @@ public static class UiPackageReader
                 case "image":
                     Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "an image needs the id of an atlas item in \"atlas\"");
                     Require(item.Rect is { Length: 4 } r && r.All(v => float.IsFinite(v) && v >= 0), at, "an image needs \"rect\": [x, y, width, height]");
+                    Require(item.Scale9 is null || (item.Scale9 is { Length: 4 } g && g.All(v => float.IsFinite(v) && v >= 0)
+                        && g[0] + g[2] <= item.Rect![2] && g[1] + g[3] <= item.Rect[3]), at, "\"scale9\" must be [x, y, width, height] inside the image");
                     break;
                 case "movieclip":
                     Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "a movie clip needs the id of an atlas item in \"atlas\"");
@@ -259,8 +262,10 @@ public static class UiPackageReader
             Require(child.Align is null or "left" or "center" or "right", childAt, $"unknown align '{child.Align}'");
             Require(child.Valign is null or "top" or "middle" or "bottom", childAt, $"unknown valign '{child.Valign}'");
             Require(child.Fill is null or "none" or "stretch" or "fit", childAt, $"unknown fill '{child.Fill}'");
-            Require(child.Layout is null or "column" or "row", childAt, $"unknown layout '{child.Layout}'");
+            Require(child.Layout is null or "column" or "row" or "flow", childAt, $"unknown layout '{child.Layout}'");
             Require(child.Mode is null or "common" or "check", childAt, $"unknown mode '{child.Mode}'");
+            Require(child.Select is null || child.Kind == "component", childAt, "only a component child selects pages");
+            Require(child.Select is null || child.Select.Values.All(page => page >= 0), childAt, "a selected page is 0 or more");
             foreach (GearData gear in child.Gears ??= [])
             {
                 CheckGear(gear, controllers, childAt);

@@ -1,0 +1,52 @@
+namespace AnchorDrift.Desktop.World3D;
+
+/// <summary>
+/// The one shader the primitives are drawn with: a flat colour lit by one directional light over a
+/// soft ambient term, then fogged by distance to the camera, all in world space.
+/// </summary>
+internal static class ShadedShader
+{
+    public const string Vertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment =
+        """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        // x: 0 off, 1 linear, 2 exponential, 3 exponential squared; y start; z end; w density
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            float light = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = colDiffuse.rgb * (0.58 + 0.42 * light);
+            float d = length(worldPosition - cameraPosition);
+            float f = 0.0;
+            if (fogParams.x > 2.5) { float e = fogParams.w * d; f = 1.0 - exp(-e * e); }
+            else if (fogParams.x > 1.5) { f = 1.0 - exp(-fogParams.w * d); }
+            else if (fogParams.x > 0.5) { f = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d); }
+            finalColor = vec4(mix(lit, fogColor.rgb, clamp(f, 0.0, 1.0)), colDiffuse.a);
+        }
+        """;
+}

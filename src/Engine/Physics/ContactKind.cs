@@ -1,0 +1,8 @@
+namespace AnchorDrift.Engine.Physics;
+
+internal enum ContactKind : byte
+{
+    TriggerEnter,
+    CollisionEnter,
+    CollisionExit,
+}

@@ -1,0 +1,8 @@
+namespace AnchorDrift.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Box,
+    Sphere,
+    Capsule,
+}

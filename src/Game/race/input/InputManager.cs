@@ -1,0 +1,124 @@
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Input;
+using R3;
+
+namespace Core;
+
+/// <summary>
+/// Prepares a race and polls pointer button 0 once per frame, paused or not: the first complete
+/// press and release starts the race, holding drives the anchor drifts, releasing ends them, and
+/// every frame after the start runs the player manager's anchor check. "ui_clear" stops the poll;
+/// the next race's vehicle assembly starts it again. Main thread only.
+/// </summary>
+public sealed class InputManager : Singleton<InputManager>, IDisposable
+{
+    /// <summary>False until the first release of a race, and again after "ui_clear".</summary>
+    public bool isBattleStart;
+
+    /// <summary>Holds the poll's per-frame subscription.</summary>
+    public readonly List<IDisposable> listIDispose = [];
+
+    /// <summary>Scaled game time of the last press after the start; the largest float when none is recorded.</summary>
+    public float drift_start_time = float.MaxValue;
+
+    protected override void OnCreate() => MsgCenter.A(TypeMsgIds.UI_CLEAR, this, Clear);
+
+    /// <summary>Sets up the player, the rivals, the skid marks and the anchors of a new race.</summary>
+    public void StartGame()
+    {
+        SelfBattlePlayerManager.Inst.InitPlayer();
+        EnemyGenerateManager.Inst.InitEnemies();
+        WheelFootmarkManager.Inst.Init();
+        AnchorManager.Inst.ResetData();
+        isBattleStart = false;
+    }
+
+    /// <summary>Starts the per-frame poll (no pause filter).</summary>
+    public void StartUpdate() => listIDispose.Add(Observable.EveryUpdate().Subscribe(this, static (_, input) => input._update()));
+
+    public bool IsBattleStart() => isBattleStart;
+
+    public void Clear()
+    {
+        AnchorManager.Inst.HideLine();
+        isBattleStart = false;
+        Dispose();
+    }
+
+    /// <summary>Stops the poll.</summary>
+    public void Dispose()
+    {
+        foreach (IDisposable d in listIDispose)
+        {
+            d.Dispose();
+        }
+
+        listIDispose.Clear();
+    }
+
+    /// <summary>One frame of the poll: exactly one of press, hold and release, then the anchor check once started.</summary>
+    public void _update()
+    {
+        if (EngineLoop.Current?.Pointer is not { } pointer)
+        {
+            return;
+        }
+
+        if (pointer.PressedThisFrame)
+        {
+            OnPressed();
+        }
+        else if (pointer.IsHeld)
+        {
+            if (isBattleStart)
+            {
+                SelfBattlePlayerManager.Inst.OnScreenEnter();
+            }
+        }
+        else if (pointer.ReleasedThisFrame)
+        {
+            OnReleased();
+        }
+
+        if (isBattleStart)
+        {
+            SelfBattlePlayerManager.Inst.CheckUI();
+        }
+    }
+
+    private void OnPressed()
+    {
+        MsgCenter.N(TypeMsgIds.ON_MOUSE_BUTTON_DOWN);
+        if (!isBattleStart)
+        {
+            return;
+        }
+
+        drift_start_time = RaceTime.Time;
+        if (Const.IsPause)
+        {
+            MsgCenter.N(TypeMsgIds.ON_PAUSE_OVER);
+        }
+    }
+
+    private void OnReleased()
+    {
+        if (isBattleStart)
+        {
+            // A release without a recorded press gives a huge negative hold: shorter than any drift.
+            float holdTime = RaceTime.Time - drift_start_time;
+            drift_start_time = float.MaxValue;
+            SelfBattlePlayerManager.Inst.OnScreenExit(holdTime);
+            MsgCenter.N(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, false);
+        }
+        else
+        {
+            isBattleStart = true;
+            MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+            if (ScenesManager.Inst.IsGuideScene())
+            {
+                MsgCenter.N(TypeMsgIds.DOT_TAP_ONCE);
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using AnchorDrift.Engine.Scene;
+using AppSettings;
+
+namespace Core;
+
+/// <summary>The race's one leader marker (the crown), made on first request and moved onto each leader.</summary>
+public sealed partial class ScenesManager : Singleton<ScenesManager>
+{
+    /// <summary>The crown, or null before its first delivery and after the race release.</summary>
+    public SceneObject? crownGo;
+
+    // A crown asked of the effects and not yet delivered: later requests make no second one. Cleared on
+    // delivery and at the release, and a delivery for a released race is not kept.
+    private bool isCrownCreating;
+    private int crownSerial;
+
+    /// <summary>
+    /// Puts the crown on <paramref name="target"/>'s crown point: the first active marker under it (itself
+    /// included) when that marks a crown point, otherwise the target itself. The first request creates it.
+    /// </summary>
+    public void ShowCrownOnObject(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Transform point = target.Transform;
+        if (target.GetComponentInChildren<QuickFindScript>() is { quickFindType: QuickFindType.BodyCrownPoint } marker)
+        {
+            point = marker.Transform;
+        }
+
+        if (SceneObject.IsAlive(crownGo))
+        {
+            crownGo!.Transform.LocalRotation = Quaternion.Identity;
+            crownGo.Transform.LocalScale = Vector3.One;
+            crownGo.Transform.SetParent(point, worldPositionStays: false);
+            crownGo.Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
+
+        if (isCrownCreating)
+        {
+            return;
+        }
+
+        isCrownCreating = true;
+        int serial = crownSerial;
+        EffectManager.Inst.PlayEffectOnParent(GlobalSetting.crown_prefab_, Vector3.Zero, point, go =>
+        {
+            if (serial != crownSerial)
+            {
+                return;
+            }
+
+            crownGo = go;
+            isCrownCreating = false;
+        });
+    }
+
+    /// <summary>The race release's last step: the crown destroyed when it still exists and forgotten, any pending creation dropped.</summary>
+    public void ReleaseCrown()
+    {
+        if (SceneObject.IsAlive(crownGo))
+        {
+            crownGo!.World.Destroy(crownGo);
+        }
+
+        crownGo = null;
+        isCrownCreating = false;
+        crownSerial++;
+    }
+}

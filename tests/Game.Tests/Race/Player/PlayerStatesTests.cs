@@ -1,0 +1,262 @@
+using System.Numerics;
+using AnchorDrift.Engine.Scene;
+using AppSettings;
+using Core;
+
+namespace AnchorDrift.Game.Tests.Race.Player;
+
+public sealed class PlayerStatesTests : PlayerRaceTest
+{
+    private static readonly Vector3Comparer Near = new(1e-4f);
+
+    [Fact]
+    public void The_start_runs_up_from_rest_along_the_start_heading_with_the_boost_acceleration()
+    {
+        StartGame();
+        Assert.Equal(AllNpcState.PlayerIdle, Machine.curState);
+
+        Press();
+        Step(3);
+        Assert.Equal(AllNpcState.PlayerIdle, Machine.curState);
+        Release();
+        Step();
+
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Equal(Vo.GetNormalSpd(), Vo.targetMoveSpd);
+        Assert.Equal(new Vector3(0, 0, 1), Vo.curMoveDir, Near);
+        float before = Vo.curMoveSpd;
+        Step();
+        Assert.Equal(Vo.GetSetting()!.acc_speed_ratio * ProxyPlayer.Inst.VoPlayer.GetSpdOrGoldMultiplyByType(LEVELUP_TYPE.BOOST) / 60f, Vo.curMoveSpd - before, 1e-3f);
+
+        Loop.RunUntil("cruising", () => Vo.isSpdHasInit, 600, Dt);
+        Assert.Equal(Vo.GetNormalSpd(), Vo.curMoveSpd);
+        Assert.True(Vehicle.Position.Z > 1);
+    }
+
+    /// <summary>
+    /// A right ToUp anchor at the origin (so the offset from the centre keeps its exact value): the vehicle drives up +z, drifts clockwise and is released at
+    /// an offset angle from the centre; overToCorrectAngle 30 gives the keep-heading sector from A = -x
+    /// turning clockwise (towards +z).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 20f, true)] // no sector: always turns out
+    [InlineData(30f, 20f, false)] // strictly inside the sector: keeps the heading
+    [InlineData(30f, 0f, true)] // exactly on A is not between A and B
+    [InlineData(30f, 45f, true)] // beyond the sector
+    public void The_turn_out_decision(float overToCorrect, float offsetDegrees, bool turnsOut)
+    {
+        Vector3 centre = Vector3.Zero;
+        Drift2Data anchor = AddAnchor(centre, StartDir.ToUp, isRight: true, overToCorrect: overToCorrect).GetDrift2Data();
+        StartGame();
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        // From the centre, A = -x; the sector opens clockwise seen from above, towards +z.
+        Vector3 a = anchor.GetAnchorEnterStartDir();
+        Vector3 offset = offsetDegrees == 0 ? a : CommonUtils.DirVector3RotateAngle(a, offsetDegrees, true);
+        Vehicle.Position = centre + (offset * 3);
+        Vo.RotateTowards(new Vector3(1, 0, 0.3f));
+        Machine.drift2Data = anchor;
+        Machine.SwitchState(AllNpcState.PlayerDrift2, true);
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        PlayerMove move = Machine.GetMoveState();
+        Assert.Equal(turnsOut, move.drift2Data != null);
+        Assert.Null(Machine.drift2Data);
+        if (turnsOut)
+        {
+            Assert.Equal(CommonUtils.GetAngleOfTwoVector(new Vector3(1, 0, 0.3f), new Vector3(1, 0, 0)), move.needRotateAngle, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void A_release_past_the_exit_turns_back_onto_it()
+    {
+        Drift2Data anchor = AddAnchor(new Vector3(3, 0, 10), StartDir.ToUp, isRight: true).GetDrift2Data();
+        StartGame();
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+        Vo.RotateTowards(new Vector3(1, 0, -0.5f));
+        Machine.drift2Data = anchor;
+        Machine.SwitchState(AllNpcState.PlayerDrift2, true);
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        Assert.True(Machine.GetMoveState().needRotateAngle < 0);
+    }
+
+    [Fact]
+    public void A_drift_and_its_turn_out_land_exactly_on_the_exit_over_uneven_frame_times()
+    {
+        AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
+        StartRace();
+        Press();
+        Loop.RunUntil("drifting", () => Machine.curState == AllNpcState.PlayerDrift2, 600, Dt);
+        Loop.RunUntil("heading past 80 degrees", () => CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)) > 80, 600, Dt);
+        Release();
+        Step();
+        PlayerMove move = Machine.GetMoveState();
+        Assert.NotNull(move.drift2Data);
+
+        double[] uneven = [0.007, 0.031, 0.013, 0.05, 0.003, 0.021];
+        float recover = Vo.GetSetting()!.drift2_recover_time;
+        for (int i = 0; move.drift2Data != null; i++)
+        {
+            Assert.True(i < 200, "the turn-out never ended");
+            Loop.Step(uneven[i % uneven.Length]);
+            Assert.True(move.hasRotateTime <= recover || move.drift2Data == null);
+        }
+
+        Assert.Equal(new Vector3(1, 0, 0), Vo.curMoveDir);
+        Assert.Equal(new Vector3(1, 0, 0), Vehicle.Forward, Near);
+        Assert.Equal(Vo.GetNormalSpd(), Vo.targetMoveSpd);
+    }
+
+    [Fact]
+    public void A_hold_shorter_than_a_tenth_of_a_second_ends_the_drift_without_a_turn_out()
+    {
+        AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
+        StartRace();
+        Loop.RunUntil("at the anchor", () => Vehicle.Position.Z >= 8.2f, 600, Dt);
+        Press();
+        Step(2);
+        Assert.Equal(AllNpcState.PlayerDrift2, Machine.curState);
+        Vector3 heading = Vo.curMoveDir;
+        float driftTarget = Vo.targetMoveSpd;
+        Release();
+        Step();
+
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Null(Machine.GetMoveState().drift2Data);
+        Assert.Equal(driftTarget, Vo.targetMoveSpd);
+        Assert.True(Vector3.Dot(Vector3.Normalize(Flat(heading)), Vector3.Normalize(Flat(Vo.curMoveDir))) > 0.99f);
+    }
+
+    [Fact]
+    public void A_change_of_plane_during_a_turn_out_ends_it_where_it_is_and_clears_it()
+    {
+        AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
+        StartRace();
+        Press();
+        Loop.RunUntil("drifting", () => Machine.curState == AllNpcState.PlayerDrift2, 600, Dt);
+        Step(10);
+        Release();
+        Step(3);
+        PlayerMove move = Machine.GetMoveState();
+        Assert.NotNull(move.drift2Data);
+        Assert.True(move.hasRotateTime > 0);
+
+        Manager.ForceToMove();
+        Vector3 left = Vo.curMoveDir;
+        Step(5);
+
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Null(move.drift2Data);
+        Assert.Equal((0f, 0f, 0f), (move.hasRotateTime, move.hasRotateAngle, move.needRotateAngle));
+        Assert.Equal(Vector3.Normalize(left), Vector3.Normalize(Vo.curMoveDir), Near);
+        Assert.True(Machine.IsNowCanDrift2());
+    }
+
+    [Fact]
+    public void Drifting_near_a_different_nearest_anchor_turns_out_of_the_anchor_being_left()
+    {
+        AnchorHelper first = AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
+        AddAnchor(new Vector3(-3, 0, 8), StartDir.ToUp, isRight: false, effect: 2.5f, showLine: 4);
+        StartRace();
+        Loop.RunUntil("at the anchor", () => Vehicle.Position.Z >= 8.2f, 600, Dt);
+        Press();
+        Step(2);
+        Assert.Equal(AllNpcState.PlayerDrift2, Machine.curState);
+
+        Vehicle.Position = new Vector3(-1.4f, Vehicle.Position.Y, 8.5f);
+        Step();
+
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Equal(first.Transform.Position, Machine.GetMoveState().drift2Data!.centerPos);
+    }
+
+    [Fact]
+    public void The_win_ends_the_race_once_resumes_a_guided_pause_and_opens_the_win_panel_after_whole_seconds()
+    {
+        StartRace();
+        List<Type> panels = [];
+        int clears = 0;
+        MsgCenter.A(TypeMsgIds.UI_CLEAR, this, () => clears++);
+        MsgCenter.A<Type, object?, bool>(TypeMsgIds.POPUP_OPEN, this, (type, _, _) => panels.Add(type));
+        Manager.SetTimePauseOrResume(true);
+
+        Manager.SwitchState(AllNpcState.PlayerWin, true);
+
+        Assert.Equal(1, clears);
+        Assert.False(Const.IsPause);
+        Assert.False(Manager.hasPause);
+        Assert.Equal(1f, Loop.Clock.TimeScale);
+        Assert.False(InputManager.Inst.IsBattleStart());
+
+        int wholeSecondMs = (int)GlobalSetting.win_ui_delay_ * 1000;
+        Loop.RunFrames((wholeSecondMs / 1000 * 60) - 3, Dt);
+        Assert.Empty(panels);
+        Step(6);
+        Assert.Equal([typeof(View.PanelBattleResultSucc)], panels);
+    }
+
+    [Fact]
+    public void A_death_drops_the_rider_ignores_later_switches_and_opens_the_loss_panel()
+    {
+        StartRace();
+        List<Type> panels = [];
+        MsgCenter.A<Type, object?, bool>(TypeMsgIds.POPUP_OPEN, this, (type, _, _) => panels.Add(type));
+        SceneObject rider = Vo.GetBodyGo()!;
+
+        Manager.SwitchState(AllNpcState.PlayerDeath, true);
+        Manager.SwitchState(AllNpcState.PlayerWin, true);
+
+        Assert.Equal(AllNpcState.PlayerDeath, Machine.curState);
+        Assert.True(Vo.isDeath);
+        Assert.NotSame(Vehicle, rider.Transform.Parent);
+        Assert.All(rider.GetComponentsInChildren<AnchorDrift.Engine.Physics.BoxCollider>(true), b => Assert.True(b.Enabled));
+        Loop.RunFrames(((int)GlobalSetting.lose_ui_delay_ * 60) + 3, Dt);
+        Assert.Equal([typeof(View.PanelBattleResultFail)], panels);
+    }
+
+    [Fact]
+    public void The_race_end_returns_the_seat_releases_the_machine_and_cancels_a_pending_result()
+    {
+        StartRace();
+        List<Type> panels = [];
+        MsgCenter.A<Type, object?, bool>(TypeMsgIds.POPUP_OPEN, this, (type, _, _) => panels.Add(type));
+        Manager.SwitchState(AllNpcState.PlayerWin, true);
+        SceneObject seat = Vo.GetSelfGo()!;
+        SceneObject rider = Vo.GetBodyGo()!;
+        Manager.SetCritCameraFade();
+        ShakeCamera shake = Manager.cameraShake!;
+        Manager.SetCritCameraFade();
+        Assert.Same(shake, seat.GetComponent<ShakeCamera>());
+        Assert.True(shake.isshakeCamera);
+
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, true);
+        Loop.RunFrames(200, Dt);
+
+        Assert.Null(Manager.stateMac);
+        Assert.True(shake.IsDestroyed);
+        Assert.False(seat.ActiveSelf);
+        Assert.True(rider.IsDestroyed);
+        Assert.Empty(panels);
+        Assert.Empty(AnchorManager.Inst.anchorDataList);
+    }
+
+    [Fact]
+    public void The_timed_turn_turns_by_the_angle_between_the_directions_over_its_time_in_physics_steps_and_ends()
+    {
+        StartGame();
+        Vo.RotateTowards(Vector3.UnitZ);
+
+        Vo.RotateTowardsWithAnim(Vector3.UnitZ, Vector3.UnitX, 0.5f);
+        IDisposable first = Vo.rotateIDispose!;
+        Vo.RotateTowardsWithAnim(Vector3.UnitZ, -Vector3.UnitX, 0.5f);
+        Assert.Same(first, Vo.rotateIDispose);
+        Step(15);
+        Assert.Equal(45, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)), 1f);
+        Step(30);
+
+        Assert.Null(Vo.rotateIDispose);
+        Assert.Equal(90, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)), 1f);
+    }
+}
