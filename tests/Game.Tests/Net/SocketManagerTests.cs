@@ -126,11 +126,7 @@ public sealed class SocketManagerTests : NetTest
     [Fact]
     public void A_disconnect_with_an_item_queues_it_as_the_status_and_closes()
     {
-        var seen = new List<SocketStatus>();
-        manager.socketEvent += seen.Add;
-        LoopbackPeer peer = Own(new LoopbackPeer());
-        manager.Connect(LoopbackPeer.Host, peer.Port);
-        var server = peer.Accept();
+        (List<SocketStatus> seen, var server) = ConnectToPeer();
         Wait.Until(() => seen.Count == 1, "Connected", () => manager.Refresh(0));
 
         manager.Disconnect(SocketData.Disconnect);
@@ -186,11 +182,7 @@ public sealed class SocketManagerTests : NetTest
     [Fact]
     public void A_peer_that_outruns_the_pump_is_disconnected_with_an_error_and_the_queue_stays_bounded()
     {
-        var seen = new List<SocketStatus>();
-        manager.socketEvent += seen.Add;
-        LoopbackPeer peer = Own(new LoopbackPeer());
-        manager.Connect(LoopbackPeer.Host, peer.Port);
-        var server = peer.Accept();
+        (List<SocketStatus> seen, var server) = ConnectToPeer();
         Wait.Until(() => manager.MsgCount() == 1, "Connected queued");
 
         // 6 MB of empty 6-byte frames, far more than the queue may hold; the pump does not run.
@@ -213,6 +205,16 @@ public sealed class SocketManagerTests : NetTest
         Assert.True(server.EndsSoon());
         Wait.Until(() => seen.Contains(SocketStatus.Disconnect), "Disconnect dispatched", () => manager.Refresh(0));
         Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], seen);
+    }
+
+    // A connection to a fresh loopback peer, with the statuses the pump dispatches from now on.
+    private (List<SocketStatus> Seen, System.Net.Sockets.NetworkStream Server) ConnectToPeer()
+    {
+        var seen = new List<SocketStatus>();
+        manager.socketEvent += seen.Add;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        manager.Connect(LoopbackPeer.Host, peer.Port);
+        return (seen, peer.Accept());
     }
 
     private void Queue(int count)
