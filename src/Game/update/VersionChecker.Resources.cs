@@ -279,7 +279,7 @@ public sealed partial class VersionChecker
         {
             doc = VersionDef.ParseXml(VersionDef.ReadBounded(path));
         }
-        catch (XmlException e)
+        catch (Exception e) when (e is XmlException or IOException)
         {
             LogW.Error("{0}", e.Message);
             doc = new XmlDocument();
