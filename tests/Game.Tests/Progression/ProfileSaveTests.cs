@@ -281,6 +281,20 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
+    public void A_save_folder_removed_while_the_game_runs_is_made_again_by_the_next_save()
+    {
+        Player.gold.Value = 777;
+        Flush();
+        Directory.Delete(SaveFolder, true);
+
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal(777, Player.gold.Value);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_keeps_the_game_running_and_logs_the_error()
     {
         // A file where the save folder should be: every load and save of the folder fails for real.
