@@ -26,10 +26,7 @@ public sealed class RaceCameraTests : StageRaceTest
         {
             Assert.True(frame < 60 * 240, $"stage {stageId}: the race did not end");
             driver.Frame(Dt);
-            Camera camera = Camera.Main(World.Current!)!;
-            Vector3 screen = camera.WorldToScreenPoint(seat.Transform.Position);
-            Assert.True(screen.Z > 0 && screen.X is > 0 and < ScreenCanvas.Width && screen.Y is > 0 and < ScreenCanvas.Height,
-                $"stage {stageId} frame {frame}: the seat is off screen at {screen}");
+            Assert.True(OnScreen(seat, out Vector3 screen), $"stage {stageId} frame {frame}: the seat is off screen at {screen}");
             mostMarks = Math.Max(mostMarks, WheelFootmarkManager.Inst.skidmarks!.SegmentCount);
         }
 
@@ -53,8 +50,12 @@ public sealed class RaceCameraTests : StageRaceTest
 
         CameraRig rig = World.Current!.FindWithTag(TagClass.virsualCamera)!.GetComponent<CameraRig>()!;
         Assert.Equal("lose", rig.CurrentCue);
-        Vector3 screen = Camera.Main(World.Current!)!.WorldToScreenPoint(seat.Transform.Position);
-        Assert.True(screen.Z > 0 && screen.X is > 0 and < ScreenCanvas.Width && screen.Y is > 0 and < ScreenCanvas.Height, $"the seat is off screen at {screen}");
+        Assert.True(OnScreen(seat, out Vector3 screen), $"the seat is off screen at {screen}");
+    }
+
+    private static bool OnScreen(SceneObject seat, out Vector3 screen)
+    {
+        screen = Camera.Main(World.Current!)!.WorldToScreenPoint(seat.Transform.Position);
+        return screen.Z > 0 && screen.X is > 0 and < ScreenCanvas.Width && screen.Y is > 0 and < ScreenCanvas.Height;
     }
 }
-
