@@ -33,12 +33,12 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void Without_a_target_the_rig_places_the_camera_by_its_own_object()
+    public void Without_a_target_the_rigs_own_object_stands_in_for_it()
     {
         Loop.RunFrames(1);
 
-        AssertNear(new Vector3(0, 10, -10) + Vector3.Transform(new Vector3(0, 8, -6), Geometry.FromEuler(45, 0, 0)), camera.Transform.Position);
-        Assert.Equal(45f, camera.Transform.EulerAngles.X, 3);
+        AssertNear(new Vector3(0, 18, -16), camera.Transform.Position);
+        AssertNear(Geometry.Normalize(new Vector3(0, -8, 6)), camera.Transform.Forward);
         Assert.Equal("follow", rig.CurrentCue);
     }
 
@@ -202,7 +202,7 @@ public sealed class CameraRigTests : EngineTest
         Loop.RunFrames(3, 0.25);
         World.Destroy(car.SceneObject);
         Loop.RunFrames(1);
-        AssertNear(new Vector3(0, 10, -10) + Vector3.Transform(new Vector3(0, 8, -6), Geometry.FromEuler(45, 0, 0)), camera.Transform.Position);
+        AssertNear(new Vector3(0, 18, -16), camera.Transform.Position);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
