@@ -18,7 +18,8 @@ public sealed record CommandLine
           --log-level LEVEL     all, trace, debug, info, warning or error
           --update-test         start with the resource update check; "Start Game" goes on
           --ui-demo             show the UI package Common with a toast and a panel
-          --video-demo          ask for a rewarded video once one is loaded, print the answer
+          --video-demo          ask for a rewarded video once one is loaded, print the answer;
+                                with --frames alone, quit once it is printed
           --frame-stats         print the CPU time and allocation per frame when the run ends
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game

@@ -167,7 +167,7 @@ public sealed class DesktopHost
 
             Raylib.EndDrawing();
             stats?.EndFrame(frame);
-            if (frame == options.Frames)
+            if (frame == options.Frames || AnsweredDemoMayQuit())
             {
                 break;
             }
@@ -235,6 +235,11 @@ public sealed class DesktopHost
             starter.OnGUI(painters.Gui);
         }
     }
+
+    // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
+    // test then waits for the video's real-time length, not for a frame count at 60 fps.
+    private bool AnsweredDemoMayQuit() =>
+        videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
     private static void OpenWindow()
     {

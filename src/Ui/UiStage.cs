@@ -25,10 +25,18 @@ public sealed class UiStage
 {
     private readonly List<UiTween> tracked = [];
     private UiObject? pressed;
-    private Widgets.UiList? dragList;
+    private IUiScrollable? dragList;
     private Vector2 pressAt;
     private Vector2 lastMove;
     private bool dragging;
+    private readonly List<UiObject> hovered = [];
+    private readonly List<UiObject> hoverScratch = [];
+    private Vector2? hoverAt;
+    private UiObject? dragObject;
+    private int dragTouchId;
+    private Vector2 dragLast;
+    private Vector2 touchMoveSeen;
+    private UiObject? focus;
 
     /// <summary>Design pixels the pointer moves before a press inside a list becomes a drag.</summary>
     public const float DragThreshold = 10;
@@ -65,6 +73,103 @@ public sealed class UiStage
     /// <summary>The object the pointer went down on, while it is held.</summary>
     public UiObject? PressedObject => pressed;
 
+    /// <summary>The object being dragged (by <see cref="UiObject.StartDrag"/> or a press on a draggable object), or null.</summary>
+    public UiObject? DraggedObject => dragObject;
+
+    /// <summary>The object under the pointer now: the deepest visible, touchable one, or null.</summary>
+    public UiObject? TouchTarget => HitTest(Root.RootToGlobal(PointerPosition));
+
+    /// <summary>Where the pointer is, in design coordinates (the last position the stage heard).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The object that has the focus, or null. Setting it tells the old one it lost the focus and the
+    /// new one it has it; a press on a focusable object gives it the focus.
+    /// </summary>
+    public UiObject? Focus
+    {
+        get => focus is { IsDisposed: false, OnStage: true } ? focus : null;
+        set
+        {
+            if (value == focus)
+            {
+                return;
+            }
+
+            UiObject? old = focus;
+            focus = value;
+            old?.PeekListener(UiPointerEvent.FocusOut)?.Dispatch(new UiEventContext(old, default));
+            value?.PeekListener(UiPointerEvent.FocusIn)?.Dispatch(new UiEventContext(value, default));
+        }
+    }
+
+    /// <summary>
+    /// Where the pointer is now (design coordinates), held or not: objects it leaves hear roll-out and
+    /// objects it comes over hear roll-over, each only for itself.
+    /// </summary>
+    public void PointerHover(Vector2 designPosition)
+    {
+        PointerPosition = designPosition;
+        if (hoverAt == designPosition && hovered.TrueForAll(o => o.OnStage && !o.IsDisposed))
+        {
+            return;
+        }
+
+        hoverAt = designPosition;
+        Vector2 global = Root.RootToGlobal(designPosition);
+        hoverScratch.Clear();
+        for (UiObject? o = HitTest(global); o is not null; o = o.Parent)
+        {
+            hoverScratch.Add(o);
+        }
+
+        foreach (UiObject o in hovered)
+        {
+            if (!hoverScratch.Contains(o))
+            {
+                o.PeekListener(UiPointerEvent.RollOut)?.Dispatch(new UiEventContext(o, global));
+            }
+        }
+
+        for (int i = hoverScratch.Count - 1; i >= 0; i--)
+        {
+            UiObject o = hoverScratch[i];
+            if (!hovered.Contains(o))
+            {
+                o.PeekListener(UiPointerEvent.RollOver)?.Dispatch(new UiEventContext(o, global));
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(hoverScratch);
+    }
+
+    /// <summary>Starts dragging <paramref name="target"/> with a touch; only touch 0 (the mouse) moves it.</summary>
+    internal void BeginDrag(UiObject target, int touchId)
+    {
+        if (dragObject is not null)
+        {
+            EndDrag(notify: true);
+        }
+
+        dragObject = target;
+        dragTouchId = touchId;
+        dragLast = PointerPosition;
+        dragging = true;
+        Dispatch(target, UiPointerEvent.DragStart, Root.RootToGlobal(PointerPosition));
+    }
+
+    /// <summary>Ends the current drag, telling the dragged object when <paramref name="notify"/>.</summary>
+    internal void EndDrag(bool notify)
+    {
+        UiObject? ended = dragObject;
+        dragObject = null;
+        if (notify && ended is { IsDisposed: false })
+        {
+            Dispatch(ended, UiPointerEvent.DragEnd, Root.RootToGlobal(PointerPosition));
+        }
+    }
+
     public static void TestReset() => Current = null;
 
     /// <summary>One UI frame: this frame's pointer edge, then tweens and transitions advance by <paramref name="unscaledDeltaSeconds"/>.</summary>
@@ -84,6 +189,8 @@ public sealed class UiStage
             {
                 PointerMove(Pointer.Position);
             }
+
+            PointerHover(Pointer.Position);
         }
 
         Timeline.Advance(unscaledDeltaSeconds);
@@ -106,12 +213,18 @@ public sealed class UiStage
     public void PointerDown(Vector2 designPosition)
     {
         Vector2 global = Root.RootToGlobal(designPosition);
+        PointerPosition = designPosition;
         pressed = HitTest(global);
         dragList = pressed is null ? null : ScrollableAt(pressed);
-        pressAt = lastMove = designPosition;
+        pressAt = lastMove = touchMoveSeen = designPosition;
         dragging = false;
         if (pressed is not null)
         {
+            if (FirstWith(pressed, o => o.Focusable) is { } focusable)
+            {
+                Focus = focusable;
+            }
+
             Dispatch(pressed, UiPointerEvent.TouchBegin, global);
         }
     }
@@ -119,6 +232,27 @@ public sealed class UiStage
     /// <summary>The held pointer at a point of the design area: drags the list it went down in.</summary>
     public void PointerMove(Vector2 designPosition)
     {
+        PointerPosition = designPosition;
+        if (pressed is not null && designPosition != touchMoveSeen)
+        {
+            touchMoveSeen = designPosition;
+            Dispatch(pressed, UiPointerEvent.TouchMove, Root.RootToGlobal(designPosition));
+        }
+
+        if (dragObject is null && pressed is not null && FirstWith(pressed, o => o.Draggable) is { } draggable
+            && Vector2.Distance(designPosition, pressAt) >= DragThreshold)
+        {
+            PointerPosition = pressAt;
+            BeginDrag(draggable, 0);
+            PointerPosition = designPosition;
+        }
+
+        if (dragObject is not null)
+        {
+            MoveDragged(designPosition);
+            return;
+        }
+
         if (dragList is null || pressed is null)
         {
             return;
@@ -132,7 +266,7 @@ public sealed class UiStage
         dragging = true;
         Vector2 delta = designPosition - lastMove;
         lastMove = designPosition;
-        float scale = dragList.GlobalScaleY() / Root.ContentScale;
+        float scale = ((UiObject)dragList).GlobalScaleY() / Root.ContentScale;
         float along = dragList.ScrollsHorizontally ? delta.X : delta.Y;
         dragList.ScrollBy(-along / (scale > 0 ? scale : 1));
     }
@@ -152,6 +286,13 @@ public sealed class UiStage
     public void PointerUp(Vector2 designPosition)
     {
         Vector2 global = Root.RootToGlobal(designPosition);
+        PointerPosition = designPosition;
+        if (dragObject is not null && dragTouchId == 0)
+        {
+            MoveDragged(designPosition);
+            EndDrag(notify: true);
+        }
+
         UiObject? begin = pressed;
         bool dragged = dragging;
         pressed = null;
@@ -231,17 +372,46 @@ public sealed class UiStage
         return null;
     }
 
-    private static Widgets.UiList? ScrollableAt(UiObject obj)
+    private static IUiScrollable? ScrollableAt(UiObject obj)
     {
         for (UiObject? o = obj; o is not null; o = o.Parent)
         {
-            if (o is Widgets.UiList list && list.MaxScroll > 0)
+            if (o is IUiScrollable scrollable && scrollable.MaxScroll > 0)
             {
-                return list;
+                return scrollable;
             }
         }
 
         return null;
+    }
+
+    private static UiObject? FirstWith(UiObject obj, Predicate<UiObject> test)
+    {
+        for (UiObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (test(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    // The dragged object follows touch 0 in its parent's units; other touches do not exist here.
+    private void MoveDragged(Vector2 designPosition)
+    {
+        if (dragObject is null || dragTouchId != 0 || designPosition == dragLast)
+        {
+            return;
+        }
+
+        UiObject target = dragObject;
+        Vector2 from = target.Parent?.GlobalToLocal(Root.RootToGlobal(dragLast)) ?? dragLast;
+        Vector2 to = target.Parent?.GlobalToLocal(Root.RootToGlobal(designPosition)) ?? designPosition;
+        dragLast = designPosition;
+        target.SetPosition(target.X + to.X - from.X, target.Y + to.Y - from.Y);
+        Dispatch(target, UiPointerEvent.DragMove, Root.RootToGlobal(designPosition));
     }
 
     private static bool IsSelfOrAncestor(UiObject ancestor, UiObject obj)

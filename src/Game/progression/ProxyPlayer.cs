@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Serialization;
 
@@ -63,10 +64,12 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         {
             return ReadProfile(path);
         }
-        catch (Exception e) when (e is RecordStreamException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever stops the read (a damaged stream, a pipe or a device at the save path, a
+            // failing disk), the player gets a new profile and the old file is kept for mending.
             string? kept = KeepAside(path);
-            LogW.Warning("Player save {0} cannot be read ({1}); kept as {2}, starting a new profile", path, e.Message, kept ?? "nothing");
+            LogW.Error("Player save {0} cannot be read ({1}); kept as {2}, starting a new profile", path, e.Message, kept ?? "nothing");
             return CreateNewVOPlayer();
         }
         finally
@@ -119,17 +122,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     private static VOPlayer ReadProfile(string path)
     {
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (file.Length > MaxSaveBytes)
-            {
-                throw new InvalidDataException("the file holds " + file.Length + " bytes, more than " + MaxSaveBytes);
-            }
-
-            file.CopyTo(copyStream);
-        }
-
-        VOPlayer player = PlayerSaveFormat.Format.Read(copyStream.GetBuffer().AsSpan(0, (int)copyStream.Length));
+        VOPlayer player = PlayerSaveFormat.Format.Read(BoundedFile.Read(path, MaxSaveBytes));
         return PlayerSaveFormat.FindMissing(player) is { } missing ? throw new InvalidDataException(missing) : player;
     }
 

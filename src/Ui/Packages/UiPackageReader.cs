@@ -47,6 +47,12 @@ public static class UiPackageReader
     /// <summary>The largest description read.</summary>
     public const int MaxDescriptionBytes = 4 * 1024 * 1024;
 
+    /// <summary>
+    /// Most objects one component may make, with everything it nests: a few kilobytes of components
+    /// that each hold thirty of the next would otherwise make millions.
+    /// </summary>
+    public const int MaxObjectsPerComponent = 10_000;
+
     private const int MaxNesting = 16;
 
     private static readonly JsonSerializerOptions Options = new()
@@ -86,8 +92,63 @@ public static class UiPackageReader
             throw new UiPackageException($"UI package '{source}': the description is empty.");
         }
 
-        Check(package, source);
+        try
+        {
+            Check(package, source);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A value's text holding a lone surrogate escape, found only when it is read.
+            throw new UiPackageException($"UI package '{source}': a value is not valid text ({e.Message}).", e);
+        }
+
+        CheckExpansion(package, source);
         return package;
+    }
+
+    // Counts what each component makes when built, following components of this package (those
+    // of other packages are counted as they are built); a component that contains itself counts
+    // as too many.
+    private static void CheckExpansion(PackageData package, string source)
+    {
+        var items = package.Items!.Where(i => i.Type == "component").ToDictionary(i => i.Id!);
+        var counted = new Dictionary<string, long>();
+        var open = new HashSet<string>();
+
+        long Component(ItemData item)
+        {
+            if (counted.TryGetValue(item.Id!, out long known))
+            {
+                return known;
+            }
+
+            if (!open.Add(item.Id!))
+            {
+                return long.MaxValue / 2;
+            }
+
+            long total = Math.Min(1 + Children(item.Children!), long.MaxValue / 2);
+            open.Remove(item.Id!);
+            counted[item.Id!] = total;
+            return total;
+        }
+
+        long Children(List<ChildData> children)
+        {
+            long sum = 0;
+            foreach (ChildData child in children)
+            {
+                long one = child.Kind == "component" && child.Src is { } src && items.TryGetValue(src, out ItemData? nested) ? Component(nested) : 1;
+                sum = Math.Min(sum + one + (child.Children is null ? 0 : Children(child.Children)), long.MaxValue / 2);
+            }
+
+            return sum;
+        }
+
+        foreach (ItemData item in items.Values)
+        {
+            Require(Component(item) <= MaxObjectsPerComponent, $"{source} ({package.Name}), item '{item.Name}'", $"it would make more than {MaxObjectsPerComponent} objects (or contains itself)");
+        }
     }
 
     internal static UiPackageItemType ItemType(ItemData item) => item.Type switch

@@ -9,7 +9,7 @@ namespace AnchorDrift.Ui.Widgets;
 /// lays the items out. Items that overflow the list are clipped and reached by scrolling (a drag or
 /// the wheel): along y for a column or grid, along x for a row.
 /// </summary>
-public class UiList : UiComponent
+public class UiList : UiComponent, IUiScrollable
 {
     private readonly Dictionary<string, Stack<UiObject>> pool = [];
     private bool layingOut;

@@ -92,7 +92,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal(["lastSignInTime", "day"], root.GetClassRecord("signInData")!.GetClassRecord("value")!.MemberNames);
     }
 
-    public static TheoryData<string> BadFiles => ["empty", "random bytes", "cut at 1", "cut at 40", "cut at half", "cut before the end record", "another root class", "huge array length", "a cell missing", "over the size bound"];
+    public static TheoryData<string> BadFiles => ["empty", "random bytes", "cut at 1", "cut at 40", "cut at half", "cut before the end record", "another root class", "huge array length", "a cell missing", "over the size bound", "two cells one object"];
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -102,7 +102,6 @@ public sealed class ProfileSaveTests : ProgressionTest
         Directory.CreateDirectory(SaveFolder);
         File.WriteAllBytes(SavePath, bad);
         File.WriteAllBytes(SavePath + ".bad", [1, 2, 3]);
-        HostLogger.MinLevel = LogLevel.Warning;
 
         VOPlayer player = Player;
 
@@ -110,8 +109,47 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal(bad, File.ReadAllBytes(SavePath + ".bad.1"));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(SavePath + ".bad"));
         Assert.Equal(Serialize(player), File.ReadAllBytes(SavePath));
+        // At the default level: a player whose progress was reset must be able to find out why.
+        Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(".bad.1", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a link to nothing")]
+    public void What_is_not_a_regular_file_at_the_save_path_is_kept_aside_unread(string kind)
+    {
+        Directory.CreateDirectory(SaveFolder);
+        if (kind == "a pipe")
+        {
+            // Opening a pipe for reading waits for a writer: the start would hang for good.
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [SavePath]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(SavePath, kind == "a link to nothing" ? Path.Combine(SaveFolder, "gone") : "/dev/zero");
+        }
+
+        Assert.Equal(100, Player.gold.Value);
+        Assert.True(new FileInfo(SavePath + ".bad").Exists || new FileInfo(SavePath + ".bad").LinkTarget is not null);
+        Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal));
+        Player.gold.Value = 7;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+        Assert.Equal(7, Player.gold.Value);
+    }
+
+    [Fact]
+    public void A_folder_left_at_the_temporary_name_does_not_block_saves()
+    {
+        Directory.CreateDirectory(SavePath + SaveFile.TempSuffix + "/inside");
+        Player.gold.Value = 42;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal(42, Player.gold.Value);
         Assert.Empty(Errors);
-        Assert.Contains(Lines, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(".bad.1", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -272,6 +310,18 @@ public sealed class ProfileSaveTests : ProgressionTest
             case "a cell missing":
                 VOPlayer holed = new() { gold = null! };
                 return Serialize(holed);
+            case "two cells one object":
+                // Hand-edited so that gold and the vehicle id are one cell: spending gold would change the vehicle.
+                var gold = new R3.ReactiveProperty<int>(5);
+                return Serialize(new VOPlayer
+                {
+                    levelInfo = new(new VOLevel(3)),
+                    taskData = new(new TaskData([new VOTask(1)])),
+                    onlineData = new(new OnlineData([new VOOnline(1)])),
+                    signInData = new(new VOSignIn(0, 0)),
+                    gold = gold,
+                    chair_id = gold,
+                });
             case "over the size bound":
                 // Extra bytes after the end record are ignored, so only the size bound refuses this.
                 return [.. valid, .. new byte[ProxyPlayer.MaxSaveBytes]];

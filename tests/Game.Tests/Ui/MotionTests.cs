@@ -68,6 +68,13 @@ public sealed class MotionTests : UiTest
     }
 
     [Fact]
+    public void MovingNothingLogsTheFailedAssertionAndThrows()
+    {
+        Assert.Throws<ArgumentNullException>(() => TweenHelper.NpcMoveTo(null!, Vector3.Zero, 0.5f, 0, false, null));
+        Assert.Single(Errors, e => e.StartsWith("[ERROR]Assert Failed! NpcMoveTo has no UI object to move", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void PositionHelpersMeetTheCameraAndTheRoot()
     {
         var camera = new SceneObject("Main Camera") { Tag = CameraProjection.MainCameraTag };

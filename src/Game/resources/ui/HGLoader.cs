@@ -58,6 +58,30 @@ public class HGLoader : UiLoader
         base.FreeExternal(picture);
     }
 
+    /// <summary>
+    /// The sprite form of an address, "path" or "path:sprite": reads the image at the path from the
+    /// in-app resources, where an image is one sprite named after its file, and works out the sprite's
+    /// rectangle with y counted from the image's top. It shows nothing: the widget is left as it is.
+    /// Returns the rectangle, or null when the image or the named sprite is missing.
+    /// </summary>
+    public UiRect? LoadExternal_MultiSprite()
+    {
+        int colon = Url.IndexOf(':', StringComparison.Ordinal);
+        string path = colon < 0 ? Url : Url[..colon];
+        string? spriteName = colon < 0 ? null : Url[(colon + 1)..];
+        AssetHandle handle = ResManager.Inst.Loaders.LoadBytes(path);
+        ImageAsset? image = handle.Result is byte[] bytes ? Decode(bytes) : null;
+        handle.Release();
+        if (image is null || (spriteName is not null && spriteName != Path.GetFileNameWithoutExtension(path)))
+        {
+            return null;
+        }
+
+        // The whole image is the sprite; its rectangle in bottom-up texture space flips to the top.
+        var sprite = new UiRect(0, 0, image.Width, image.Height);
+        return new UiRect(sprite.X, image.Height - sprite.Y - sprite.Height, sprite.Width, sprite.Height);
+    }
+
     /// <summary>The picture of a downloaded file: the first frame of a GIF, else a PNG; null when it is neither.</summary>
     public static ImageAsset? Decode(byte[] bytes)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
+using AnchorDrift.Ui;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Widgets;
-using AnchorDrift.Ui;
 using Core;
 
 namespace View.Auto.Common;

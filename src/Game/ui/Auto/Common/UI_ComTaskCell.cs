@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using AnchorDrift.Ui;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Widgets;
-using AnchorDrift.Ui;
 using AppSettings;
 using Core;
 using R3;
