@@ -12,9 +12,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     public void Each_rival_of_the_stage_is_made_at_the_start_of_its_path_with_ids_from_1_each_race()
     {
         OnStage(5); // rivals 1, 2, 2 on path_1 .. path_3
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        AddStraight("path_3", 6, 20);
+        AddStraightsOf(5);
 
         for (int race = 0; race < 2; race++)
         {
@@ -47,11 +45,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void The_start_sets_every_rival_moving_and_they_follow_their_paths()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
 
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
         Assert.All(Generator.enemiesStateControllerDict.Values, m => Assert.Equal(AllNpcState.EnemyMove, m.curState));
@@ -111,10 +105,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_rival_is_found_by_its_chair_only_while_the_chair_is_active_and_named_with_a_live_id()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         SceneObject chair = Generator.enemiesVoDict[1].GetSelfGo()!;
 
         Assert.Same(Generator.enemiesVoDict[1], Generator.GetEnemyVoByObject(chair));
@@ -130,11 +121,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_knocked_out_rival_stays_two_seconds_then_is_removed_and_announced()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         var removed = new List<EnemyVo>();
         MsgCenter.A<EnemyVo>(TypeMsgIds.UI_REFRESH_ENEMY_DEATH, this, removed.Add);
         EnemyVo first = Generator.enemiesVoDict[1];
@@ -160,10 +147,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void The_race_end_cancels_a_pending_removal_and_pools_every_chair()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         var removed = new List<EnemyVo>();
         MsgCenter.A<EnemyVo>(TypeMsgIds.UI_REFRESH_ENEMY_DEATH, this, removed.Add);
         SceneObject chair = Generator.enemiesVoDict[1].GetSelfGo()!;
@@ -204,11 +188,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_rival_arriving_after_the_start_drives_at_once_and_one_arriving_before_waits()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         Assert.All(Generator.enemiesStateControllerDict.Values, m => Assert.Equal(AllNpcState.EnemyIdle, m.curState));
 
         InputManager.Inst.isBattleStart = true;
@@ -222,8 +202,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     public void An_assembly_still_loading_when_the_race_ends_creates_nothing()
     {
         OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
+        AddStraightsOf(3);
 
         Generator.InitEnemies(); // the rider templates are not loaded yet
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
