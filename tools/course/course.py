@@ -55,6 +55,7 @@ SHOW_EXTRA = 3.0     # show-line radius beyond the anchor's distance
 LANES = [1.7, -1.7, 2.6, -2.6, -1.7]       # rival lanes, right of the driving line
 LANE_START = [5.0, 7.0, 3.0, 9.0, 13.0]    # rival start, ahead of the start marker
 PATH_STEP = 4.0      # control point spacing on straights
+LANE_CORNER_SECTION = 10.0  # a rival lane's section on each side of a corner
 START_DIR = {0: "ToUp", 90: "ToRight", 180: "ToDown", 270: "ToLeft"}
 
 
@@ -458,6 +459,20 @@ def item_pos(s, at, v=0.0):
     return add(add(s.start, heading_vec(s.heading), at), right_of(s.heading), v)
 
 
+def lane_stations(u0, u1, corner_before, corner_after):
+    """Control points along one straight of a lane. Every section gets the same number of samples, so
+    the long sections next to a corner have sparse samples there: the rivals' corner test then sees
+    the corner from further away and their drift, which carries them past its start, ends nearer
+    their lane."""
+    long_start = corner_before and u1 - u0 > 3 * LANE_CORNER_SECTION
+    long_end = corner_after and u1 - u0 > 3 * LANE_CORNER_SECTION
+    a = u0 + (LANE_CORNER_SECTION if long_start else 0.0)
+    b = u1 - (LANE_CORNER_SECTION if long_end else 0.0)
+    n = max(1, int(math.ceil((b - a) / PATH_STEP)))
+    inner = [a + (b - a) * j / n for j in range(n + 1)]
+    return ([u0] if long_start else []) + inner + ([u1] if long_end else [])
+
+
 def lane_points(parts, lane, start_ahead):
     """A rival lane: the driving line moved sideways, with sharp corners so the rivals drift there."""
     pts = []
@@ -478,9 +493,7 @@ def lane_points(parts, lane, start_ahead):
                 u_end = s.length + nxt.exit_offset - lane * nxt.side
             else:
                 u_end = s.length + max(r, nxt.exit_offset) - lane * nxt.side
-        n = max(1, int(math.ceil((u_end - u_start) / PATH_STEP)))
-        for j in range(n + 1):
-            u = u_start + (u_end - u_start) * j / n
+        for j, u in enumerate(lane_stations(u_start, u_end, idx > 0, nxt is not None)):
             if idx > 0 and j == 0:
                 continue
             pts.append(item_pos(s, u, lane))

@@ -107,10 +107,14 @@ public sealed class PointerAndAnchorCheckTests : PlayerRaceTest
         Assert.Equal(at, Vehicle.Position);
         Assert.Equal(arrowsBefore, arrows.Count);
 
+        List<string> order = [];
+        MsgCenter.A(TypeMsgIds.ON_MOUSE_BUTTON_DOWN, this, () => order.Add("down"));
+        MsgCenter.A(TypeMsgIds.ON_PAUSE_OVER, order, () => order.Add("over"));
         Press();
-        Step(2);
+        Step();
+        Assert.Equal(["down", "over"], order);
         Assert.False(Const.IsPause);
-        Step(3);
+        Step(4);
         Assert.Equal(AllNpcState.PlayerDrift2, Machine.curState);
         Step(20);
         Assert.Single(prompts);

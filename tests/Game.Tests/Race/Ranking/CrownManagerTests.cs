@@ -77,6 +77,20 @@ public sealed class CrownManagerTests : RivalTest
     }
 
     [Fact]
+    public void A_second_start_replaces_the_tick_and_the_tick_follows_its_frequency()
+    {
+        Race(5, 50, 60, 70);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(4);
+        Assert.Equal(4, published.Count);
+
+        CrownManager.Inst.Frequency = 2;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(4);
+        Assert.Equal(6, published.Count);
+    }
+
+    [Fact]
     public void The_ranking_stops_at_ui_clear_and_drops_the_road()
     {
         Race(5, 50, 60, 70);

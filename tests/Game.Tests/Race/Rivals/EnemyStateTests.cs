@@ -23,7 +23,7 @@ public sealed class EnemyStateTests : RivalTest
     /// step and the three-point look-ahead from the corner is exactly |bend|. Each point rises by
     /// <paramref name="rise"/> over the one before.
     /// </summary>
-    private static Vector3[] Bend(float bend, float rise = 0)
+    private static Vector3[] Bend(float bend, float rise = 0, int after = 30)
     {
         Vector3 d = ExactTurn(bend);
         var points = new List<Vector3>();
@@ -33,7 +33,7 @@ public sealed class EnemyStateTests : RivalTest
         }
 
         // The look-ahead from the corner (point 10) is point 13 exactly at d.
-        for (int j = 1; j <= 30; j++)
+        for (int j = 1; j <= after; j++)
         {
             points.Add((d * (j / 3f)) + new Vector3(0, rise * (10 + j), 0));
         }
@@ -80,6 +80,33 @@ public sealed class EnemyStateTests : RivalTest
         List<AllNpcState> seen = Drive();
 
         Assert.Equal(drifts ? AllNpcState.EnemyDrift : AllNpcState.EnemyIdle, seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(3, true)] // the look-ahead point is the last one
+    [InlineData(2, false)] // the corner lies on the last two segments: no test
+    public void The_corner_test_needs_three_points_ahead(int after, bool drifts)
+    {
+        RivalOn(Bend(60, after: after));
+
+        Assert.Equal(drifts ? AllNpcState.EnemyDrift : AllNpcState.EnemyIdle, Drive()[^1]);
+    }
+
+    [Fact]
+    public void A_boost_while_moving_shows_the_boost_then_the_run_again()
+    {
+        RaceTables.SetGlobal("spd_up_anim_time", "0.2");
+        EnemyVo vo = RivalOn(Bend(0));
+        Animator animator = vo.GetSelfGo()!.GetComponentInChildren<Animator>()!;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(30);
+
+        vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", animator.LastTrigger);
+        Step(14);
+
+        Assert.Equal("run", animator.LastTrigger);
     }
 
     [Fact]

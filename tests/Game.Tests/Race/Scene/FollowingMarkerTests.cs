@@ -7,37 +7,20 @@ using View.Auto.Common;
 namespace AnchorDrift.Game.Tests.Race.Scene;
 
 /// <summary>The base of markers that follow a scene object, through a marker made for the test.</summary>
-public sealed class FollowingMarkerTests : StageTest
+public sealed class FollowingMarkerTests : MarkerTest
 {
-    private readonly UiStage ui;
-
-    public FollowingMarkerTests()
-    {
-        ui = new UiStage(Loop.Pointer);
-        ui.AttachTo(Loop);
-        ui.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
-        CommonBinder.BindAll();
-        Place("stage_01");
-    }
-
-    public override void Dispose()
-    {
-        UiStage.TestReset();
-        base.Dispose();
-    }
-
     [Fact]
     public void A_following_marker_sits_above_its_object_and_ends_when_the_object_goes_or_the_race_is_released()
     {
         var rider = new SceneObject("rider");
         rider.Transform.Position = new Vector3(-1000, 0, 12);
         var marker = new Follower { selfGo = rider };
-        ui.Root.AddChild(marker.GetCom());
+        Ui.Root.AddChild(marker.GetCom());
         Step(60); // the stage's rig has put the camera in place
 
         marker.Init();
         Step();
-        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(rider.Transform.Position, ui.Root) + new Vector2(0, -60), marker.GetCom().Position);
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(rider.Transform.Position, Ui.Root) + new Vector2(0, -60), marker.GetCom().Position);
         Assert.True(marker.GetCom().Visible);
 
         rider.SetActive(false);
@@ -48,7 +31,7 @@ public sealed class FollowingMarkerTests : StageTest
 
         // Set up again, it is released with the race.
         rider.SetActive(true);
-        ui.Root.AddChild(marker.GetCom());
+        Ui.Root.AddChild(marker.GetCom());
         marker.Init();
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
         Assert.True(marker.isDispose);
