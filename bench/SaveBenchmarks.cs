@@ -21,7 +21,14 @@ public class SaveBenchmarks
         SingletonResets.ResetAllForTests();
         root = Directory.CreateTempSubdirectory("anchor-bench-save-").FullName;
         FrameworkHost.Init(new FrameworkConfig(), new DataFolders(root, Path.Combine(RepoRoot(), "content")));
-        VOPlayer player = ProxyPlayer.Inst.VoPlayer;
+        FillProfile(ProxyPlayer.Inst.VoPlayer);
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Console.WriteLine("// Save file: " + new FileInfo(ProxyPlayer.SAVE_FILE_PATH).Length + " bytes");
+    }
+
+    /// <summary>Every level raised, a day of tasks and gifts part claimed, a sign-in.</summary>
+    public static void FillProfile(VOPlayer player)
+    {
         player.name = "benchmark player";
         player.gold.Value = 987_654;
         player.spd_level.Value = 12;
@@ -34,8 +41,6 @@ public class SaveBenchmarks
         player.onlineData.Value.onlineList[0].hasGet = true;
         player.onlineData.Value.hasPassTime = 1234;
         player.signInData.Value = new VOSignIn(1_766_000_000, 5);
-        ProxyPlayer.Inst.SaveLocalPlayer();
-        Console.WriteLine("// Save file: " + new FileInfo(ProxyPlayer.SAVE_FILE_PATH).Length + " bytes");
     }
 
     [GlobalCleanup]
@@ -49,7 +54,7 @@ public class SaveBenchmarks
     [Benchmark]
     public void SaveFullProfile() => ProxyPlayer.Inst.SaveLocalPlayer();
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

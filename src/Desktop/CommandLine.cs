@@ -18,9 +18,13 @@ public sealed record CommandLine
           --log-level LEVEL     all, trace, debug, info, warning or error
           --update-test         start with the resource update check; "Start Game" goes on
           --ui-demo             show the UI package Common with a toast and a panel
-          --video-demo          ask for a rewarded video once one is loaded, print the answer
+          --video-demo          ask for a rewarded video once one is loaded, print the answer;
+                                with --frames alone, quit once it is printed
+          --frame-stats         print the CPU time and allocation per frame when the run ends
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
+          --screen NAME         (tests) start the game and go to one screen: lobby, task,
+                                signin, online, alert, hud, won or lost
           --help                show this text
         """;
 
@@ -44,8 +48,17 @@ public sealed record CommandLine
     /// <summary>Show the UI demo (a toast and a panel of the package "Common") instead of the game; it runs on a fixed 1/60 s step.</summary>
     public bool UiDemo { get; init; }
 
+    /// <summary>Print per-frame CPU time (median, 99th percentile) and allocation when the run ends.</summary>
+    public bool FrameStats { get; init; }
+
     /// <summary>Show this stage scene (a name of content/Scene, letters, digits and '_') instead of the game; it runs on a fixed 1/60 s step.</summary>
     public string? StageView { get; init; }
+
+    /// <summary>The screens <c>--screen</c> can go to.</summary>
+    public static readonly IReadOnlyList<string> Screens = ["lobby", "task", "signin", "online", "alert", "hud", "won", "lost"];
+
+    /// <summary>Test-only: start the game as usual, then go to this screen (one of <see cref="Screens"/>) on a fixed step.</summary>
+    public string? Screen { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -82,13 +95,19 @@ public sealed record CommandLine
                 continue;
             }
 
+            if (arg is "--frame-stats" && inline is null)
+            {
+                result = result with { FrameStats = true };
+                continue;
+            }
+
             if (arg is "--ui-demo" && inline is null)
             {
                 result = result with { UiDemo = true };
                 continue;
             }
 
-            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view"))
+            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view" or "--screen"))
             {
                 error = $"unknown option \"{args[i]}\"";
                 return false;
@@ -112,6 +131,12 @@ public sealed record CommandLine
                     return false;
                 case "--stage-view":
                     result = result with { StageView = value };
+                    break;
+                case "--screen" when !Screens.Contains(value):
+                    error = $"--screen needs one of {string.Join(", ", Screens)} (got \"{value}\")";
+                    return false;
+                case "--screen":
+                    result = result with { Screen = value };
                     break;
                 case "--screenshot" when !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     error = $"--screenshot writes a PNG: the file name must end in .png (got \"{value}\")";

@@ -48,7 +48,7 @@ public sealed class DesktopHost
         this.options = options;
         focus = new WindowFocus(loop);
         // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
-        clock = options.UiDemo || options.StageView is not null ? new FixedStepClock() : new RaylibClockSource();
+        clock = options.UiDemo || options.StageView is not null || options.Screen is not null ? new FixedStepClock() : new RaylibClockSource();
         uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
@@ -124,6 +124,7 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        var stats = options.FrameStats ? new FrameStats(options.Frames ?? 100_000) : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -165,10 +166,16 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
-            if (frame == options.Frames)
+            stats?.EndFrame(frame);
+            if (frame == options.Frames || AnsweredDemoMayQuit())
             {
                 break;
             }
+        }
+
+        if (stats?.Report() is { } report)
+        {
+            Console.WriteLine(report);
         }
 
         loop.NotifyQuit();
@@ -229,6 +236,11 @@ public sealed class DesktopHost
         }
     }
 
+    // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
+    // test then waits for the video's real-time length, not for a frame count at 60 fps.
+    private bool AnsweredDemoMayQuit() =>
+        videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
+
     private static void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -268,6 +280,7 @@ public sealed class DesktopHost
         }
 
         loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+        uiStage.Wheel(DesignMouse(), Raylib.GetMouseWheelMove());
     }
 
     private static Vector2 DesignMouse()

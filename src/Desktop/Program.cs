@@ -31,6 +31,12 @@ public static class Program
 
         FrameworkHost.Init(config, folders);
         var services = EngineServices.CreatePersistent(folders);
+        // The X screen saver is the one this desktop knows how to hold off; elsewhere the request is only recorded.
+        using var screenSaver = OperatingSystem.IsLinux() ? new X11ScreenSaver() : null;
+        if (screenSaver is not null)
+        {
+            services.ScreenSleep = screenSaver;
+        }
         _ = services.Device.UniqueIdentifier; // made and stored on the first launch, kept for every later one
 
         var loop = new EngineLoop(services);
@@ -52,6 +58,11 @@ public static class Program
         if (options.StageView is { } stage)
         {
             return host.StartStageView(stage) ? host.Run() : 1;
+        }
+
+        if (options.Screen is { } screen)
+        {
+            Ui.ScreenDemo.Start(loop, screen);
         }
 
         return host.LoadBootScene() ? host.Run() : 1;

@@ -1,66 +1,289 @@
+using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
 
 /// <summary>
-/// The font text is drawn with: the system's sans-serif (found once through fontconfig) loaded
-/// large enough to stay sharp when scaled, or Raylib's built-in font when there is none.
+/// The fonts text is drawn with. The system's sans-serif (found through fontconfig) draws every
+/// character it has; a character it lacks is drawn with the font fontconfig names for that character
+/// (a CJK font for "提示"), so one text may mix faces. Each face holds the glyphs of the characters
+/// actually drawn so far, rasterised once and scaled for every size: a text with a new character
+/// reloads that face once with it added. Raylib's built-in font serves when fontconfig finds nothing.
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
     // Glyphs are rasterised once at this size and scaled for every drawn size.
     private const int LoadSize = 72;
 
+    // A face never holds more than this many glyphs: beyond it new characters fall to the primary face.
+    private const int MaxGlyphsPerFace = 4096;
+
+    private readonly List<Face> faces = [];
+    private readonly Dictionary<int, Face> faceOf = [];
+    private readonly Func<int, string?> findFontFor;
     private readonly bool owned;
 
-    private TextFont(Font font, bool owned, string source)
+    private TextFont(Face primary, bool owned, Func<int, string?> findFontFor)
     {
-        Font = font;
+        faces.Add(primary);
         this.owned = owned;
-        Source = source;
+        this.findFontFor = findFontFor;
     }
 
-    public Font Font { get; }
+    /// <summary>The primary face's Raylib font (Latin text may be drawn with it directly).</summary>
+    public Font Font => faces[0].Font;
 
-    /// <summary>The font file, or "default" for the built-in font.</summary>
-    public string Source { get; }
+    /// <summary>The primary font file, or "default" for the built-in font.</summary>
+    public string Source => faces[0].Path ?? "default";
 
-    /// <summary>Needs the window (a GPU texture is made).</summary>
+    /// <summary>The font files in use, primary first.</summary>
+    public IReadOnlyList<string> Sources => faces.Select(f => f.Path ?? "default").ToList();
+
+    /// <summary>Needs the window (GPU textures are made).</summary>
     public static TextFont Load()
     {
-        var path = SystemFont.FindSansSerif();
+        string? path = SystemFont.FindSansSerif();
         if (path is not null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            var primary = new Face(path, SystemFont.Charset(path));
+            primary.Add(BaseCodepoints());
+            if (primary.Reload())
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new TextFont(font, owned: true, path);
+                return new TextFont(primary, owned: true, SystemFont.FindFor);
             }
         }
 
-        return new TextFont(Raylib.GetFontDefault(), owned: false, "default");
+        return new TextFont(Face.BuiltIn(), owned: false, static _ => null);
     }
 
     /// <summary>The built-in font is a small bitmap that needs a gap between letters; a real one does not.</summary>
     public float Spacing(float fontSize) => owned ? 0f : fontSize / 10f;
 
-    public float Measure(string text, float fontSize) =>
-        Raylib.MeasureTextEx(Font, text, fontSize, Spacing(fontSize)).X;
+    public float Measure(string text, float fontSize)
+    {
+        Prepare(text);
+        float width = 0;
+        foreach ((Face face, string run) in Runs(text))
+        {
+            width += Raylib.MeasureTextEx(face.Font, run, fontSize, Spacing(fontSize)).X;
+        }
+
+        return width;
+    }
+
+    /// <summary>Draws one line at <paramref name="at"/> (its top-left), each run of characters with its own face.</summary>
+    public void Draw(string text, Vector2 at, float fontSize, Color color)
+    {
+        Prepare(text);
+        float x = at.X;
+        foreach ((Face face, string run) in Runs(text))
+        {
+            Raylib.DrawTextEx(face.Font, run, new Vector2(x, at.Y), fontSize, Spacing(fontSize), color);
+            x += Raylib.MeasureTextEx(face.Font, run, fontSize, Spacing(fontSize)).X;
+        }
+    }
 
     public void Dispose()
     {
         if (owned)
         {
-            Raylib.UnloadFont(Font);
+            foreach (Face face in faces)
+            {
+                face.Unload();
+            }
         }
     }
 
-    // Printable ASCII, Latin-1 and the typographic punctuation texts are likely to use.
-    private static int[] Codepoints() =>
+    /// <summary>Finds a face for every new character of <paramref name="text"/> and reloads the faces that gained one.</summary>
+    private void Prepare(string text)
+    {
+        if (!owned)
+        {
+            return;
+        }
+
+        HashSet<Face>? grown = null;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp < 32 || faceOf.ContainsKey(cp))
+            {
+                continue;
+            }
+
+            Face face = Choose(cp);
+            faceOf[cp] = face;
+            if (face.Add([cp]))
+            {
+                (grown ??= []).Add(face);
+            }
+        }
+
+        foreach (Face face in grown ?? [])
+        {
+            face.Reload();
+        }
+    }
+
+    private Face Choose(int cp)
+    {
+        Face primary = faces[0];
+        if (primary.Covers(cp))
+        {
+            return primary;
+        }
+
+        Face? known = faces.Find(f => f.Covers(cp) && f.Count < MaxGlyphsPerFace);
+        if (known is not null)
+        {
+            return known;
+        }
+
+        string? path = findFontFor(cp);
+        if (path is null || faces.Exists(f => f.Path == path))
+        {
+            return primary;
+        }
+
+        var face = new Face(path, SystemFont.Charset(path));
+        if (!face.Covers(cp))
+        {
+            return primary;
+        }
+
+        faces.Add(face);
+        // Once per face: a screenshot test reads it to know which font drew a script.
+        Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
+        return face;
+    }
+
+    private IEnumerable<(Face Face, string Run)> Runs(string text)
+    {
+        var run = new StringBuilder();
+        Face? current = null;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            Face face = faceOf.GetValueOrDefault(rune.Value) ?? faces[0];
+            if (current is not null && face != current)
+            {
+                yield return (current, run.ToString());
+                run.Clear();
+            }
+
+            current = face;
+            run.Append(rune.ToString());
+        }
+
+        if (current is not null && run.Length > 0)
+        {
+            yield return (current, run.ToString());
+        }
+    }
+
+    // Printable ASCII, Latin-1 and the typographic punctuation texts are likely to use: loaded up front
+    // so that ordinary texts never reload the primary face.
+    private static int[] BaseCodepoints() =>
         Enumerable.Range(32, 95)
             .Concat(Enumerable.Range(160, 96))
             .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2191, 0x2193, 0x2605])
             .ToArray();
+
+    /// <summary>One font file with the characters loaded from it so far.</summary>
+    private sealed class Face
+    {
+        private readonly SortedSet<int> codepoints = [];
+        private readonly IReadOnlyList<(int First, int Last)> charset;
+        private bool loaded;
+
+        public Face(string? path, IReadOnlyList<(int First, int Last)> charset)
+        {
+            Path = path;
+            this.charset = charset;
+        }
+
+        public string? Path { get; }
+
+        public Font Font { get; private set; }
+
+        public int Count => codepoints.Count;
+
+        public static Face BuiltIn()
+        {
+            var face = new Face(null, []) { Font = Raylib.GetFontDefault() };
+            return face;
+        }
+
+        /// <summary>True when the file has a glyph for <paramref name="cp"/> (every character when its charset is unknown).</summary>
+        public bool Covers(int cp)
+        {
+            if (charset.Count == 0)
+            {
+                return Path is not null;
+            }
+
+            int lo = 0;
+            int hi = charset.Count - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (cp < charset[mid].First)
+                {
+                    hi = mid - 1;
+                }
+                else if (cp > charset[mid].Last)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        /// <summary>Adds characters; true when one was new.</summary>
+        public bool Add(IEnumerable<int> cps)
+        {
+            bool added = false;
+            foreach (int cp in cps)
+            {
+                added |= codepoints.Add(cp);
+            }
+
+            return added;
+        }
+
+        public bool Reload()
+        {
+            if (Path is null)
+            {
+                return false;
+            }
+
+            int[] cps = [.. codepoints];
+            Font font = Raylib.LoadFontEx(Path, LoadSize, cps, cps.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                return false;
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Unload();
+            Font = font;
+            loaded = true;
+            return true;
+        }
+
+        public void Unload()
+        {
+            if (loaded)
+            {
+                Raylib.UnloadFont(Font);
+                loaded = false;
+            }
+        }
+    }
 }

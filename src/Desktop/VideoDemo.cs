@@ -12,6 +12,9 @@ internal sealed class VideoDemo(AdsSdk ads)
 {
     private bool asked;
 
+    /// <summary>True once the answer has been printed.</summary>
+    public bool Answered { get; private set; }
+
     public void Update()
     {
         if (asked || !ads.RewardedVideo.IsLoaded() || !MsgCenter.Inst.Has(TypeMsgIds.ADS_REQUEST_REWARD_VIDEO))
@@ -23,5 +26,9 @@ internal sealed class VideoDemo(AdsSdk ads)
         MsgCenter.N(TypeMsgIds.ADS_REQUEST_REWARD_VIDEO, (Action<bool>)OnAnswer);
     }
 
-    private static void OnAnswer(bool rewarded) => Console.WriteLine("video answered: " + (rewarded ? "rewarded" : "not rewarded"));
+    private void OnAnswer(bool rewarded)
+    {
+        Console.WriteLine("video answered: " + (rewarded ? "rewarded" : "not rewarded"));
+        Answered = true;
+    }
 }

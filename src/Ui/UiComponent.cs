@@ -64,10 +64,28 @@ public class UiComponent : UiObject
         }
 
         child.Parent?.RemoveChild(child);
-        children.Insert(Math.Min(index, children.Count), child);
+        children.Insert(SortedIndex(child, index), child);
         child.Parent = this;
         InvalidateLayout();
         return child;
+    }
+
+    // Children stay in rising sorting order; within one order the requested index holds.
+    private int SortedIndex(UiObject child, int index)
+    {
+        int lo = 0;
+        while (lo < children.Count && children[lo].SortingOrder < child.SortingOrder)
+        {
+            lo++;
+        }
+
+        int hi = lo;
+        while (hi < children.Count && children[hi].SortingOrder <= child.SortingOrder)
+        {
+            hi++;
+        }
+
+        return Math.Clamp(index, lo, hi);
     }
 
     /// <summary>Removes the child and returns it; null or an object that is not a child is ignored (null returned).</summary>

@@ -8,12 +8,19 @@ namespace AnchorDrift.Ui;
 /// </summary>
 public sealed class UiEventContext
 {
-    internal UiEventContext(UiObject target, Vector2 globalPosition)
+    internal UiEventContext(UiObject target, Vector2 globalPosition, object? data = null)
     {
         Target = target;
         Sender = target;
         GlobalPosition = globalPosition;
+        Data = data;
     }
+
+    /// <summary>The touch the event belongs to; the mouse is touch 0.</summary>
+    public int TouchId { get; init; }
+
+    /// <summary>What the event carries: for a drop, what was dropped.</summary>
+    public object? Data { get; }
 
     public UiObject Target { get; }
 

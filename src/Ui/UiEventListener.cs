@@ -38,6 +38,9 @@ public sealed class UiEventListener
     /// <summary>Delivers the event to this object's callbacks only, as if the object itself had been hit.</summary>
     public void Call() => Dispatch(new UiEventContext(Owner, default));
 
+    /// <summary>As <see cref="Call()"/>, with <paramref name="data"/> as the event's data.</summary>
+    public void Call(object? data) => Dispatch(new UiEventContext(Owner, default, data));
+
     internal void Dispatch(UiEventContext context)
     {
         if (entries.Count == 0)

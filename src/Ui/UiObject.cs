@@ -10,7 +10,7 @@ namespace AnchorDrift.Ui;
 /// is used as anchor; scaling happens around the pivot. Setters that change nothing return at once, so
 /// setting the same value every frame costs nothing and marks no layout invalid.
 /// </summary>
-public abstract class UiObject : IDisposable
+public abstract partial class UiObject : IDisposable
 {
     private float x;
     private float y;
@@ -396,6 +396,7 @@ public abstract class UiObject : IDisposable
     {
         UiPointerEvent.TouchBegin => onTouchBegin,
         UiPointerEvent.TouchEnd => onTouchEnd,
-        _ => onClick,
+        UiPointerEvent.Click => onClick,
+        _ => moreListeners?.GetValueOrDefault(kind),
     };
 }

@@ -16,6 +16,8 @@ namespace AnchorDrift.Ui;
 /// touchable object under the pointer and then to each of its parents in turn: touch begin on press,
 /// touch end (to the object pressed) on release, and click when the release is over the pressed object
 /// (or, for a part of a button, anywhere over that button: then the button is the click's target).
+/// A press inside a list that overflows drags its items once the pointer has moved
+/// <see cref="DragThreshold"/> design pixels; a drag is not a click. The wheel scrolls the list under it.
 /// Making a stage makes it <see cref="Current"/>, which is where generated component classes, objects
 /// off the stage and loaders without packages of their own find the UI.
 /// </summary>
@@ -23,6 +25,24 @@ public sealed class UiStage
 {
     private readonly List<UiTween> tracked = [];
     private UiObject? pressed;
+    private IUiScrollable? dragList;
+    private Vector2 pressAt;
+    private Vector2 lastMove;
+    private bool dragging;
+    private readonly List<UiObject> hovered = [];
+    private readonly List<UiObject> hoverScratch = [];
+    private Vector2? hoverAt;
+    private UiObject? dragObject;
+    private int dragTouchId;
+    private Vector2 dragLast;
+    private Vector2 touchMoveSeen;
+    private UiObject? focus;
+
+    /// <summary>Design pixels the pointer moves before a press inside a list becomes a drag.</summary>
+    public const float DragThreshold = 10;
+
+    /// <summary>Design pixels one wheel notch scrolls.</summary>
+    public const float WheelStep = 60;
 
     public UiStage(PointerInput? pointer = null, float designWidth = 640, float designHeight = 1136)
     {
@@ -53,6 +73,103 @@ public sealed class UiStage
     /// <summary>The object the pointer went down on, while it is held.</summary>
     public UiObject? PressedObject => pressed;
 
+    /// <summary>The object being dragged (by <see cref="UiObject.StartDrag"/> or a press on a draggable object), or null.</summary>
+    public UiObject? DraggedObject => dragObject;
+
+    /// <summary>The object under the pointer now: the deepest visible, touchable one, or null.</summary>
+    public UiObject? TouchTarget => HitTest(Root.RootToGlobal(PointerPosition));
+
+    /// <summary>Where the pointer is, in design coordinates (the last position the stage heard).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The object that has the focus, or null. Setting it tells the old one it lost the focus and the
+    /// new one it has it; a press on a focusable object gives it the focus.
+    /// </summary>
+    public UiObject? Focus
+    {
+        get => focus is { IsDisposed: false, OnStage: true } ? focus : null;
+        set
+        {
+            if (value == focus)
+            {
+                return;
+            }
+
+            UiObject? old = focus;
+            focus = value;
+            old?.PeekListener(UiPointerEvent.FocusOut)?.Dispatch(new UiEventContext(old, default));
+            value?.PeekListener(UiPointerEvent.FocusIn)?.Dispatch(new UiEventContext(value, default));
+        }
+    }
+
+    /// <summary>
+    /// Where the pointer is now (design coordinates), held or not: objects it leaves hear roll-out and
+    /// objects it comes over hear roll-over, each only for itself.
+    /// </summary>
+    public void PointerHover(Vector2 designPosition)
+    {
+        PointerPosition = designPosition;
+        if (hoverAt == designPosition && hovered.TrueForAll(o => o.OnStage && !o.IsDisposed))
+        {
+            return;
+        }
+
+        hoverAt = designPosition;
+        Vector2 global = Root.RootToGlobal(designPosition);
+        hoverScratch.Clear();
+        for (UiObject? o = HitTest(global); o is not null; o = o.Parent)
+        {
+            hoverScratch.Add(o);
+        }
+
+        foreach (UiObject o in hovered)
+        {
+            if (!hoverScratch.Contains(o))
+            {
+                o.PeekListener(UiPointerEvent.RollOut)?.Dispatch(new UiEventContext(o, global));
+            }
+        }
+
+        for (int i = hoverScratch.Count - 1; i >= 0; i--)
+        {
+            UiObject o = hoverScratch[i];
+            if (!hovered.Contains(o))
+            {
+                o.PeekListener(UiPointerEvent.RollOver)?.Dispatch(new UiEventContext(o, global));
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(hoverScratch);
+    }
+
+    /// <summary>Starts dragging <paramref name="target"/> with a touch; only touch 0 (the mouse) moves it.</summary>
+    internal void BeginDrag(UiObject target, int touchId)
+    {
+        if (dragObject is not null)
+        {
+            EndDrag(notify: true);
+        }
+
+        dragObject = target;
+        dragTouchId = touchId;
+        dragLast = PointerPosition;
+        dragging = true;
+        Dispatch(target, UiPointerEvent.DragStart, Root.RootToGlobal(PointerPosition));
+    }
+
+    /// <summary>Ends the current drag, telling the dragged object when <paramref name="notify"/>.</summary>
+    internal void EndDrag(bool notify)
+    {
+        UiObject? ended = dragObject;
+        dragObject = null;
+        if (notify && ended is { IsDisposed: false })
+        {
+            Dispatch(ended, UiPointerEvent.DragEnd, Root.RootToGlobal(PointerPosition));
+        }
+    }
+
     public static void TestReset() => Current = null;
 
     /// <summary>One UI frame: this frame's pointer edge, then tweens and transitions advance by <paramref name="unscaledDeltaSeconds"/>.</summary>
@@ -68,6 +185,12 @@ public sealed class UiStage
             {
                 PointerUp(Pointer.Position);
             }
+            else if (Pointer.IsHeld)
+            {
+                PointerMove(Pointer.Position);
+            }
+
+            PointerHover(Pointer.Position);
         }
 
         Timeline.Advance(unscaledDeltaSeconds);
@@ -90,19 +213,91 @@ public sealed class UiStage
     public void PointerDown(Vector2 designPosition)
     {
         Vector2 global = Root.RootToGlobal(designPosition);
+        PointerPosition = designPosition;
         pressed = HitTest(global);
+        dragList = pressed is null ? null : ScrollableAt(pressed);
+        pressAt = lastMove = touchMoveSeen = designPosition;
+        dragging = false;
         if (pressed is not null)
         {
+            if (FirstWith(pressed, o => o.Focusable) is { } focusable)
+            {
+                Focus = focusable;
+            }
+
             Dispatch(pressed, UiPointerEvent.TouchBegin, global);
         }
+    }
+
+    /// <summary>The held pointer at a point of the design area: drags the list it went down in.</summary>
+    public void PointerMove(Vector2 designPosition)
+    {
+        PointerPosition = designPosition;
+        if (pressed is not null && designPosition != touchMoveSeen)
+        {
+            touchMoveSeen = designPosition;
+            Dispatch(pressed, UiPointerEvent.TouchMove, Root.RootToGlobal(designPosition));
+        }
+
+        if (dragObject is null && pressed is not null && FirstWith(pressed, o => o.Draggable) is { } draggable
+            && Vector2.Distance(designPosition, pressAt) >= DragThreshold)
+        {
+            PointerPosition = pressAt;
+            BeginDrag(draggable, 0);
+            PointerPosition = designPosition;
+        }
+
+        if (dragObject is not null)
+        {
+            MoveDragged(designPosition);
+            return;
+        }
+
+        if (dragList is null || pressed is null)
+        {
+            return;
+        }
+
+        if (!dragging && Vector2.Distance(designPosition, pressAt) < DragThreshold)
+        {
+            return;
+        }
+
+        dragging = true;
+        Vector2 delta = designPosition - lastMove;
+        lastMove = designPosition;
+        float scale = ((UiObject)dragList).GlobalScaleY() / Root.ContentScale;
+        float along = dragList.ScrollsHorizontally ? delta.X : delta.Y;
+        dragList.ScrollBy(-along / (scale > 0 ? scale : 1));
+    }
+
+    /// <summary>The wheel turned by <paramref name="notches"/> (positive: away from the user) over a point of the design area.</summary>
+    public void Wheel(Vector2 designPosition, float notches)
+    {
+        if (notches == 0 || !float.IsFinite(notches) || HitTest(Root.RootToGlobal(designPosition)) is not UiObject over)
+        {
+            return;
+        }
+
+        ScrollableAt(over)?.ScrollBy(-notches * WheelStep);
     }
 
     /// <summary>A release at a point of the design area.</summary>
     public void PointerUp(Vector2 designPosition)
     {
         Vector2 global = Root.RootToGlobal(designPosition);
+        PointerPosition = designPosition;
+        if (dragObject is not null && dragTouchId == 0)
+        {
+            MoveDragged(designPosition);
+            EndDrag(notify: true);
+        }
+
         UiObject? begin = pressed;
+        bool dragged = dragging;
         pressed = null;
+        dragList = null;
+        dragging = false;
         if (begin is null)
         {
             return;
@@ -110,6 +305,11 @@ public sealed class UiStage
 
         UiObject? over = HitTest(global);
         Dispatch(begin, UiPointerEvent.TouchEnd, global);
+        if (dragged)
+        {
+            return;
+        }
+
         UiObject? clicked = ClickTarget(begin, over);
         if (clicked is not null && !clicked.IsDisposed && clicked.OnStage)
         {
@@ -170,6 +370,48 @@ public sealed class UiStage
         }
 
         return null;
+    }
+
+    private static IUiScrollable? ScrollableAt(UiObject obj)
+    {
+        for (UiObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o is IUiScrollable scrollable && scrollable.MaxScroll > 0)
+            {
+                return scrollable;
+            }
+        }
+
+        return null;
+    }
+
+    private static UiObject? FirstWith(UiObject obj, Predicate<UiObject> test)
+    {
+        for (UiObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (test(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    // The dragged object follows touch 0 in its parent's units; other touches do not exist here.
+    private void MoveDragged(Vector2 designPosition)
+    {
+        if (dragObject is null || dragTouchId != 0 || designPosition == dragLast)
+        {
+            return;
+        }
+
+        UiObject target = dragObject;
+        Vector2 from = target.Parent?.GlobalToLocal(Root.RootToGlobal(dragLast)) ?? dragLast;
+        Vector2 to = target.Parent?.GlobalToLocal(Root.RootToGlobal(designPosition)) ?? designPosition;
+        dragLast = designPosition;
+        target.SetPosition(target.X + to.X - from.X, target.Y + to.Y - from.Y);
+        Dispatch(target, UiPointerEvent.DragMove, Root.RootToGlobal(designPosition));
     }
 
     private static bool IsSelfOrAncestor(UiObject ancestor, UiObject obj)

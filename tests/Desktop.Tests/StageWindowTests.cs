@@ -15,11 +15,21 @@ public sealed class StageWindowTests(DisplayFixture display) : WindowTest(displa
 {
     private const int Frames = 10;
 
-    [DisplayFact]
-    public void The_stage_view_shows_the_road_and_the_seat_where_the_camera_puts_them()
+    public static TheoryData<string, string, Vector3, string, Vector3> Scenes => new()
     {
-        var shot = Path.Combine(DataDir, "stage.png");
-        var scene = new Probe("wait_scene", Road: ("wait_scene/path", new Vector3(0, 0.5f, -0.3f)), Seat: ("wait_scene/display_seat/seat", new Vector3(0, 0.5f, 0)));
+        // scene; a road surface and a point on it (local to the object); a seat surface and a point on it
+        // The first stage through its rig behind the seat: the road ahead of it and the seat's back.
+        { "stage_01", "stage_01/Ground/road_01", new Vector3(0.3f, 0.5f, -0.2f), "seat/model/back", new Vector3(0, -0.1f, -0.5f) },
+        // The lobby's scene through its fixed camera: the path before the podium and the display seat.
+        { "wait_scene", "wait_scene/path", new Vector3(0, 0.5f, -0.3f), "wait_scene/display_seat/seat", new Vector3(0, 0.5f, 0) },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Scenes))]
+    public void The_stage_view_shows_the_road_and_the_seat_where_the_camera_puts_them(string name, string road, Vector3 onRoad, string seat, Vector3 onSeat)
+    {
+        var shot = Path.Combine(DataDir, name + ".png");
+        var scene = new Probe(name, Road: (road, onRoad), Seat: (seat, onSeat));
 
         var run = Launch("--stage-view", scene.Name, "--screenshot", shot, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir);
 

@@ -17,11 +17,12 @@ public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
         // x 100, y (1136 - 64) / 2 + 64 - 100 = 500. Its title is white on the toast's dark picture.
         Assert.True(Count(image, 116, 505, 524, 559, IsLight) > 150, "no light toast text on the toast row");
         Assert.True(Count(image, 104, 505, 150, 559, IsDark) > 1000, "no dark toast picture on the toast row");
-        // The panel (520 x 360) is centred at (60, 388): its title is dark blue in the band 412..468,
-        // its text dark grey from 608 on, and the light band between them holds no text.
-        Assert.True(Count(image, 80, 412, 560, 468, IsBlue) > 150, "no blue panel title");
-        Assert.True(Count(image, 90, 608, 550, 648, IsDark) > 150, "no panel text");
-        Assert.Equal(0, Count(image, 90, 572, 550, 600, IsDark));
+        // The panel is centred: its title is white on the orange bar along its top edge (385..445),
+        // its text dark grey under the toast (585..612), and the light body below holds no text.
+        Assert.True(Count(image, 130, 385, 500, 445, IsOrange) > 10000, "no orange title bar");
+        Assert.True(Count(image, 220, 395, 420, 432, IsLight) > 300, "no light panel title");
+        Assert.True(Count(image, 90, 585, 550, 612, IsDark) > 500, "no panel text");
+        Assert.Equal(0, Count(image, 90, 620, 550, 700, IsDark));
         // Nothing is drawn outside the panel.
         Assert.Equal(0, Count(image, 0, 0, 640, 380, p => !IsDark(p)));
     }
@@ -46,5 +47,5 @@ public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
 
     private static bool IsDark(uint p) => Rgb(p) is var (r, g, b) && r < 90 && g < 90 && b < 90;
 
-    private static bool IsBlue(uint p) => Rgb(p) is var (r, g, b) && b > r + 40 && r < 120;
+    private static bool IsOrange(uint p) => Rgb(p) is var (r, g, b) && r > 200 && g > 90 && g < 190 && b < 90;
 }

@@ -35,7 +35,9 @@ public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest
     [DisplayFact]
     public void A_video_watched_to_the_end_pays_its_reward()
     {
-        var run = Launch("--video-demo", "--frames", "700", "--data-dir", DataDir);
+        // The run ends with the answer (the video's five seconds of real time after its load), so the
+        // frame limit only bounds a run that never gets one, whatever the frame rate.
+        var run = Launch("--video-demo", "--frames", "100000", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("video answered: rewarded", run.Output);

@@ -95,6 +95,46 @@ public class PrefabTests : EngineTest
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, byte[]> BadText => new()
+    {
+        { "lone surrogate in a name", "{ \"name\": \"a\\ud800\" }"u8.ToArray() },
+        { "lone surrogate in a tag", "{ \"tag\": \"\\udc00\" }"u8.ToArray() },
+        { "lone surrogate in a layer name", "{ \"layer\": \"\\ud800\" }"u8.ToArray() },
+        { "lone surrogate in a component type", "{ \"components\": [ { \"type\": \"\\ud800\" } ] }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"\\ud800\": 1 }"u8.ToArray() },
+        { "lone surrogate in a field name", "{ \"components\": [ { \"type\": \"ScreenText\", \"\\ud800\": 1 } ] }"u8.ToArray() },
+        { "lone surrogate in a field value", "{ \"components\": [ { \"type\": \"ScreenText\", \"Text\": \"\\ud800\" } ] }"u8.ToArray() },
+        { "invalid UTF-8 in a name", [.. "{ \"name\": \""u8, 0xC3, 0x28, .. "\" }"u8] },
+        { "invalid UTF-8 in a colour", [.. "{ \"components\": [ { \"type\": \"ScreenRect\", \"color\": \""u8, 0xFF, .. "\" } ] }"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void Text_that_is_not_valid_unicode_is_a_refused_file(string why, byte[] utf8)
+    {
+        Assert.Throws<InvalidDataException>(() => PrefabLoader.LoadTemplate(utf8));
+        if (why.StartsWith("lone", StringComparison.Ordinal))
+        {
+            // Decoding bytes to a string replaces bad UTF-8, but an escape survives into the JSON.
+            Assert.Throws<InvalidDataException>(() => PrefabLoader.LoadScene("[" + System.Text.Encoding.UTF8.GetString(utf8) + "]"));
+        }
+    }
+
+    [Fact]
+    public void A_file_of_too_many_objects_is_refused_within_a_bounded_allocation()
+    {
+        // 0.9 MB of empty children, far under the size limit.
+        byte[] many = [.. "{ \"children\": ["u8, .. Enumerable.Repeat("{},"u8.ToArray(), 300_000).SelectMany(b => b), .. "{}] }"u8];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var e = Assert.Throws<InvalidDataException>(() => PrefabLoader.LoadTemplate(many));
+
+        Assert.Contains("more than 16384 objects", e.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 40 << 20);
+        string justUnder = "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", PrefabLoader.MaxObjects - 1)) + "] }";
+        Assert.Equal(PrefabLoader.MaxObjects - 1, PrefabLoader.LoadTemplate(justUnder).Transform.ChildCount);
+    }
+
     [Fact]
     public void Oversized_files_and_conflicting_registrations_are_refused()
     {

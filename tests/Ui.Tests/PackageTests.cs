@@ -169,11 +169,81 @@ public class PackageTests
     }
 
     [Fact]
-    public void AComponentThatContainsItselfIsRefusedWhenBuilt()
+    public void AComponentThatContainsItselfIsRefusedWhenAddedOrAcrossPackagesWhenBuilt()
     {
-        const string json = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "Loop", "type": "component", "children": [ { "kind": "component", "name": "me", "src": "a" } ] } ] }""";
-        Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X");
+        const string self = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "Loop", "type": "component", "children": [ { "kind": "component", "name": "me", "src": "a" } ] } ] }""";
+        Assert.Contains("contains itself", Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(self), "FUI/X")).Message);
+
+        const string x = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "Loop", "type": "component", "children": [ { "kind": "component", "name": "y", "src": "ui://y1b" } ] } ] }""";
+        const string y = """{ "id": "y1", "name": "Y", "items": [ { "id": "b", "name": "Back", "type": "component", "children": [ { "kind": "component", "name": "x", "src": "ui://x1a" } ] } ] }""";
+        Packages.AddPackage(Encoding.UTF8.GetBytes(x), "FUI/X");
+        Packages.AddPackage(Encoding.UTF8.GetBytes(y), "FUI/Y");
         Assert.Throws<UiPackageException>(() => Packages.CreateObject("X", "Loop"));
+    }
+
+    // Components l1 ... l<levels>, each of thirty of the one below; l0 is a component with one text.
+    private static string Fanout(int levels)
+    {
+        static string Children(string src) => string.Join(", ", Enumerable.Range(0, 30).Select(i => $$"""{ "kind": "component", "name": "c{{i}}", "src": "{{src}}" }"""));
+        string items = string.Join(", ", Enumerable.Range(1, levels).Select(n => $$"""{ "id": "l{{n}}", "name": "L{{n}}", "type": "component", "children": [ {{Children("l" + (n - 1))}} ] }"""));
+        return $$"""{ "id": "f1", "name": "Fan", "items": [ { "id": "l0", "name": "L0", "type": "component", "children": [ { "kind": "text", "name": "t" } ] }, {{items}} ] }""";
+    }
+
+    [Fact]
+    public void ADescriptionThatWouldMakeTooManyObjectsIsRefusedWhenAdded()
+    {
+        // 8 KB that would make 1.6 million objects.
+        string json = Fanout(4);
+        Assert.InRange(json.Length, 1, 16 * 1024);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/Fan"));
+
+        Assert.Contains("more than 10000 objects", e.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+    }
+
+    [Fact]
+    public void AnExpansionAcrossPackagesIsStoppedWhileBuilding()
+    {
+        // L2 makes 1,831 objects and is fine; thirty of it, in another package, are not.
+        Packages.AddPackage(Encoding.UTF8.GetBytes(Fanout(2)), "FUI/Fan");
+        Assert.NotNull(Packages.CreateObject("Fan", "L2"));
+        string children = string.Join(", ", Enumerable.Range(0, 30).Select(i => $$"""{ "kind": "component", "name": "c{{i}}", "src": "ui://f1l2" }"""));
+        string other = $$"""{ "id": "o1", "name": "Other", "items": [ { "id": "t", "name": "Top", "type": "component", "children": [ {{children}} ] } ] }""";
+        Packages.AddPackage(Encoding.UTF8.GetBytes(other), "FUI/Other");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.CreateObject("Other", "Top"));
+
+        Assert.Contains("more than 10000 objects", e.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 << 20);
+    }
+
+    [Theory]
+    [InlineData("name", "{ \"kind\": \"text\", \"name\": \"\\ud800\" }")]
+    [InlineData("text", "{ \"kind\": \"text\", \"name\": \"t\", \"text\": \"a\\udc00\" }")]
+    [InlineData("gear value", "{ \"kind\": \"text\", \"name\": \"t\", \"gears\": [ { \"controller\": \"c\", \"property\": \"text\", \"values\": { \"0\": \"\\ud800\" } } ] }")]
+    [InlineData("gear colour", "{ \"kind\": \"text\", \"name\": \"t\", \"gears\": [ { \"controller\": \"c\", \"property\": \"color\", \"values\": { \"0\": \"#\\ud800\" } } ] }")]
+    [InlineData("gear page key", "{ \"kind\": \"text\", \"name\": \"t\", \"gears\": [ { \"controller\": \"c\", \"property\": \"text\", \"values\": { \"\\ud800\": \"x\" } } ] }")]
+    public void TextWithALoneSurrogateIsARefusedDescription(string where, string child)
+    {
+        string json = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "A", "type": "component", "controllers": [ { "name": "c", "pages": ["p"] } ], "children": [ """ + child + """ ], "transitions": [ { "name": "t", "items": [ { "time": 0, "target": "t", "property": "text", "from": "ok" } ] } ] } ] }""";
+
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X"));
+
+        Assert.Contains("FUI/X", e.Message);
+        Assert.Empty(Packages.All);
+        Assert.NotNull(where);
+    }
+
+    [Fact]
+    public void ATransitionValueWithALoneSurrogateIsARefusedDescription()
+    {
+        const string json = """{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "A", "type": "component", "children": [ { "kind": "text", "name": "t" } ], "transitions": [ { "name": "t", "items": [ { "time": 0, "target": "t", "property": "text", "from": "\ud800" } ] } ] } ] }""";
+
+        Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X"));
+        Assert.Empty(Packages.All);
     }
 
     private sealed class GameLoader : UiLoader

@@ -8,9 +8,10 @@ namespace AnchorDrift.Desktop.Ui;
 
 /// <summary>
 /// Draws the UI tree with Raylib into whatever target is current (the window at its real resolution,
-/// or the design canvas for a screenshot). Atlas pictures are uploaded once per image and kept; text
-/// uses the desktop's text font, whatever font name the layout gives. Must be used with the window
-/// open; <see cref="Dispose"/> lets go of the uploaded textures.
+/// or the design canvas for a screenshot). Pictures are uploaded once per image and kept until the
+/// texture they came with is freed (a downloaded image replaced); text uses the desktop's text font,
+/// whatever font name the layout gives. Must be used with the window open; <see cref="Dispose"/> lets
+/// go of the uploaded textures.
 /// </summary>
 internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
@@ -30,7 +31,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void DrawImage(UiTexture texture, UiRect source, UiRect destination, uint tint, bool greyed)
     {
-        if (texture.Native is not ImageAsset image || Upload(image) is not { } gpu)
+        if (texture.IsFreed || texture.Native is not ImageAsset image || Upload(texture, image) is not { } gpu)
         {
             return;
         }
@@ -42,7 +43,6 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     public void DrawText(string text, UiRect rect, UiTextStyle style)
     {
         float size = MathF.Max(1, style.Size);
-        float spacing = font.Spacing(size);
         IReadOnlyList<string> lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size));
         float lineHeight = size * 1.15f;
         float total = lines.Count * lineHeight;
@@ -63,7 +63,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
                 _ => rect.X,
             };
             float y = top + (i * lineHeight) + ((lineHeight - size) / 2);
-            Raylib.DrawTextEx(font.Font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            font.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
         }
     }
 
@@ -111,7 +111,19 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     private static Rectangle ToRaylib(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private unsafe Texture2D? Upload(ImageAsset image)
+    /// <summary>The GPU textures uploaded and not yet evicted (for tests of the eviction).</summary>
+    public int UploadedCount => textures.Count;
+
+    /// <summary>Lets go of the GPU copy of a picture whose texture was freed.</summary>
+    private void Evict(UiTexture texture)
+    {
+        if (texture.Native is ImageAsset image && textures.Remove(image, out Texture2D gpu))
+        {
+            Raylib.UnloadTexture(gpu);
+        }
+    }
+
+    private unsafe Texture2D? Upload(UiTexture owner, ImageAsset image)
     {
         if (textures.TryGetValue(image, out Texture2D known))
         {
@@ -139,6 +151,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures[image] = texture;
+        owner.Freed += Evict;
         return texture;
     }
 }

@@ -23,6 +23,9 @@ public sealed class EngineServices
 
     public DeviceInfo Device { get; }
 
+    /// <summary>The screen's sleep setting; the desktop puts in one that stops the X screen saver.</summary>
+    public IScreenSleep ScreenSleep { get; set; } = new RecordedScreenSleep();
+
     /// <summary>What a real run uses: preferences in "prefs.json" in the data folder, a counting vibration.</summary>
     public static EngineServices CreatePersistent(DataFolders folders)
     {

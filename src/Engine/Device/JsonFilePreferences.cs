@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using AnchorDrift.Engine.Framework;
 
@@ -8,8 +10,9 @@ namespace AnchorDrift.Engine.Device;
 /// Preferences kept in a small JSON file (normally "prefs.json" in the persistent data folder),
 /// written after every change. A write goes to a temporary file that then replaces the old one, so a
 /// crash mid-write leaves the previous file whole. A file that cannot be read (malformed, wrongly
-/// typed, larger than <see cref="MaxFileBytes"/>) is logged and set aside as "prefs.json.bad"
-/// rather than overwritten, and the store starts empty.
+/// typed, text that is not valid UTF-8, larger than <see cref="MaxFileBytes"/>) is logged and set
+/// aside as "prefs.json.bad" rather than overwritten, and the store starts empty. The file is written
+/// compact, and never larger than the reader accepts: values that would not fit stay in memory.
 /// </summary>
 /// <remarks>
 /// The file: <c>{ "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }</c>.
@@ -18,11 +21,17 @@ namespace AnchorDrift.Engine.Device;
 public sealed class JsonFilePreferences : MemoryPreferences
 {
     public const string FileName = "prefs.json";
-    public const long MaxFileBytes = 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
 
     private const string Ints = "ints";
     private const string Floats = "floats";
     private const string Strings = "strings";
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    // Non-ASCII text is written as it is (an escape would triple its size); markup characters are
+    // still escaped.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // Set when a damaged file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
@@ -53,37 +62,45 @@ public sealed class JsonFilePreferences : MemoryPreferences
             return;
         }
 
+        byte[] bytes;
         try
         {
-            Replace(Parse(ReadBounded(FilePath)));
+            bytes = BoundedFile.Read(FilePath, MaxFileBytes);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException)
+        catch (InvalidDataException e)
         {
             SetAside(e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable but perhaps intact (permissions, a lock): leave it alone and do not replace it.
             writeBlocked = true;
             EngineConsole.LogError($"Preferences file {FilePath} could not be read ({e.Message}); preferences will not be saved this run.");
+            return;
         }
-    }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
+        try
         {
-            throw new InvalidDataException($"the file is {stream.Length} bytes, more than the {MaxFileBytes} allowed");
+            Replace(Parse(bytes));
         }
-
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        catch (Exception e)
+        {
+            // Whatever the reader throws (bad JSON, a string that is not UTF-8 or holds a lone
+            // surrogate, a wrong type), the bytes are damaged: never let them stop the start.
+            SetAside(e.Message);
+        }
     }
 
-    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] json)
+    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] bytes)
     {
+        // Editors may add a byte order mark; the JSON reader refuses one.
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
@@ -168,17 +185,34 @@ public sealed class JsonFilePreferences : MemoryPreferences
             return;
         }
 
+        var json = new ArrayBufferWriter<byte>();
+        try
+        {
+            using var writer = new Utf8JsonWriter(json, WriterOptions);
+            WriteJson(writer);
+        }
+        catch (ArgumentException e)
+        {
+            // A string holding a lone surrogate cannot be written as UTF-8.
+            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            return;
+        }
+
+        if (json.WrittenCount > MaxFileBytes)
+        {
+            // The reader would set such a file aside: keep the last file that fits instead.
+            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: they take {json.WrittenCount} bytes, more than the {MaxFileBytes} allowed");
+            return;
+        }
+
         var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            LeftoverFolder.Remove(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteJson(writer);
-                }
-
+                stream.Write(json.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
 

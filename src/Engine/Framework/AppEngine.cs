@@ -20,6 +20,9 @@ public sealed class AppEngine : Behaviour
     /// <summary>The engine component registered last.</summary>
     public static AppEngine? Instance { get; private set; }
 
+    /// <summary>The modules in the order their set-up runs.</summary>
+    public IReadOnlyList<IModuleInitable> Modules => modules;
+
     /// <summary>True once the whole start-up sequence has run.</summary>
     public static bool IsInited { get; private set; }
 

@@ -2,7 +2,9 @@ namespace AnchorDrift.Engine.Framework;
 
 /// <summary>
 /// The engine's console: plain, warning and error entries. When <see cref="Enabled"/> is false no
-/// entry is written or announced. <see cref="LogMessageReceived"/> may fire on any thread (the socket
+/// entry is written or announced, except that errors and exceptions (a throwing behaviour, routine,
+/// tween or stream) still reach the host logger's error output: the game switches this console off
+/// at start-up, and nothing may fail silently. <see cref="LogMessageReceived"/> may fire on any thread (the socket
 /// and download workers log too), so handlers must not touch the scene.
 /// </summary>
 public static class EngineConsole
@@ -29,13 +31,16 @@ public static class EngineConsole
         }
     }
 
-    public static void Log(string text) => Write(text, string.Empty, LogKind.Log);
+    public static void Log(string text) => Write(text, string.Empty, LogKind.Log, forwardWhenOff: false);
 
-    public static void LogWarning(string text) => Write(text, string.Empty, LogKind.Warning);
+    public static void LogWarning(string text) => Write(text, string.Empty, LogKind.Warning, forwardWhenOff: false);
 
-    public static void LogError(string text) => Write(text, string.Empty, LogKind.Error);
+    public static void LogError(string text) => Write(text, string.Empty, LogKind.Error, forwardWhenOff: true);
 
-    public static void LogException(Exception e) => Write(e.Message, e.StackTrace ?? string.Empty, LogKind.Exception);
+    public static void LogException(Exception e) => Write(e.Message, e.StackTrace ?? string.Empty, LogKind.Exception, forwardWhenOff: true);
+
+    /// <summary>A line of the host logger, which has already written its errors to its own output.</summary>
+    internal static void WriteFromLogger(string text, LogKind kind) => Write(text, string.Empty, kind, forwardWhenOff: false);
 
     /// <summary>Back to the start-up state: enabled, printing to standard error, no listeners.</summary>
     public static void TestReset()
@@ -48,10 +53,15 @@ public static class EngineConsole
         }
     }
 
-    private static void Write(string text, string stack, LogKind kind)
+    private static void Write(string text, string stack, LogKind kind, bool forwardWhenOff)
     {
         if (!enabled)
         {
+            if (forwardWhenOff)
+            {
+                HostLogger.ErrorWhileConsoleOff(text, stack);
+            }
+
             return;
         }
 

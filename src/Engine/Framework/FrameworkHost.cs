@@ -43,7 +43,13 @@ public static class FrameworkHost
     /// </summary>
     public static byte[]? LoadBytesSync(string relativePath) => LoadBytesSync(relativePath, ResourcePriority);
 
-    public static byte[]? LoadBytesSync(string relativePath, AssetPathPriority priority)
+    public static byte[]? LoadBytesSync(string relativePath, AssetPathPriority priority) =>
+        FindFile(relativePath, priority) is { } path ? File.ReadAllBytes(path) : null;
+
+    /// <summary>The full path of the file <see cref="LoadBytesSync(string)"/> reads, or null when there is none.</summary>
+    public static string? FindFile(string relativePath) => FindFile(relativePath, ResourcePriority);
+
+    public static string? FindFile(string relativePath, AssetPathPriority priority)
     {
         string[] roots = priority == AssetPathPriority.InAppFirst
             ? [Folders.AssetRoot, Folders.PersistentDataPath]
@@ -53,7 +59,7 @@ public static class FrameworkHost
             string? path = Resolve(root, relativePath);
             if (path is not null && File.Exists(path))
             {
-                return File.ReadAllBytes(path);
+                return path;
             }
         }
 

@@ -63,13 +63,13 @@ public static class HostLogger
         {
             case LogLevel.Trace:
             case LogLevel.Warning:
-                EngineConsole.LogWarning(line);
+                EngineConsole.WriteFromLogger(line, LogKind.Warning);
                 break;
             case LogLevel.Error:
-                EngineConsole.LogError(line);
+                EngineConsole.WriteFromLogger(line, LogKind.Error);
                 break;
             default:
-                EngineConsole.Log(line);
+                EngineConsole.WriteFromLogger(line, LogKind.Log);
                 break;
         }
 
@@ -109,6 +109,22 @@ public static class HostLogger
         // Standard output already has this line; the echo would only print it twice.
         Log(LogLevel.Error, text, null, echoAllowed: false);
         ErrorRaised?.Invoke(message);
+    }
+
+    /// <summary>
+    /// An error or exception that reached the engine console while it was off: an "[ERROR]" line on
+    /// the standard output, as the game's own errors are.
+    /// </summary>
+    internal static void ErrorWhileConsoleOff(string text, string stack)
+    {
+        Action<string>? sink;
+        lock (Gate)
+        {
+            sink = stdout;
+        }
+
+        sink?.Invoke("[ERROR]" + text + (stack.Length > 0 ? "\n\n" + stack : string.Empty));
+        ErrorRaised?.Invoke(text);
     }
 
     /// <summary>Back to the start-up state: level error, standard output, no listeners.</summary>

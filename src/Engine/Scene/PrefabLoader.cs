@@ -13,9 +13,10 @@ namespace AnchorDrift.Engine.Scene;
 /// Component fields go onto public settable properties or public fields of the type registered in
 /// <see cref="ComponentRegistry"/> (exact name, else ignoring case), converted by System.Text.Json;
 /// vectors are arrays of numbers, colours numbers or "#RRGGBBAA", enums names. Files over
-/// <see cref="MaxBytes"/> or nested deeper than <see cref="MaxDepth"/> are refused, and every fault
-/// (unknown key, component type or field, bad value) throws <see cref="InvalidDataException"/> naming
-/// the object path. Templates are detached: they live outside the scene, never wake, and serve only
+/// <see cref="MaxBytes"/>, nested deeper than <see cref="MaxDepth"/> or holding more than
+/// <see cref="MaxObjects"/> objects and components are refused, and every fault (unknown key,
+/// component type or field, bad value, text that is not valid UTF-8) throws
+/// <see cref="InvalidDataException"/>, naming the object path where there is one. Templates are detached: they live outside the scene, never wake, and serve only
 /// as sources for <see cref="World.Instantiate(SceneObject, Transform?)"/>.
 /// </summary>
 public static class PrefabLoader
@@ -25,6 +26,12 @@ public static class PrefabLoader
 
     /// <summary>Deepest accepted JSON nesting.</summary>
     public const int MaxDepth = 64;
+
+    /// <summary>
+    /// Most objects and components of one file together: a stage holds a few hundred, and the size
+    /// limit alone would let a file of empty children build millions.
+    /// </summary>
+    public const int MaxObjects = 16384;
 
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "euler", "scale", "components", "children"];
 
@@ -37,8 +44,9 @@ public static class PrefabLoader
             throw new InvalidDataException($"A prefab may be at most {MaxBytes} bytes.");
         }
 
+        World world = CurrentWorld();
         using JsonDocument doc = Parse(() => JsonDocument.Parse(json, DocumentOptions));
-        return BuildTemplate(CurrentWorld(), doc.RootElement);
+        return Guarded(() => BuildTemplate(world, doc.RootElement, new Budget()));
     }
 
     /// <summary>As <see cref="LoadTemplate(string)"/>, from UTF-8 bytes (the asset store's ".bytes" files).</summary>
@@ -49,8 +57,9 @@ public static class PrefabLoader
             throw new InvalidDataException($"A prefab may be at most {MaxBytes} bytes.");
         }
 
+        World world = CurrentWorld();
         using JsonDocument doc = Parse(() => JsonDocument.Parse(utf8, DocumentOptions));
-        return BuildTemplate(CurrentWorld(), doc.RootElement);
+        return Guarded(() => BuildTemplate(world, doc.RootElement, new Budget()));
     }
 
     /// <summary>
@@ -75,6 +84,7 @@ public static class PrefabLoader
             throw new InvalidDataException($"A scene may be at most {MaxBytes} bytes.");
         }
 
+        World world = CurrentWorld();
         using JsonDocument doc = Parse(() => JsonDocument.Parse(json, DocumentOptions));
         JsonElement roots = doc.RootElement;
         if (roots.ValueKind == JsonValueKind.Object)
@@ -90,8 +100,8 @@ public static class PrefabLoader
             throw new InvalidDataException("A scene's roots must be an array of objects.");
         }
 
-        World world = CurrentWorld();
-        SceneObject[] templates = [.. roots.EnumerateArray().Select(e => BuildTemplate(world, e))];
+        var budget = new Budget();
+        SceneObject[] templates = Guarded(() => roots.EnumerateArray().Select(e => BuildTemplate(world, e, budget)).ToArray());
         return SceneCloner.Place(world, templates, null);
     }
 
@@ -124,13 +134,28 @@ public static class PrefabLoader
         }
     }
 
-    private static SceneObject BuildTemplate(World world, JsonElement e, string? parentPath = null)
+    // A JSON element's getters throw InvalidOperationException for text that is not valid UTF-8 or
+    // holds a lone surrogate escape, and components may throw what they like: all of it is a bad file.
+    private static T Guarded<T>(Func<T> build)
+    {
+        try
+        {
+            return build();
+        }
+        catch (Exception e) when (e is not InvalidDataException)
+        {
+            throw new InvalidDataException("The prefab cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static SceneObject BuildTemplate(World world, JsonElement e, Budget budget, string? parentPath = null)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException($"{parentPath ?? "(root)"}: an object must be a JSON object.");
         }
 
+        budget.Take(parentPath);
         string name = e.TryGetProperty("name", out JsonElement n) ? Read<string>(n, parentPath ?? "(root)", "name") ?? "SceneObject" : "SceneObject";
         string path = parentPath == null ? name : parentPath + "/" + name;
         SceneObject o = world.CreateTemplate(name);
@@ -161,6 +186,7 @@ public static class PrefabLoader
                 case "components":
                     foreach (JsonElement c in Items(p.Value, path, "components"))
                     {
+                        budget.Take(path);
                         AddComponent(world, o, c, path);
                     }
 
@@ -168,7 +194,7 @@ public static class PrefabLoader
                 case "children":
                     foreach (JsonElement c in Items(p.Value, path, "children"))
                     {
-                        BuildTemplate(world, c, path).Transform.SetParent(o.Transform, worldPositionStays: false);
+                        BuildTemplate(world, c, budget, path).Transform.SetParent(o.Transform, worldPositionStays: false);
                     }
 
                     break;
@@ -318,6 +344,19 @@ public static class PrefabLoader
         {
             w.WritePropertyName(key);
             JsonSerializer.Serialize(w, v, PrefabJson.Options);
+        }
+    }
+
+    private sealed class Budget
+    {
+        private int left = MaxObjects;
+
+        public void Take(string? path)
+        {
+            if (--left < 0)
+            {
+                throw new InvalidDataException($"{path ?? "(root)"}: the file holds more than {MaxObjects} objects and components.");
+            }
         }
     }
 }

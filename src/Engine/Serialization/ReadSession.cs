@@ -5,6 +5,9 @@ namespace AnchorDrift.Engine.Serialization;
 /// class record against the declared classes (name, library, members and their types) and bounding
 /// every length and count; the second builds the objects from the root, following references by
 /// id, refusing ids that lead nowhere, to an object of the wrong class, or back into themselves.
+/// Memory follows the stream's size: all arrays together declare at most one slot per byte (a run
+/// of nulls is five bytes however long), and an array is allocated only when the graph reaches it,
+/// once, whatever the number of references to it.
 /// </summary>
 internal sealed class ReadSession
 {
@@ -21,6 +24,7 @@ internal sealed class ReadSession
     private readonly HashSet<int> building = [];
     private int records;
     private int rootId;
+    private long slotBudget;
 
     public ReadSession(RecordLimits limits, IReadOnlyDictionary<string, RecordClass> classes, IReadOnlyDictionary<string, RecordLibrary> knownLibraries)
     {
@@ -33,6 +37,7 @@ internal sealed class ReadSession
         where T : class
     {
         var cursor = new ByteCursor(data);
+        slotBudget = Math.Max(limits.MaxArrayLength, data.Length);
         Parse(ref cursor);
         if (!objects.TryGetValue(rootId, out ParsedObject? parsed))
         {
@@ -80,7 +85,7 @@ internal sealed class ReadSession
 
         if (built.TryGetValue(id, out object? done))
         {
-            return (T)done;
+            return limits.SharedObjects ? (T)done : throw SharedObject(id);
         }
 
         Enter(id);
@@ -115,16 +120,24 @@ internal sealed class ReadSession
             throw new RecordStreamException("array " + id + " holds " + parsed.Element.Name + ", expected " + element.Name);
         }
 
-        Enter(id);
-        var items = new T?[parsed.Slots.Length];
-        for (int i = 0; i < items.Length; i++)
+        if (built.TryGetValue(id, out object? done))
         {
-            items[i] = parsed.Slots[i] == 0 ? null : Reference(RawValue.Reference(parsed.Slots[i]), element);
+            return limits.SharedObjects ? (T?[])done : throw SharedObject(id);
+        }
+
+        Enter(id);
+        var items = new T?[parsed.Length];
+        foreach ((int slot, int target) in parsed.References)
+        {
+            items[slot] = Reference(RawValue.Reference(target), element);
         }
 
         building.Remove(id);
+        built.Add(id, items);
         return items;
     }
+
+    private static RecordStreamException SharedObject(int id) => new("object " + id + " is referred to more than once");
 
     private void Enter(int id)
     {
@@ -345,6 +358,12 @@ internal sealed class ReadSession
             throw cursor.Fail("an array of " + length + " is out of bounds (at most " + limits.MaxArrayLength + ")");
         }
 
+        slotBudget -= length;
+        if (slotBudget < 0)
+        {
+            throw cursor.Fail("the arrays declare more slots than a stream of this size can hold");
+        }
+
         if (cursor.ReadByte() != Wire.TypeClass)
         {
             throw cursor.Fail("only arrays of classes are read");
@@ -356,7 +375,7 @@ internal sealed class ReadSession
             throw cursor.Fail("an array of unknown elements " + name);
         }
 
-        var slots = new int[length];
+        var references = new List<(int Slot, int Target)>();
         for (int i = 0; i < length;)
         {
             byte kind = NextRecord(ref cursor);
@@ -371,7 +390,7 @@ internal sealed class ReadSession
             if (kind == Wire.MemberReference)
             {
                 int target = cursor.ReadInt32();
-                slots[i++] = target > 0 ? target : throw cursor.Fail("an array slot refers to " + target);
+                references.Add((i++, target > 0 ? target : throw cursor.Fail("an array slot refers to " + target)));
             }
             else if (nulls < 1 || nulls > length - i)
             {
@@ -383,6 +402,6 @@ internal sealed class ReadSession
             }
         }
 
-        return new ParsedArray(id, element, slots);
+        return new ParsedArray(id, element, length, references);
     }
 }

@@ -17,6 +17,9 @@ public sealed class EventDiary
 
     public const long MaxFileBytes = 1024 * 1024;
 
+    // JSON-lines readers refuse a byte order mark at the start of the file.
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
     private readonly Queue<RecordedEvent> recent = new();
     private readonly TimeProvider time;
@@ -92,7 +95,7 @@ public sealed class EventDiary
                 File.Move(Path, Path + ".1", overwrite: true);
             }
 
-            File.AppendAllText(Path, line, Encoding.UTF8);
+            File.AppendAllText(Path, line, Utf8NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,7 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
         InitPmEngine();
         InitModules();
         InitFps();
+        InitScreen();
         base.InitOnlyOnce();
     }
 
@@ -46,6 +47,15 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
         if (AnchorDrift.Ui.UiStage.Current is { } stage)
         {
             stage.Packages.LoaderFactory = static () => new HGLoader();
+        }
+    }
+
+    // The race is watched, not touched, between holds: the screen must never dim or sleep.
+    private static void InitScreen()
+    {
+        if (EngineLoop.Current is { } loop)
+        {
+            loop.Services.ScreenSleep.NeverSleep = true;
         }
     }
 

@@ -85,6 +85,25 @@ public sealed class StateGameLoad : AbsStateGame<ViewInit>
         CommonBinder.BindAll();
         MsgCenter.N(TypeMsgIds.ADS_INIT);
         InitUIConfig();
+        GotoNextState();
+    }
+
+    // The start scene goes in behind the lobby; the lobby comes first, then the loading screen goes.
+    private void GotoNextState()
+    {
+        if (!isLoadComplete)
+        {
+            return;
+        }
+
+        ScenesManager.Inst.LoadScene(Const.StartSceneName, () =>
+        {
+            SwitchState(TypeStateGame.Lobby);
+            if (SceneObject.IsAlive(selfGo))
+            {
+                selfGo!.SetActive(false);
+            }
+        });
     }
 
     // The button sound, the game's default font (the desktop maps that name to the system's

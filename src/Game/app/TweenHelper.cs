@@ -12,7 +12,7 @@ namespace Core;
 /// same object stops the old one first; start positions are remembered so that a repeated move
 /// starts from the same place. Tweens run on the UI stage's (unscaled) time.
 /// </summary>
-public static class TweenHelper
+public static partial class TweenHelper
 {
     /// <summary>Distance of the coins' circle from the start, in the parent's units.</summary>
     public const float FlyRadius = 55;
@@ -80,7 +80,13 @@ public static class TweenHelper
     /// <summary>Moves to (end.x, end.y) after <paramref name="delay"/>; with <paramref name="isSaveStartInfo"/> every move starts from the position of the first.</summary>
     public static void NpcMoveTo(UiObject uiObject, Vector3 end, float duration, float delay, bool isSaveStartInfo, Action? callback)
     {
-        ArgumentNullException.ThrowIfNull(uiObject);
+        if (uiObject is null)
+        {
+            // A failed assertion: an error line first, so the default level shows it, then the throw.
+            LogW.Error("Assert Failed! {0}", "NpcMoveTo has no UI object to move");
+            throw new ArgumentNullException(nameof(uiObject));
+        }
+
         DistroyUITweener(uiObject, clearStart: false, callComplete: false);
         Vector2 from = uiObject.Position;
         if (isSaveStartInfo)
@@ -127,7 +133,11 @@ public static class TweenHelper
         }
     }
 
-    public static void KillAll() => DistroyAllUITweener(clearStart: true);
+    public static void KillAll()
+    {
+        DistroyAllUITweener(clearStart: true);
+        DistroyAllSceneTweener(clearStart: true);
+    }
 
     private static int Key(UiObject o) => RuntimeHelpers.GetHashCode(o);
 }

@@ -33,8 +33,7 @@ public sealed class SettingModule : Singleton<SettingModule>
 
         try
         {
-            string fullPath = FrameworkHost.Config.SettingResourcesPath + "/" + path;
-            byte[] bytes = FrameworkHost.LoadBytesSync(VersionRuntime.GetMD5Filename(fullPath))
+            byte[] bytes = FrameworkHost.LoadBytesSync(MappedPath(path))
                 ?? throw new IOException("Assert Failed! ");
             if (bytes.Length > MaxFileBytes)
             {
@@ -55,4 +54,25 @@ public sealed class SettingModule : Singleton<SettingModule>
             return null;
         }
     }
+
+    /// <summary>The file <see cref="Get(string, bool)"/> would read for the name, as it stands now.</summary>
+    public static TableFileStamp Stamp(string path)
+    {
+        try
+        {
+            if (FrameworkHost.FindFile(MappedPath(path)) is not { } full)
+            {
+                return default;
+            }
+
+            var info = new FileInfo(full);
+            return new TableFileStamp(full, info.Length, info.LastWriteTimeUtc);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+    }
+
+    private static string MappedPath(string path) => VersionRuntime.GetMD5Filename(FrameworkHost.Config.SettingResourcesPath + "/" + path);
 }

@@ -22,6 +22,10 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
     private readonly string[] tabFilePaths;
     private bool resetRegistered;
 
+    // The file as it stood when its last load failed; lookups leave it alone (and log nothing more)
+    // until it changes. An explicit reload always tries again.
+    private TableFileStamp? failedStamp;
+
     protected SettingsTable(string fileName)
     {
         tabFilePaths = [fileName];
@@ -40,10 +44,14 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
 
     public string? LastLoadError { get; private set; }
 
-    /// <summary>The table object, loaded first (repeated ids refused) while it has never been read.</summary>
+    /// <summary>
+    /// The table object, loaded first (repeated ids refused) while it has never been read. After a
+    /// failed load the file is read again only once it has changed, so a broken table is logged once,
+    /// not on every lookup.
+    /// </summary>
     public static TSelf GetInstance()
     {
-        if (ReloadCount == 0)
+        if (ReloadCount == 0 && !_instance.FailedFileUnchanged())
         {
             _instance._ReloadAll(true, null);
         }
@@ -121,18 +129,22 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         string fileName = tabFilePaths[0];
         RegisterReset();
         TableFile? file;
+        TableFileStamp? stamp = null;
         if (customContent is not null)
         {
             file = TableReader.Parse(customContent);
         }
         else
         {
+            // Taken before the read, so a change during the read still counts as a change.
+            stamp = SettingModule.Stamp(fileName);
             file = SettingModule.Get(fileName, false, out string? error);
             if (file is null)
             {
-                // Already logged by the module; the load did not happen, so it is not counted and
-                // the next lookup or reload tries again.
+                // Already logged by the module; the load did not happen, so it is not counted, and
+                // a reload, or a lookup once the file has changed, tries again.
                 LastLoadError = error;
+                failedStamp = stamp;
                 return;
             }
         }
@@ -146,6 +158,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         {
             LastLoadError = Describe(e, file, fileName);
             LogW.Error("{0}", LastLoadError);
+            failedStamp = stamp;
             return;
         }
 
@@ -163,6 +176,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         }
 
         LastLoadError = null;
+        failedStamp = null;
 
         // Counted before the callback runs, so a callback that looks the table up finds it loaded
         // instead of starting the first-use load again from inside this one.
@@ -208,6 +222,8 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         return staged;
     }
 
+    private bool FailedFileUnchanged() => failedStamp is { } failed && failed == SettingModule.Stamp(tabFilePaths[0]);
+
     private static string Describe(Exception e, TableFile file, string fileName)
     {
         if (e is TableCellException cell)
@@ -220,7 +236,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
                 cell.LineNumber,
                 cell.Column,
                 file.ColumnName(cell.Column),
-                cell.Text,
+                TableCells.Quote(cell.Text),
                 cell.Message);
         }
 
@@ -240,6 +256,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
             _dict.Clear();
             ReloadCount = 0;
             LastLoadError = null;
+            failedStamp = null;
             OnReload = null;
             resetRegistered = false;
         });

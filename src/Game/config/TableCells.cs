@@ -9,6 +9,9 @@ namespace AppSettings;
 /// </summary>
 public static class TableCells
 {
+    /// <summary>The most characters of a cell that a message quotes.</summary>
+    public const int MaxQuotedChars = 80;
+
     private const NumberStyles FloatStyle =
         NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign |
         NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
@@ -23,7 +26,7 @@ public static class TableCells
 
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result))
         {
-            throw new FormatException("not a 32-bit integer: \"" + value + "\"");
+            throw new FormatException("not a 32-bit integer: \"" + Quote(value) + "\"");
         }
 
         return result;
@@ -41,7 +44,7 @@ public static class TableCells
         // neither is a usable tuning value, so both count as not a number.
         if (!float.TryParse(value, FloatStyle, CultureInfo.InvariantCulture, out float result) || !float.IsFinite(result))
         {
-            throw new FormatException("not a decimal number: \"" + value + "\"");
+            throw new FormatException("not a decimal number: \"" + Quote(value) + "\"");
         }
 
         return result;
@@ -53,4 +56,13 @@ public static class TableCells
     /// <summary>Split at every ","; empty parts stay as empty strings.</summary>
     public static string[] ParseStringArray(string text, string defaultValue = "") =>
         ParseString(text, defaultValue).Split(',');
+
+    /// <summary>
+    /// A cell's text as messages quote it: whole when short, else its start and its length, so a
+    /// huge cell cannot flood the log with copies of itself.
+    /// </summary>
+    public static string Quote(string text) =>
+        text.Length <= MaxQuotedChars
+            ? text
+            : string.Concat(text.AsSpan(0, MaxQuotedChars), "… (", text.Length.ToString(CultureInfo.InvariantCulture), " characters)");
 }

@@ -37,7 +37,7 @@ public static class TableReader
             string[] cells = lines[i].Split('\t');
             if (!keys.Add(cells[0]))
             {
-                throw new TableReadException(TableReadException.DuplicatedKey, cells[0]);
+                throw new TableReadException(TableReadException.DuplicatedKey, TableCells.Quote(cells[0]));
             }
 
             rows.Add(new TableRow(i + 1, cells));

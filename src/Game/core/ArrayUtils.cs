@@ -3,9 +3,29 @@ namespace Core;
 /// <summary>Sums in the element type; an empty array sums to 0.</summary>
 public static class ArrayUtils
 {
-    public static int SumArray(int[] values) => values.Sum();
+    /// <summary>Wraps on overflow, as a sum in the element type does.</summary>
+    public static int SumArray(int[] values)
+    {
+        int sum = 0;
+        foreach (int v in values)
+        {
+            sum = unchecked(sum + v);
+        }
 
-    public static long SumArray(long[] values) => values.Sum();
+        return sum;
+    }
+
+    /// <summary>Wraps on overflow, as a sum in the element type does.</summary>
+    public static long SumArray(long[] values)
+    {
+        long sum = 0;
+        foreach (long v in values)
+        {
+            sum = unchecked(sum + v);
+        }
+
+        return sum;
+    }
 
     public static float SumArray(float[] values)
     {

@@ -33,8 +33,12 @@ public static partial class CommonUtils
     public static bool IsRectInclude(RectangleF rect, Vector2 pos) =>
         Math.Abs(pos.X - rect.X) <= rect.Width / 2f && Math.Abs(pos.Y - rect.Y) <= rect.Height / 2f;
 
-    /// <summary>Minutes and seconds, two digits each at least ("60:05" for 3605).</summary>
-    public static string GetFormetTimeStr(int seconds) => TimeUtils.GetFormatTimeString(seconds);
+    /// <summary>
+    /// Minutes and seconds, two digits each; the minutes stop at 60, so 3725 s reads "60:05". The
+    /// countdowns use <see cref="TimeUtils.GetFormatTimeString"/>, which does not stop.
+    /// </summary>
+    public static string GetFormetTimeStr(int seconds) =>
+        seconds >= 3600 ? TimeUtils.GetFormatTimeString(3600 + (seconds % 60)) : TimeUtils.GetFormatTimeString(seconds);
 
     /// <summary>"n" gives n; "a#b…" gives a whole number drawn from [a, b).</summary>
     public static int GetRandomFromSettingStr(string text, IRandomSource? random = null)

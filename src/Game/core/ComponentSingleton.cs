@@ -17,8 +17,10 @@ public abstract class ComponentSingleton<T> : Behaviour
     {
         get
         {
+            // The root is made afresh for a new engine world; a component on an earlier root belongs
+            // to a world that no longer runs.
             SceneObject root = ComponentSingletonRoot.Get();
-            if (instance is null || !SceneObject.IsAlive(instance.SceneObject))
+            if (instance is null || !ReferenceEquals(instance.SceneObject, root) || !SceneObject.IsAlive(root))
             {
                 instance = root.GetComponent<T>() ?? root.AddComponent<T>();
             }

@@ -1,4 +1,5 @@
 using System.Collections;
+using AnchorDrift.Engine.Routines;
 
 namespace Core;
 
@@ -15,7 +16,7 @@ public sealed class CoroutineWrapper
     public int Key { get; internal set; }
 
     /// <summary>The engine's handle of the running <see cref="Wrapper"/> routine.</summary>
-    public AnchorDrift.Engine.Routines.Routine? coroutine { get; internal set; }
+    public Routine? coroutine { get; internal set; }
 
     /// <summary>The routine actually started on the host.</summary>
     public IEnumerator Wrapper()
@@ -42,7 +43,45 @@ public sealed class CoroutineWrapper
                 yield break;
             }
 
+            if (body.Current is CustomWait wait)
+            {
+                // The engine polls a custom wait itself; a wait that throws there would end this
+                // wrapper without marking it complete, blocking its kind for good.
+                var guarded = new GuardedWait(wait);
+                yield return guarded;
+                if (guarded.Failure is { } failure)
+                {
+                    IsComplete = true;
+                    LogW.Error("Coroutine {0} failed: {1}", body.GetType().Name, failure);
+                    yield break;
+                }
+
+                continue;
+            }
+
             yield return body.Current;
+        }
+    }
+
+    /// <summary>Asks the wrapped wait and, when it throws, ends the wait and keeps the exception.</summary>
+    private sealed class GuardedWait(CustomWait inner) : CustomWait
+    {
+        public Exception? Failure { get; private set; }
+
+        public override bool KeepWaiting
+        {
+            get
+            {
+                try
+                {
+                    return inner.KeepWaiting;
+                }
+                catch (Exception e)
+                {
+                    Failure = e;
+                    return false;
+                }
+            }
         }
     }
 

@@ -43,8 +43,9 @@ public static class LogW
     public static Observable<T> Log<T>(this Observable<T> source, string format) =>
         source.Do(value => Info(format, value));
 
+    /// <summary>Subscribes and logs each value and the completion; name and value go in as arguments.</summary>
     public static IDisposable SubscribeToLog<T>(this Observable<T> source, string name) =>
         source.Subscribe(
-            value => Info("OnN: " + name + "  " + value),
+            value => Info("OnN: {0}  {1}", name, value),
             _ => Info("OnC: {0} Compelete", name));
 }

@@ -30,6 +30,9 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
     public static void A<T1, T2, T3>(string id, object owner, Action<T1, T2, T3> handler) =>
         Inst.Register(id, owner, handler, 3, MsgInvokers.Of<T1, T2, T3>.Action3, null);
 
+    /// <summary>A registration without owner or handler has nothing to call: it always fails.</summary>
+    public static void A<T>(string id, T value) => throw new NotImplementedException();
+
     /// <summary>Registers a getter; a plain no-parameter handler is accepted too.</summary>
     public static void AG(string id, object owner, Action handler) => Inst.Register(id, owner, handler, 0, MsgInvokers.Action0, null);
 
@@ -89,6 +92,21 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
 
     /// <summary>Whether any handler is registered for the id.</summary>
     public bool Has(string id) => dictObserver.ContainsKey(id);
+
+    /// <summary>How many handlers are registered for the id (a soak counts these between races).</summary>
+    public int CountOf(string id) => dictObserver.TryGetValue(id, out List<MsgObserver>? list) ? list.Count : 0;
+
+    /// <summary>How many handlers are registered for all ids together.</summary>
+    public int CountAll()
+    {
+        int n = 0;
+        foreach (List<MsgObserver> list in dictObserver.Values)
+        {
+            n += list.Count;
+        }
+
+        return n;
+    }
 
     private void Register(string id, object owner, Delegate handler, int paramCount, Func<Delegate, object?[], object?> invoker, object? param)
     {

@@ -218,6 +218,9 @@ public sealed class ScheduleManager : Singleton<ScheduleManager>
         _laters.Clear();
     }
 
+    /// <summary>Entries waiting to fire (a soak counts these between races).</summary>
+    public int Count => _map.Count;
+
     public override string ToString() => "callLater:" + _laters.Count + " handlers:" + _handlers.Count + " pool:" + _pool.Count;
 
     protected override void OnCreate()

@@ -4,8 +4,18 @@ namespace Core;
 public static class SingletonResets
 {
     private static readonly List<Action> Resets = [];
+    private static readonly List<Type> Created = [];
+
+    /// <summary>The singletons made since the last reset, in the order they were made.</summary>
+    public static IReadOnlyList<Type> CreatedInOrder => Created;
 
     internal static void Register(Action reset) => Resets.Add(reset);
+
+    internal static void Register(Type type, Action reset)
+    {
+        Resets.Add(reset);
+        Created.Add(type);
+    }
 
     public static void ResetAllForTests()
     {
@@ -15,5 +25,6 @@ public static class SingletonResets
         }
 
         Resets.Clear();
+        Created.Clear();
     }
 }

@@ -31,7 +31,7 @@ internal static class SingletonSlot<T>
             T made = create();
             onCreate(made);
             instance = made;
-            SingletonResets.Register(Reset);
+            SingletonResets.Register(typeof(T), Reset);
             return made;
         }
         finally

@@ -39,8 +39,26 @@ public sealed class QxSocket
     /// <summary>The last status reported (<see cref="SocketStatus.Closed"/> before any, and after a silent close).</summary>
     public SocketStatus Status => mSocketStatus;
 
+    /// <summary>
+    /// Reads with the older completion <see cref="OnRead2"/> instead of the current loop. Nothing in the
+    /// game sets it; it keeps the older completion reachable for its tests.
+    /// </summary>
+    internal bool UseOnRead2 { get; set; }
+
+    /// <summary>The read loop of the newest connection (null before the first); a faulted one ended on an error it did not catch.</summary>
+    internal Task? ReadTask { get; private set; }
+
     /// <summary>Connect time-out in milliseconds; tests shorten it.</summary>
     internal int ConnectTimeoutMs { get; set; } = TIMEOUT_CONNECT;
+
+    /// <summary>Raised on the connect thread just before it waits for the peer, so tests need not guess when.</summary>
+    internal event Action? ConnectWaiting;
+
+    /// <summary>Raised on the connect thread when a connect call returns, however it ended.</summary>
+    internal event Action? ConnectEnded;
+
+    /// <summary>Raised when a connection's read loop has ended; nothing of that connection is delivered afterwards.</summary>
+    internal event Action? ReadLoopEnded;
 
     /// <summary>
     /// Connects, blocking the calling (connect) thread for at most the connect time-out, and replaces
@@ -75,6 +93,7 @@ public sealed class QxSocket
         using CancellationTokenRegistration stop = cancel.Register(() => Retire(context));
         try
         {
+            ConnectWaiting?.Invoke();
             client.ConnectAsync(host, port, timeout.Token).AsTask().GetAwaiter().GetResult();
             OnConnect(context);
         }
@@ -91,6 +110,10 @@ public sealed class QxSocket
         {
             LogW.Info("network socket连接异常: {0}", e.Message);
             Fail(context, SocketData.ConnectError);
+        }
+        finally
+        {
+            ConnectEnded?.Invoke();
         }
     }
 
@@ -185,7 +208,7 @@ public sealed class QxSocket
             SocketHandler.HandleSocket(SocketData.Connected);
             // Started after Connected is queued, and on the pool: a read that completes at once must
             // not run the loop here while this thread holds the lock.
-            _ = Task.Run(() => ReadLoop(context));
+            ReadTask = UseOnRead2 ? Task.Run(() => OnRead2(context)) : Task.Run(() => ReadLoop(context));
         }
     }
 
@@ -220,6 +243,37 @@ public sealed class QxSocket
             }
 
             Fail(context, SocketData.Disconnect);
+        }
+        finally
+        {
+            ReadLoopEnded?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The older read completion: reads and cuts frames as <see cref="ReadLoop"/> does and ends on a
+    /// closed stream the same way, but catches nothing, so a failed read or a broken frame ends the
+    /// loop with the error left in its task and no status reported.
+    /// </summary>
+    private async Task OnRead2(SocketConnection context)
+    {
+        NetworkStream stream = context.outStream!;
+        Action<SocketData> deliver = item => Deliver(context, item);
+        while (true)
+        {
+            int n = await stream.ReadAsync(context.byteBuffer).ConfigureAwait(false);
+            if (n <= 0)
+            {
+                if (!IsRetired(context))
+                {
+                    LogW.Info("network socket收到字节小于1");
+                }
+
+                Fail(context, SocketData.Disconnect);
+                return;
+            }
+
+            context.parser.Feed(context.byteBuffer.AsSpan(0, n), deliver);
         }
     }
 

@@ -75,7 +75,8 @@ internal static class PlayerSaveFormat
         .Reference(nameof(VOPlayer.levelUpTimes), IntCell, static p => p.levelUpTimes, static (p, v) => p.levelUpTimes = v!)
         .Reference(nameof(VOPlayer.curShowAdsType), LevelUpTypeCell, static p => p.curShowAdsType, static (p, v) => p.curShowAdsType = v!);
 
-    public static readonly RecordFormat<VOPlayer> Format = new(Player);
+    // A profile never shares a cell or record between two members; an edited file that does is refused.
+    public static readonly RecordFormat<VOPlayer> Format = new(Player, new RecordLimits { SharedObjects = false });
 
     /// <summary>
     /// Why a profile read from a file cannot be used, or null when every cell and record the game

@@ -23,6 +23,7 @@ public sealed class SaveFile
         string temp = path + TempSuffix;
         try
         {
+            AnchorDrift.Engine.Device.LeftoverFolder.Remove(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 int half = bytes.Length / 2;

@@ -40,8 +40,18 @@ public sealed class ResLoadMsgConfig : AbsResLoadMsg
                 break;
             }
 
+            // A reload that failed keeps the rows of an earlier load, so a count alone does not prove the
+            // file was read; the table has already logged why.
+            if (table.LastLoadError is not null)
+            {
+                ok = false;
+                break;
+            }
+
             if (table.Count <= 0)
             {
+                // Start-up stops here; "GameLoad Error!" alone would not say which table is empty.
+                LogW.Error("Config table {0} has no rows", URL);
                 ok = false;
                 break;
             }

@@ -63,11 +63,12 @@ public sealed class ResQueueLoadManager : Singleton<ResQueueLoadManager>, INeedR
 
     public void OnLoaded(IResLoadMsg msg) => Arrived();
 
+    /// <summary>Reports the item in flight, even after <see cref="Stop"/>: a failure is never dropped unseen.</summary>
     public void OnError(IResLoadMsg msg)
     {
-        if (IsLoading)
+        if (current is not null)
         {
-            errorCallback?.Invoke(current!);
+            errorCallback?.Invoke(current);
         }
     }
 

@@ -41,5 +41,6 @@ public static class TemplateComponents
         ComponentRegistry.Register<FloatManager>("FloatManager");
         ComponentRegistry.Register<GroundItemsManager>("GroundItemsManager");
         ComponentRegistry.Register<SpecialChild>("SpecialChild");
+        ComponentRegistry.Register<BeHitShaderHelper>("BeHitShaderHelper");
     }
 }

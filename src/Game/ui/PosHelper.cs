@@ -10,17 +10,23 @@ namespace Core;
 /// <summary>
 /// Converts between the 3D world seen by the main camera, the engine's screen coordinates (pixels,
 /// origin bottom-left, y up) and the UI's global coordinates (pixels, origin top-left, y down) and
-/// root and local coordinates. The y flip between the two screen systems happens in
-/// <see cref="FlipY"/> and nowhere else. The screen is the UI root's screen.
+/// root and local coordinates. The camera sees the scene as it is drawn: into the 640 × 1136 canvas,
+/// whatever the window's size, so world points are projected onto the canvas, which is the UI root's
+/// design area (<see cref="CanvasToRoot"/>); projecting with the window's size would put every marker
+/// off its target in a window of another shape. The y flip between the engine screen and the UI's
+/// global coordinates happens in <see cref="FlipY"/>, the one against the canvas in
+/// <see cref="CanvasToRoot"/>.
 /// </summary>
 public static class PosHelper
 {
-    public static Vector2 GetUIScreenPosBy3DWorldPos(Vector3 worldPos)
-    {
-        UiRoot root = Root();
-        Vector2 screen = CameraProjection.WorldToScreen(MainCamera(), worldPos, root.ScreenWidth, root.ScreenHeight);
-        return root.GlobalToRoot(FlipY(screen));
-    }
+    public const float CanvasWidth = GameParams.UI_DESIGN_WIDTH;
+    public const float CanvasHeight = GameParams.UI_DESIGN_HEIGH;
+
+    public static Vector2 GetUIScreenPosBy3DWorldPos(Vector3 worldPos) =>
+        CanvasToRoot(CameraProjection.WorldToScreen(MainCamera(), worldPos, CanvasWidth, CanvasHeight));
+
+    /// <summary>A canvas point (y up, as the camera gives it) as a point of the UI root (y down); the two flip into each other.</summary>
+    public static Vector2 CanvasToRoot(Vector2 canvasPoint) => new(canvasPoint.X, CanvasHeight - canvasPoint.Y);
 
     /// <summary>A point of the root's coordinates in <paramref name="parent"/>'s.</summary>
     public static Vector2 GetUILocalPosByUIScreenPos(Vector2 screenPos, UiObject parent)
@@ -58,9 +64,8 @@ public static class PosHelper
     {
         ArgumentNullException.ThrowIfNull(parent);
         _ = parent3d;
-        UiRoot root = Root();
-        Vector2 screen = FlipY(parent.LocalToGlobal(localPos));
-        Vector3 world = CameraProjection.ScreenToWorld(MainCamera(), screen, 0, root.ScreenWidth, root.ScreenHeight);
+        Vector2 canvas = CanvasToRoot(parent.LocalToRoot(localPos));
+        Vector3 world = CameraProjection.ScreenToWorld(MainCamera(), canvas, 0, CanvasWidth, CanvasHeight);
         return world with { Z = 0 };
     }
 

@@ -51,6 +51,13 @@ public static class UIObjectExtends
         movieClip.PlayOnce();
     }
 
+    /// <summary>As <see cref="PlayOnce(UiMovieClip, Action?)"/>, handing the clip to <paramref name="onPlayEnd"/>.</summary>
+    public static void PlayOnce(this UiMovieClip movieClip, Action<UiMovieClip>? onPlayEnd)
+    {
+        ArgumentNullException.ThrowIfNull(movieClip);
+        movieClip.PlayOnce(onPlayEnd is null ? null : () => onPlayEnd(movieClip));
+    }
+
     /// <summary>One unit value when the clip's play ends; never completes, and disposing stops nothing.</summary>
     public static Observable<Unit> PlayOnceAsObservable(this UiMovieClip movieClip) =>
         Observable.Create<Unit>(observer =>

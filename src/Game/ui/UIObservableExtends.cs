@@ -49,19 +49,26 @@ public static class UIObservableExtends
 
     /// <summary>Subscribing plays the transition once; it emits the transition and completes when the play ends.</summary>
     public static Observable<UiTransition> PlayOnceAsObservable(this UiTransition transition, float delay = 0) =>
-        PlayOnceStream(transition, delay, reverse: false);
+        PlayOnceStream(transition, transition, delay, reverse: false);
+
+    /// <summary>As <see cref="PlayOnceAsObservable(UiTransition, float)"/>, emitting the caller's <paramref name="value"/>.</summary>
+    public static Observable<T> PlayOnceAsObservable<T>(this UiTransition transition, T value, float delay = 0) =>
+        PlayOnceStream(transition, value, delay, reverse: false);
 
     public static Observable<UiTransition> PlayOnceReverseAsObservable(this UiTransition transition, float delay = 0) =>
-        PlayOnceStream(transition, delay, reverse: true);
+        PlayOnceStream(transition, transition, delay, reverse: true);
 
-    private static Observable<UiTransition> PlayOnceStream(UiTransition transition, float delay, bool reverse)
+    public static Observable<T> PlayOnceReverseAsObservable<T>(this UiTransition transition, T value, float delay = 0) =>
+        PlayOnceStream(transition, value, delay, reverse: true);
+
+    private static Observable<T> PlayOnceStream<T>(UiTransition transition, T value, float delay, bool reverse)
     {
         ArgumentNullException.ThrowIfNull(transition);
-        return Observable.Create<UiTransition>(observer =>
+        return Observable.Create<T>(observer =>
         {
             void Done()
             {
-                observer.OnNext(transition);
+                observer.OnNext(value);
                 observer.OnCompleted();
             }
 

@@ -15,13 +15,15 @@ internal sealed class ResumableDownload
 {
     private const long AlreadyComplete = long.MaxValue;
 
+    private const long MaxUnlistedBytes = AnchorDrift.Engine.Assets.AssetStore.MaxFileBytes;
+
     private readonly string url;
     private readonly string path;
     private readonly string md5;
     private readonly Action<long>? onProgress;
     private readonly long maxLength;
 
-    /// <param name="maxLength">Most bytes the file may reach when the server gives no length; 0 for no limit.</param>
+    /// <param name="maxLength">Most bytes the file may reach (the size its index entry lists); 0 when the entry lists none.</param>
     public ResumableDownload(string url, string path, string md5, Action<long>? onProgress, long maxLength)
     {
         this.url = url;
@@ -62,9 +64,10 @@ internal sealed class ResumableDownload
             // Without a length the server is asked from the current offset all the same and read to the end.
             if (Total < 0 || offset < Total)
             {
+                using CancellationTokenSource deadline = UpdateHttp.StartDeadline();
                 using HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url);
                 UpdateHttp.SetRangeFrom(request, offset);
-                using HttpResponseMessage response = UpdateHttp.Send(request);
+                using HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token);
                 long start = StartOfAnswer(response, offset);
                 if (start < 0)
                 {
@@ -76,11 +79,11 @@ internal sealed class ResumableDownload
                     file.SetLength(start);
                     file.Seek(start, SeekOrigin.Begin);
                     offset = start;
-                    long limit = Total > 0 ? Total : maxLength > 0 ? maxLength : long.MaxValue;
+                    long limit = Limit();
                     using Stream body = response.Content.ReadAsStream();
                     byte[] buffer = new byte[VersionDef.READ_BLOCK_SIZE];
                     int n;
-                    while ((n = UpdateHttp.Read(body, buffer, 0, buffer.Length)) > 0)
+                    while ((n = UpdateHttp.Read(body, buffer, 0, buffer.Length, deadline.Token)) > 0)
                     {
                         if (offset + n > limit)
                         {
@@ -110,6 +113,17 @@ internal sealed class ResumableDownload
         }
 
         Result = EDownloadResult.Success;
+    }
+
+    /// <summary>
+    /// The most bytes the file may reach: the size the index lists bounds the body whatever the
+    /// server claims, as does the server's own length when smaller; without either, the largest
+    /// file the asset store reads.
+    /// </summary>
+    private long Limit()
+    {
+        long limit = maxLength > 0 ? maxLength : MaxUnlistedBytes;
+        return Total > 0 ? Math.Min(Total, limit) : limit;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Xml;
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 
 namespace GameVersion;
@@ -10,6 +11,7 @@ internal static class UpdateFiles
     public static void WriteAtomic(string path, byte[] bytes)
     {
         string temp = path + ".writing";
+        LeftoverFolder.Remove(temp);
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }
@@ -23,6 +25,7 @@ internal static class UpdateFiles
             OmitXmlDeclaration = doc.FirstChild is not XmlDeclaration,
         };
         string temp = path + ".writing";
+        LeftoverFolder.Remove(temp);
         using (var writer = XmlWriter.Create(temp, settings))
         {
             doc.Save(writer);
@@ -48,6 +51,23 @@ internal static class UpdateFiles
         }
 
         return FrameworkHost.Resolve(FrameworkHost.Folders.PersistentDataPath, relativePath);
+    }
+
+    /// <summary>
+    /// Whether a downloaded file at <paramref name="relativePath"/> (under the persistent data folder)
+    /// would take the place of a file the game writes itself, or of a folder such a file lives in:
+    /// the save folder "bin/", the update folders, the preferences with their temporary and
+    /// kept-aside copies, the event diaries. A folder made there by a download would make every
+    /// later save of that file fail. Compared ignoring case, as some file systems do, and with
+    /// empty and "." parts skipped, as the file system skips them.
+    /// </summary>
+    public static bool IsGameOwned(string relativePath)
+    {
+        string first = relativePath.Split('/', '\\').FirstOrDefault(p => p.Length > 0 && p != ".") ?? string.Empty;
+        return first.Equals("bin", StringComparison.OrdinalIgnoreCase)
+            || first.Equals(VersionDef.UPGRADE, StringComparison.OrdinalIgnoreCase)
+            || first.StartsWith(JsonFilePreferences.FileName, StringComparison.OrdinalIgnoreCase)
+            || first.Contains("_events.jsonl", StringComparison.OrdinalIgnoreCase);
     }
 
     public static bool IsLowerHexMd5(string md5) =>

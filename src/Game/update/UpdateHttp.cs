@@ -8,11 +8,18 @@ namespace GameVersion;
 /// <summary>
 /// The one HTTP client of the update code. Requests are sent synchronously from worker threads;
 /// certificates get the platform's standard chain and host-name validation, set on this client only.
+/// Redirects are not followed (an update server answers from where it is asked), connections are
+/// kept and reused between requests, and every request, its body included, has an overall
+/// <see cref="RequestDeadline"/> besides the per-read <see cref="StallTimeout"/>, so a server that
+/// sends a byte now and then cannot hold a download open.
 /// </summary>
 internal static class UpdateHttp
 {
     /// <summary>A body read that waits longer than this fails the download instead of hanging it.</summary>
     public static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long one request may take from sending to the last byte of its body; tests shorten it.</summary>
+    public static TimeSpan RequestDeadline { get; set; } = TimeSpan.FromMinutes(2);
 
     public static HttpClient Client { get; } = CreateClient();
 
@@ -41,28 +48,35 @@ internal static class UpdateHttp
         return request;
     }
 
+    /// <summary>The overall deadline of one request: pass it to <see cref="Send"/> and every <see cref="Read"/> of its body.</summary>
+    public static CancellationTokenSource StartDeadline() => new(RequestDeadline);
+
     /// <summary>Sends and returns once the headers are in; the body is read by the caller.</summary>
-    public static HttpResponseMessage Send(HttpRequestMessage request) =>
-        Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+    public static HttpResponseMessage Send(HttpRequestMessage request, CancellationToken deadline) =>
+        Client.Send(request, HttpCompletionOption.ResponseHeadersRead, deadline);
 
     /// <summary>An open-ended byte range from <paramref name="offset"/>.</summary>
     public static void SetRangeFrom(HttpRequestMessage request, long offset) =>
         request.Headers.Range = new RangeHeaderValue(offset, null);
 
-    /// <summary>One read of up to <paramref name="count"/> bytes into the buffer at <paramref name="offset"/>, failing when the server stalls.</summary>
-    public static int Read(Stream body, byte[] buffer, int offset, int count)
+    /// <summary>
+    /// One read of up to <paramref name="count"/> bytes into the buffer at <paramref name="offset"/>,
+    /// failing when the server stalls or the request's deadline has passed.
+    /// </summary>
+    public static int Read(Stream body, byte[] buffer, int offset, int count, CancellationToken deadline)
     {
-        using var stall = new CancellationTokenSource(StallTimeout);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(deadline);
+        stall.CancelAfter(StallTimeout);
         return body.ReadAsync(buffer.AsMemory(offset, count), stall.Token).AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>Reads until <paramref name="count"/> bytes are in or the body ends; the number read.</summary>
-    public static int ReadFully(Stream body, byte[] buffer, int count)
+    public static int ReadFully(Stream body, byte[] buffer, int count, CancellationToken deadline)
     {
         int got = 0;
         while (got < count)
         {
-            int n = Read(body, buffer, got, count - got);
+            int n = Read(body, buffer, got, count - got, deadline);
             if (n == 0)
             {
                 break;
@@ -88,6 +102,7 @@ internal static class UpdateHttp
             ConnectTimeout = TimeSpan.FromSeconds(15),
             // Lengths, ranges and digests are of the bytes as stored on the server.
             AutomaticDecompression = DecompressionMethods.None,
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         handler.SslOptions.RemoteCertificateValidationCallback = CheckValidationResult;

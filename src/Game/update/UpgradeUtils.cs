@@ -65,15 +65,17 @@ public static class UpgradeUtils
         string part = path + ".part";
         try
         {
+            AnchorDrift.Engine.Device.LeftoverFolder.Remove(part);
+            using (CancellationTokenSource deadline = UpdateHttp.StartDeadline())
             using (HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url))
-            using (HttpResponseMessage response = UpdateHttp.Send(request))
+            using (HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token))
             {
                 response.EnsureSuccessStatusCode();
                 using Stream body = response.Content.ReadAsStream();
                 using var file = new FileStream(part, FileMode.Create, FileAccess.Write);
                 long total = 0;
                 int n;
-                while ((n = UpdateHttp.Read(body, downloadBuffer, 0, downloadBuffer.Length)) > 0)
+                while ((n = UpdateHttp.Read(body, downloadBuffer, 0, downloadBuffer.Length, deadline.Token)) > 0)
                 {
                     total += n;
                     if (total > MaxDownloadBytes)
@@ -93,7 +95,21 @@ public static class UpgradeUtils
         }
         finally
         {
+            DeletePart(part);
+        }
+    }
+
+    // Cleanup must not throw: with the target folder missing there is nothing to delete, and the
+    // failure has been logged already.
+    private static void DeletePart(string part)
+    {
+        try
+        {
             File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogW.Info("e:{0}", e.Message);
         }
     }
 

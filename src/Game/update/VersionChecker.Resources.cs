@@ -81,6 +81,8 @@ public sealed partial class VersionChecker
             SafeDeleteFile(TempPath);
         }
 
+        AnchorDrift.Engine.Device.LeftoverFolder.Remove(TempPath);
+
         for (int i = 0; i < order.Count; i++)
         {
             XmlElement entry = resElems[order[i]];
@@ -111,7 +113,11 @@ public sealed partial class VersionChecker
                 yield break;
             }
 
-            File.Move(TempPath, target, overwrite: true);
+            if (!MoveIntoPlace(target))
+            {
+                yield break;
+            }
+
             UpdateCRIForRes(entry);
             status.downloadFileNum = i + 1;
         }
@@ -243,13 +249,30 @@ public sealed partial class VersionChecker
 
     /// <summary>
     /// Where an entry is stored under the persistent data folder, or null when its md5 is not 32
-    /// lowercase hexadecimal digits, its file is empty, or its path would leave the folder.
+    /// lowercase hexadecimal digits, its file is empty, its path would leave the folder, or it would
+    /// stand where the game keeps its own files.
     /// </summary>
     private string? TargetOf(XmlElement entry)
     {
         string file = entry.GetAttribute("file");
         string md5 = entry.GetAttribute("md5");
-        return file.Length > 0 && UpdateFiles.IsLowerHexMd5(md5) ? UpdateFiles.PersistentPath(InsertMD5ToFilename(file, md5)) : null;
+        return file.Length > 0 && UpdateFiles.IsLowerHexMd5(md5) && !UpdateFiles.IsGameOwned(file) ? UpdateFiles.PersistentPath(InsertMD5ToFilename(file, md5)) : null;
+    }
+
+    // A folder or an unwritable file at the target fails the update with a warning, as a failed
+    // download does, instead of ending the routine with an exception.
+    private bool MoveIntoPlace(string target)
+    {
+        try
+        {
+            File.Move(TempPath, target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogW.Warning("Downloaded file cannot be put at {0}: {1}", target, e.Message);
+            return false;
+        }
     }
 
     private XmlElement IndexRoot() => clientRI.DocumentElement ?? throw new InvalidOperationException("the client index is not loaded");

@@ -76,12 +76,16 @@ public static class VersionDef
         return File.ReadAllBytes(fullPath);
     }
 
-    /// <summary>Parses without document types or external entities: these files come from a download.</summary>
+    /// <summary>
+    /// Parses without document types or external entities: these files come from a download. A
+    /// UTF-8 byte order mark, which many editors and servers write, is skipped.
+    /// </summary>
     internal static XmlDocument ParseXml(byte[] bytes)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         var doc = new XmlDocument { XmlResolver = null };
-        using var reader = XmlReader.Create(new StringReader(Encoding.Default.GetString(bytes)), settings);
+        ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(Encoding.UTF8.Preamble.Length) : bytes;
+        using var reader = XmlReader.Create(new StringReader(Encoding.Default.GetString(text)), settings);
         doc.Load(reader);
         return doc;
     }

@@ -135,8 +135,9 @@ public static partial class VersionDownloadFunctions
     {
         try
         {
+            using CancellationTokenSource deadline = UpdateHttp.StartDeadline();
             using HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Head, url);
-            using HttpResponseMessage response = UpdateHttp.Send(request);
+            using HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token);
             response.EnsureSuccessStatusCode();
             return response.Content.Headers.ContentLength ?? -1;
         }

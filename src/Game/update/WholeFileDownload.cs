@@ -22,10 +22,12 @@ internal static class WholeFileDownload
         string part = path + ".part";
         try
         {
+            AnchorDrift.Engine.Device.LeftoverFolder.Remove(part);
             long expected = -1;
             long copied;
+            using (CancellationTokenSource deadline = UpdateHttp.StartDeadline())
             using (HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url))
-            using (HttpResponseMessage response = UpdateHttp.Send(request))
+            using (HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token))
             {
                 response.EnsureSuccessStatusCode();
                 using Stream body = response.Content.ReadAsStream();
@@ -33,7 +35,7 @@ internal static class WholeFileDownload
                 byte[] buffer = new byte[VersionDef.READ_BLOCK_SIZE];
                 if (sizeCheckBytes > 0)
                 {
-                    if (UpdateHttp.ReadFully(body, buffer, sizeCheckBytes) < sizeCheckBytes)
+                    if (UpdateHttp.ReadFully(body, buffer, sizeCheckBytes, deadline.Token) < sizeCheckBytes)
                     {
                         LogW.Warning("File size check failed!");
                         return EDownloadResult.Failed;
@@ -52,7 +54,7 @@ internal static class WholeFileDownload
 
                 // One byte past the limit is enough to know the body is too long.
                 long limit = expected >= 0 ? expected : VersionDef.MaxXmlBytes;
-                copied = Copy(body, file, buffer, limit + 1);
+                copied = Copy(body, file, buffer, limit + 1, deadline.Token);
                 if (expected < 0 && copied > limit)
                 {
                     LogW.Warning("Download of {0} is longer than {1} bytes", url, limit);
@@ -93,12 +95,12 @@ internal static class WholeFileDownload
     }
 
     /// <summary>Copies until the body ends or <paramref name="max"/> bytes are copied; the number copied.</summary>
-    private static long Copy(Stream body, FileStream file, byte[] buffer, long max)
+    private static long Copy(Stream body, FileStream file, byte[] buffer, long max, CancellationToken deadline)
     {
         long copied = 0;
         while (copied < max)
         {
-            int n = UpdateHttp.Read(body, buffer, 0, (int)Math.Min(buffer.Length, max - copied));
+            int n = UpdateHttp.Read(body, buffer, 0, (int)Math.Min(buffer.Length, max - copied), deadline);
             if (n == 0)
             {
                 break;

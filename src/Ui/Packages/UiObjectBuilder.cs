@@ -13,7 +13,7 @@ internal static class UiObjectBuilder
 
     public static UiObject? Create(UiPackages registry, UiPackageItem item) => item.Type switch
     {
-        UiPackageItemType.Component => BuildComponent(registry, item, 0),
+        UiPackageItemType.Component => BuildComponent(registry, item, 0, new Budget()),
         UiPackageItemType.Image => BuildImage(item),
         UiPackageItemType.MovieClip => BuildMovieClip(item),
         _ => null,
@@ -36,13 +36,14 @@ internal static class UiObjectBuilder
         return clip;
     }
 
-    private static UiComponent BuildComponent(UiPackages registry, UiPackageItem item, int depth)
+    private static UiComponent BuildComponent(UiPackages registry, UiPackageItem item, int depth, Budget budget)
     {
         if (depth > MaxComponentNesting)
         {
             throw new UiPackageException($"UI package {item.Owner.Name}: components nest more than {MaxComponentNesting} deep at '{item.Name}' (does it contain itself?).");
         }
 
+        budget.Take(item);
         ItemData data = item.Data;
         UiComponent component = registry.ClassFor(item.Url)?.Invoke() ?? data.Extension switch
         {
@@ -64,7 +65,7 @@ internal static class UiObjectBuilder
             component.AddController(new UiController(c.Name!, c.Pages!, c.Selected));
         }
 
-        AddChildren(registry, item.Owner, component, data.Children!, component, depth);
+        AddChildren(registry, item.Owner, component, data.Children!, component, depth, budget);
         foreach (TransitionData t in data.Transitions!)
         {
             component.AddTransition(new UiTransition(component, t.Name!, t.Parsed));
@@ -82,12 +83,12 @@ internal static class UiObjectBuilder
         return component;
     }
 
-    private static void AddChildren(UiPackages registry, UiPackage package, UiComponent parent, List<ChildData> children, UiComponent owner, int depth)
+    private static void AddChildren(UiPackages registry, UiPackage package, UiComponent parent, List<ChildData> children, UiComponent owner, int depth, Budget budget)
     {
         var built = new List<(ChildData Data, UiObject Obj)>(children.Count);
         foreach (ChildData data in children)
         {
-            UiObject obj = BuildChild(registry, package, data, owner, depth);
+            UiObject obj = BuildChild(registry, package, data, owner, depth, budget);
             parent.AddChild(obj);
             built.Add((data, obj));
         }
@@ -117,8 +118,13 @@ internal static class UiObjectBuilder
         return loader;
     }
 
-    private static UiObject BuildChild(UiPackages registry, UiPackage package, ChildData data, UiComponent owner, int depth)
+    private static UiObject BuildChild(UiPackages registry, UiPackage package, ChildData data, UiComponent owner, int depth, Budget budget)
     {
+        if (data.Kind != "component")
+        {
+            budget.Take(owner, package);
+        }
+
         UiObject obj = data.Kind switch
         {
             "graph" => BuildGraph(data),
@@ -138,11 +144,12 @@ internal static class UiObjectBuilder
             {
                 Packages = registry,
                 DefaultItem = UiPackages.IsItemUrl(data.DefaultItem) ? data.DefaultItem! : UiPackages.ItemUrlPrefix + package.Id + data.DefaultItem,
-                Layout = data.Layout == "row" ? UiListLayout.SingleRow : UiListLayout.SingleColumn,
+                Layout = data.Layout switch { "row" => UiListLayout.SingleRow, "flow" => UiListLayout.FlowHorizontal, _ => UiListLayout.SingleColumn },
                 Gap = data.Gap ?? 0,
+                LineGap = data.LineGap ?? 0,
             },
             "group" => new UiGroup(),
-            _ => BuildComponent(registry, Resolve(registry, package, data.Src!, UiPackageItemType.Component, data), depth + 1),
+            _ => BuildComponent(registry, Resolve(registry, package, data.Src!, UiPackageItemType.Component, data), depth + 1, budget),
         };
 
         obj.Name = data.Name!;
@@ -177,7 +184,7 @@ internal static class UiObjectBuilder
         ApplyKindSettings(obj, data);
         if (obj is UiGroup group && data.Children is not null)
         {
-            AddChildren(registry, package, group, data.Children, owner, depth);
+            AddChildren(registry, package, group, data.Children, owner, depth, budget);
         }
 
         return obj;
@@ -213,6 +220,23 @@ internal static class UiObjectBuilder
         {
             component.Opaque = opaque;
         }
+
+        if (obj is UiImage image && data.Color is not null)
+        {
+            image.Color = Color(data.Color, UiColors.White);
+        }
+
+        foreach ((string controller, int page) in data.Select ?? [])
+        {
+            UiController c = (obj as UiComponent)?.GetController(controller)
+                ?? throw new UiPackageException($"UI package: child '{data.Name}' selects a page of '{controller}', which it does not have.");
+            if (page >= c.PageCount)
+            {
+                throw new UiPackageException($"UI package: child '{data.Name}' selects page {page} of '{controller}', which has {c.PageCount}.");
+            }
+
+            c.SelectedIndex = page;
+        }
     }
 
     private static UiGraph BuildGraph(ChildData data)
@@ -239,4 +263,23 @@ internal static class UiObjectBuilder
     }
 
     private static uint Color(string? text, uint fallback) => UiColors.TryParse(text, out uint color) ? color : fallback;
+
+    // The reader counts what a component makes within its own package; this counts across
+    // packages too, as the objects are made.
+    private sealed class Budget
+    {
+        private int left = UiPackageReader.MaxObjectsPerComponent;
+
+        public void Take(UiPackageItem item) => Take(item.Name, item.Owner.Name);
+
+        public void Take(UiComponent owner, UiPackage package) => Take(owner.Name, package.Name);
+
+        private void Take(string at, string package)
+        {
+            if (--left < 0)
+            {
+                throw new UiPackageException($"UI package {package}: '{at}' would make more than {UiPackageReader.MaxObjectsPerComponent} objects.");
+            }
+        }
+    }
 }

@@ -45,7 +45,7 @@ public sealed class UiPackage
     public string? GetItemUrl(string itemName) => GetItemByName(itemName)?.Url;
 
     internal UiTexture? GetTexture(UiPackageItem image) =>
-        image.Type == UiPackageItemType.Image ? Region(image, image.Data.Rect!) : null;
+        image.Type == UiPackageItemType.Image ? Region(image, image.Data.Rect!, image.Data.Scale9) : null;
 
     /// <summary>The frames of a movie clip; empty while its atlas is not there.</summary>
     internal List<UiTexture> GetFrames(UiPackageItem clip)
@@ -62,14 +62,15 @@ public sealed class UiPackage
         return frames;
     }
 
-    private UiTexture? Region(UiPackageItem item, float[] r)
+    private UiTexture? Region(UiPackageItem item, float[] r, float[]? grid = null)
     {
         if (GetItem(item.Data.Atlas!) is not UiPackageItem atlas || LoadAtlas(atlas) is not object picture)
         {
             return null;
         }
 
-        return new UiTexture(picture, new UiRect(r[0], r[1], r[2], r[3]));
+        UiRect? scale9 = grid is null ? null : new UiRect(grid[0], grid[1], grid[2], grid[3]);
+        return new UiTexture(picture, new UiRect(r[0], r[1], r[2], r[3]), scale9);
     }
 
     internal void Remove()

@@ -29,6 +29,9 @@ internal sealed class ItemData
 
     public float[]? Rect { get; set; }
 
+    /// <summary>An image's stretchable middle [x, y, w, h], relative to its rect.</summary>
+    public float[]? Scale9 { get; set; }
+
     public List<float[]>? Frames { get; set; }
 
     public float? Interval { get; set; }
@@ -118,11 +121,16 @@ internal sealed class ChildData
 
     public float? Gap { get; set; }
 
+    public float? LineGap { get; set; }
+
     public double? Max { get; set; }
 
     public double? Value { get; set; }
 
     public string? SizeRelation { get; set; }
+
+    /// <summary>For a component child: the page each named controller of that instance starts on.</summary>
+    public Dictionary<string, int>? Select { get; set; }
 
     public List<ChildData>? Children { get; set; }
 

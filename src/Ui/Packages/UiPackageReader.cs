@@ -30,10 +30,11 @@ namespace AnchorDrift.Ui.Packages;
 /// graph <c>"fillColor"</c>, <c>"lineColor"</c>, <c>"lineSize"</c>; image and movieclip <c>"src"</c>;
 /// text <c>"text"</c>, <c>"fontSize"</c>, <c>"color"</c>, <c>"align"</c> (left, center, right),
 /// <c>"valign"</c> (top, middle, bottom), <c>"font"</c>; loader <c>"url"</c>, <c>"fill"</c> (none,
-/// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row),
-/// <c>"gap"</c>; group <c>"children"</c>; component <c>"src"</c> (a component item) and, for buttons,
+/// stretch, fit), <c>"color"</c>; list <c>"defaultItem"</c>, <c>"layout"</c> (column, row, or flow:
+/// rows that wrap at the list's width), <c>"gap"</c>, <c>"lineGap"</c> (between flow rows); group <c>"children"</c>; component <c>"src"</c> (a component item) and, for buttons,
 /// <c>"title"</c>, <c>"icon"</c>, <c>"mode"</c> (common, check), for progress bars <c>"max"</c>,
-/// <c>"value"</c>. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
+/// <c>"value"</c>, and <c>"select"</c> { controller name: page } for the pages that instance starts on;
+/// an image's <c>"color"</c> tints it. <c>"src"</c> and <c>"defaultItem"</c> are item ids of the same package or full
 /// "ui://" addresses. A gear: <c>{ "controller": "c1", "property": "visible", "pages": [1] }</c>, or
 /// for any property <c>{ "controller", "property", "values": { "0": v, "2": v }, "default": v }</c>.
 /// Values by property: position, size, scale [x, y]; alpha a number; visible, enabled a bool; text,
@@ -45,6 +46,12 @@ public static class UiPackageReader
 {
     /// <summary>The largest description read.</summary>
     public const int MaxDescriptionBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Most objects one component may make, with everything it nests: a few kilobytes of components
+    /// that each hold thirty of the next would otherwise make millions.
+    /// </summary>
+    public const int MaxObjectsPerComponent = 10_000;
 
     private const int MaxNesting = 16;
 
@@ -85,8 +92,63 @@ public static class UiPackageReader
             throw new UiPackageException($"UI package '{source}': the description is empty.");
         }
 
-        Check(package, source);
+        try
+        {
+            Check(package, source);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A value's text holding a lone surrogate escape, found only when it is read.
+            throw new UiPackageException($"UI package '{source}': a value is not valid text ({e.Message}).", e);
+        }
+
+        CheckExpansion(package, source);
         return package;
+    }
+
+    // Counts what each component makes when built, following components of this package (those
+    // of other packages are counted as they are built); a component that contains itself counts
+    // as too many.
+    private static void CheckExpansion(PackageData package, string source)
+    {
+        var items = package.Items!.Where(i => i.Type == "component").ToDictionary(i => i.Id!);
+        var counted = new Dictionary<string, long>();
+        var open = new HashSet<string>();
+
+        long Component(ItemData item)
+        {
+            if (counted.TryGetValue(item.Id!, out long known))
+            {
+                return known;
+            }
+
+            if (!open.Add(item.Id!))
+            {
+                return long.MaxValue / 2;
+            }
+
+            long total = Math.Min(1 + Children(item.Children!), long.MaxValue / 2);
+            open.Remove(item.Id!);
+            counted[item.Id!] = total;
+            return total;
+        }
+
+        long Children(List<ChildData> children)
+        {
+            long sum = 0;
+            foreach (ChildData child in children)
+            {
+                long one = child.Kind == "component" && child.Src is { } src && items.TryGetValue(src, out ItemData? nested) ? Component(nested) : 1;
+                sum = Math.Min(sum + one + (child.Children is null ? 0 : Children(child.Children)), long.MaxValue / 2);
+            }
+
+            return sum;
+        }
+
+        foreach (ItemData item in items.Values)
+        {
+            Require(Component(item) <= MaxObjectsPerComponent, $"{source} ({package.Name}), item '{item.Name}'", $"it would make more than {MaxObjectsPerComponent} objects (or contains itself)");
+        }
     }
 
     internal static UiPackageItemType ItemType(ItemData item) => item.Type switch
@@ -122,6 +184,8 @@ public static class UiPackageReader
                 case "image":
                     Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "an image needs the id of an atlas item in \"atlas\"");
                     Require(item.Rect is { Length: 4 } r && r.All(v => float.IsFinite(v) && v >= 0), at, "an image needs \"rect\": [x, y, width, height]");
+                    Require(item.Scale9 is null || (item.Scale9 is { Length: 4 } g && g.All(v => float.IsFinite(v) && v >= 0)
+                        && g[0] + g[2] <= item.Rect![2] && g[1] + g[3] <= item.Rect[3]), at, "\"scale9\" must be [x, y, width, height] inside the image");
                     break;
                 case "movieclip":
                     Require(item.Atlas is not null && package.Items.Exists(i => i.Id == item.Atlas && i.Type == "atlas"), at, "a movie clip needs the id of an atlas item in \"atlas\"");
@@ -198,8 +262,10 @@ public static class UiPackageReader
             Require(child.Align is null or "left" or "center" or "right", childAt, $"unknown align '{child.Align}'");
             Require(child.Valign is null or "top" or "middle" or "bottom", childAt, $"unknown valign '{child.Valign}'");
             Require(child.Fill is null or "none" or "stretch" or "fit", childAt, $"unknown fill '{child.Fill}'");
-            Require(child.Layout is null or "column" or "row", childAt, $"unknown layout '{child.Layout}'");
+            Require(child.Layout is null or "column" or "row" or "flow", childAt, $"unknown layout '{child.Layout}'");
             Require(child.Mode is null or "common" or "check", childAt, $"unknown mode '{child.Mode}'");
+            Require(child.Select is null || child.Kind == "component", childAt, "only a component child selects pages");
+            Require(child.Select is null || child.Select.Values.All(page => page >= 0), childAt, "a selected page is 0 or more");
             foreach (GearData gear in child.Gears ??= [])
             {
                 CheckGear(gear, controllers, childAt);

@@ -2,7 +2,11 @@ using AnchorDrift.Ui.Drawing;
 
 namespace AnchorDrift.Ui.Widgets;
 
-/// <summary>A picture from a package's atlas, stretched over the object's rectangle and tinted by <see cref="Color"/>.</summary>
+/// <summary>
+/// A picture from a package's atlas, stretched over the object's rectangle and tinted by
+/// <see cref="Color"/>. A picture with a nine-slice grid keeps its corners at their own size, so one
+/// small rounded panel serves panels and buttons of every size.
+/// </summary>
 public class UiImage : UiObject
 {
     public UiTexture? Texture { get; set; }
@@ -11,9 +15,53 @@ public class UiImage : UiObject
 
     internal override void Paint(IUiPainter painter, UiRect globalRect, float alpha, bool greyed)
     {
-        if (Texture is not null)
+        if (Texture is null)
         {
-            painter.DrawImage(Texture, Texture.Region, globalRect, UiColors.WithAlpha(Color, alpha), greyed);
+            return;
         }
+
+        uint tint = UiColors.WithAlpha(Color, alpha);
+        if (Texture.Scale9Grid is not UiRect grid)
+        {
+            painter.DrawImage(Texture, Texture.Region, globalRect, tint, greyed);
+            return;
+        }
+
+        foreach ((UiRect source, UiRect destination) in NineSlice(Texture.Region, grid, globalRect))
+        {
+            painter.DrawImage(Texture, source, destination, tint, greyed);
+        }
+    }
+
+    /// <summary>
+    /// The nine (source, destination) pieces of <paramref name="region"/> drawn over
+    /// <paramref name="destination"/>; the fixed borders shrink evenly when the destination is
+    /// smaller than the two of them together. Empty pieces are left out.
+    /// </summary>
+    public static IEnumerable<(UiRect Source, UiRect Destination)> NineSlice(UiRect region, UiRect grid, UiRect destination)
+    {
+        float[] sx = [region.X, region.X + grid.X, region.X + grid.Right, region.Right];
+        float[] sy = [region.Y, region.Y + grid.Y, region.Y + grid.Bottom, region.Bottom];
+        float[] dx = Edges(destination.X, destination.Width, grid.X, region.Width - grid.Right);
+        float[] dy = Edges(destination.Y, destination.Height, grid.Y, region.Height - grid.Bottom);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var source = new UiRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var target = new UiRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (source.Width > 0 && source.Height > 0 && target.Width > 0 && target.Height > 0)
+                {
+                    yield return (source, target);
+                }
+            }
+        }
+    }
+
+    private static float[] Edges(float start, float length, float first, float last)
+    {
+        float fixedTotal = first + last;
+        float shrink = fixedTotal > length && fixedTotal > 0 ? length / fixedTotal : 1;
+        return [start, start + (first * shrink), start + length - (last * shrink), start + length];
     }
 }

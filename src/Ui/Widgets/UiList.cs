@@ -3,14 +3,18 @@ using AnchorDrift.Ui.Packages;
 namespace AnchorDrift.Ui.Widgets;
 
 /// <summary>
-/// A column (or row) of items made from <see cref="DefaultItem"/>. Setting <see cref="NumItems"/> adds
-/// items from the pool or returns surplus ones to it, then calls <see cref="ItemRenderer"/> for every
-/// item, in index order, even when the count did not change, and lays the items out.
+/// A column, a row or a wrapping grid of items made from <see cref="DefaultItem"/>. Setting
+/// <see cref="NumItems"/> adds items from the pool or returns surplus ones to it, then calls
+/// <see cref="ItemRenderer"/> for every item, in index order, even when the count did not change, and
+/// lays the items out. Items that overflow the list are clipped and reached by scrolling (a drag or
+/// the wheel): along y for a column or grid, along x for a row.
 /// </summary>
-public class UiList : UiComponent
+public class UiList : UiComponent, IUiScrollable
 {
     private readonly Dictionary<string, Stack<UiObject>> pool = [];
     private bool layingOut;
+    private float scroll;
+    private float contentLength;
 
     public UiList() => ClipChildren = true;
 
@@ -24,6 +28,45 @@ public class UiList : UiComponent
 
     /// <summary>Design pixels between two items.</summary>
     public float Gap { get; set; }
+
+    /// <summary>Design pixels between two rows of a grid.</summary>
+    public float LineGap { get; set; }
+
+    /// <summary>Whether scrolling moves the items along x (a row) rather than y.</summary>
+    public bool ScrollsHorizontally => Layout == UiListLayout.SingleRow;
+
+    /// <summary>The length of all items along the scroll axis, in the list's units.</summary>
+    public float ContentLength
+    {
+        get
+        {
+            EnsureLayout();
+            return contentLength;
+        }
+    }
+
+    /// <summary>How far the items can scroll: the overflow beyond the list's own length, or 0.</summary>
+    public float MaxScroll => MathF.Max(0, ContentLength - (ScrollsHorizontally ? Width : Height));
+
+    /// <summary>How far the items are scrolled, from 0 (first item at the start) to <see cref="MaxScroll"/>.</summary>
+    public float ScrollPosition
+    {
+        get => scroll;
+        set
+        {
+            float clamped = Math.Clamp(float.IsFinite(value) ? value : 0, 0, MaxScroll);
+            if (clamped == scroll)
+            {
+                return;
+            }
+
+            scroll = clamped;
+            InvalidateLayout();
+        }
+    }
+
+    /// <summary>Moves the items by <paramref name="delta"/> along the scroll axis (positive shows later items).</summary>
+    public void ScrollBy(float delta) => ScrollPosition = scroll + delta;
 
     /// <summary>Where items come from; null: the packages of this list's stage, or of the current stage.</summary>
     public UiPackages? Packages { get; set; }
@@ -53,6 +96,7 @@ public class UiList : UiComponent
             }
 
             EnsureLayout();
+            ScrollPosition = scroll;
         }
     }
 
@@ -101,6 +145,8 @@ public class UiList : UiComponent
     {
         layingOut = true;
         float at = 0;
+        float lineX = 0;
+        float lineHeight = 0;
         foreach (UiObject item in Children)
         {
             if (!item.Visible)
@@ -110,18 +156,32 @@ public class UiList : UiComponent
 
             float offsetX = item.PivotAsAnchor ? item.PivotX * item.Width : 0;
             float offsetY = item.PivotAsAnchor ? item.PivotY * item.Height : 0;
-            if (Layout == UiListLayout.SingleColumn)
+            switch (Layout)
             {
-                item.SetPosition(offsetX, at + offsetY);
-                at += item.Height + Gap;
-            }
-            else
-            {
-                item.SetPosition(at + offsetX, offsetY);
-                at += item.Width + Gap;
+                case UiListLayout.SingleColumn:
+                    item.SetPosition(offsetX, at + offsetY - scroll);
+                    at += item.Height + Gap;
+                    break;
+                case UiListLayout.SingleRow:
+                    item.SetPosition(at + offsetX - scroll, offsetY);
+                    at += item.Width + Gap;
+                    break;
+                default:
+                    if (lineX > 0 && lineX + item.Width > Width)
+                    {
+                        at += lineHeight + LineGap;
+                        lineX = 0;
+                        lineHeight = 0;
+                    }
+
+                    item.SetPosition(lineX + offsetX, at + offsetY - scroll);
+                    lineX += item.Width + Gap;
+                    lineHeight = MathF.Max(lineHeight, item.Height);
+                    break;
             }
         }
 
+        contentLength = Layout == UiListLayout.FlowHorizontal ? at + lineHeight : MathF.Max(0, at - Gap);
         layingOut = false;
     }
 

@@ -7,4 +7,7 @@ public enum UiListLayout
 
     /// <summary>Items side by side.</summary>
     SingleRow,
+
+    /// <summary>Items side by side, wrapping to a new row at the list's width (a grid of equal items).</summary>
+    FlowHorizontal,
 }

@@ -3,7 +3,7 @@ using AnchorDrift.Ui.Drawing;
 namespace AnchorDrift.Ui.Widgets;
 
 /// <summary>A text drawn inside the object's rectangle. <see cref="FontSize"/> is in design pixels.</summary>
-public class UiText : UiObject
+public partial class UiText : UiObject
 {
     public string Text { get; set; } = "";
 
@@ -20,13 +20,14 @@ public class UiText : UiObject
 
     internal override void Paint(IUiPainter painter, UiRect globalRect, float alpha, bool greyed)
     {
-        if (Text.Length == 0)
+        string shown = DisplayText;
+        if (shown.Length == 0)
         {
             return;
         }
 
         uint color = UiColors.ForDrawing(Color, alpha, greyed);
         var style = new UiTextStyle(Font ?? Root?.DefaultFont, FontSize * GlobalScaleY(), color, Align, VerticalAlign);
-        painter.DrawText(Text, globalRect, style);
+        painter.DrawText(shown, globalRect, style);
     }
 }

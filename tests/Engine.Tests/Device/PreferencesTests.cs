@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -86,6 +88,12 @@ public sealed class PreferencesTests : IDisposable
         { "section not an object", Encoding.UTF8.GetBytes("{\"strings\": 3}") },
         { "binary junk", [0xFF, 0x00, 0xFE, 0x12] },
         { "over 1 MiB", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": \"" + new string('x', 1024 * 1024) + "\"}}") },
+        { "empty", [] },
+        { "invalid UTF-8 in a value", [.. "{\"strings\": {\"a\": \""u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"strings\": {\"a"u8, 0xFF, .. "\": \"x\"}}"u8] },
+        { "lone surrogate escape in a value", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": \"x\\ud800y\"}}") },
+        { "lone surrogate escape in a key", Encoding.UTF8.GetBytes("{\"ints\": {\"\\udc00\": 1}}") },
+        { "lone surrogate escape in a float", Encoding.UTF8.GetBytes("{\"floats\": {\"a\": \"\\ud800\"}}") },
     };
 
     [Theory]
@@ -145,5 +153,97 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, prefs.GetInt("a"));
         Assert.NotEmpty(errors);
         Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_folder_left_at_the_temporary_name_does_not_block_writes()
+    {
+        Directory.CreateDirectory(PrefsPath + ".tmp/inside");
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        prefs.SetInt("a", 5);
+
+        Assert.Equal(5, new JsonFilePreferences(PrefsPath).GetInt("a"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"a\": 4}}"u8]);
+
+        Assert.Equal(4, new JsonFilePreferences(PrefsPath).GetInt("a"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void What_is_not_a_regular_file_is_set_aside_without_reading_it()
+    {
+        // A pipe would block the start until something wrote to it; "/dev/zero" never ends.
+        using (var mkfifo = Process.Start("mkfifo", [PrefsPath]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var fromPipe = new JsonFilePreferences(PrefsPath);
+        File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+        var fromDevice = new JsonFilePreferences(PrefsPath);
+
+        fromDevice.SetInt("b", 1);
+        Assert.Equal(2, errors.Count);
+        Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("b"));
+        Assert.Equal("/dev/zero", new FileInfo(PrefsPath + ".bad.1").LinkTarget);
+        Assert.False(fromPipe.HasKey("b"));
+    }
+
+    [Fact]
+    public void A_file_near_the_size_limit_that_loads_is_rewritten_within_it()
+    {
+        // Many small entries: indenting them would add more than a quarter to the size.
+        var text = new StringBuilder("{\"ints\":{");
+        for (var i = 0; text.Length < 800 * 1024; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"\"k{i}\":{i},");
+        }
+
+        text.Append("\"last\":1},\"strings\":{\"cjk\":\"" + new string('漂', 20_000) + "\"}}");
+        File.WriteAllText(PrefsPath, text.ToString());
+        var prefs = new JsonFilePreferences(PrefsPath);
+        Assert.Equal(1, prefs.GetInt("last"));
+
+        prefs.SetInt("last", 2);
+
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, JsonFilePreferences.MaxFileBytes);
+        Assert.Equal(2, new JsonFilePreferences(PrefsPath).GetInt("last"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Values_too_large_for_the_file_stay_in_memory_and_the_last_file_that_fits_is_kept()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("a", 1);
+
+        prefs.SetString("huge", new string('x', JsonFilePreferences.MaxFileBytes));
+
+        Assert.Equal(JsonFilePreferences.MaxFileBytes, prefs.GetString("huge").Length);
+        Assert.Single(errors);
+        var again = new JsonFilePreferences(PrefsPath);
+        Assert.Equal(1, again.GetInt("a"));
+        Assert.False(again.HasKey("huge"));
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void A_string_with_a_lone_surrogate_never_makes_a_file_the_next_start_sets_aside()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("a", 1);
+
+        prefs.SetString("name", "x\ud800y");
+
+        var again = new JsonFilePreferences(PrefsPath);
+        Assert.Equal(1, again.GetInt("a"));
+        Assert.False(File.Exists(PrefsPath + ".bad"));
     }
 }

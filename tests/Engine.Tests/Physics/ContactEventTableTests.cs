@@ -71,6 +71,13 @@ public sealed class ContactEventTableTests : PhysicsTest
         string[] wantB = expected == "" ? [] : [$"{expected}:{a.Name}"];
         bool bHears = !change.Contains("B", StringComparison.Ordinal);
         Assert.Equal(bHears ? wantB : [], rb.Events);
+
+        // Every collision carries a contact point, and it lies where the two boxes overlap.
+        foreach (Collision c in ra.Collisions.Concat(rb.Collisions))
+        {
+            Assert.InRange(c.Contacts[0].X, 0f, 0.5f);
+            Assert.InRange(c.Contacts[0].Y, -0.5f, 0.5f);
+        }
     }
 
     [Fact]
@@ -96,6 +103,20 @@ public sealed class ContactEventTableTests : PhysicsTest
         Assert.Same(body, hit.RigidBody);
         Assert.NotEmpty(hit.Contacts);
         Assert.Null(onCollider.Collisions.Single().RigidBody);
+    }
+
+    [Fact]
+    public void A_static_collider_made_before_the_body_still_hears_which_body_touched_it()
+    {
+        // The wall sits inside one grid cell, so it is the grid's very first entry.
+        ContactRecorder onWall = Record(Box("wall", new Vector3(2.9f, 0.5f, 2), Vector3.One));
+        (RigidBody body, _, ContactRecorder onSeat) = Seat("seat", new Vector3(2, 0.2f, 2));
+        body.UseGravity = false;
+
+        Loop.Step(Frame);
+
+        Assert.Same(body, onWall.Collisions.Single().RigidBody);
+        Assert.Null(onSeat.Collisions.Single().RigidBody);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
+using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Engine.Tests.Physics;
 
@@ -131,6 +132,83 @@ public sealed class ContactLifetimeTests : PhysicsTest
         Assert.Equal(parked, seat.Body.Transform.Position);
         seat.Body.SceneObject.SetActive(true);
         Assert.Equal(Vector3.Zero, seat.Body.Velocity);
+
+        // A speed given while the object is off is dropped by the next step.
+        seat.Body.SceneObject.SetActive(false);
+        seat.Body.Velocity = new Vector3(0, 5, 0);
+        Loop.Step(Frame);
+        Assert.Equal(Vector3.Zero, seat.Body.Velocity);
+    }
+
+    [Fact]
+    public void A_long_frame_runs_three_steps_and_keeps_only_the_part_step_left_over()
+    {
+        Loop.Step(5.5 / 60);
+        Assert.Equal(3, Physics.StepCount);
+
+        Loop.Step(0.6 / 60);
+        Assert.Equal(4, Physics.StepCount);
+    }
+
+    [Fact]
+    public void A_hook_cannot_run_a_physics_step_of_its_own()
+    {
+        var seat = Seat("seat", new Vector3(0, 0.001f, 0));
+        Floor();
+        seat.Recorder.OnEnter = _ => Physics.Step();
+
+        Loop.Step(Frame);
+        Loop.Step(Frame);
+
+        Assert.Equal(2, Physics.StepCount);
+        Assert.Contains(Logged, l => l.Contains("inside a physics step", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Destroyed_colliders_and_bodies_are_forgotten_by_the_next_step()
+    {
+        var crates = Enumerable.Range(0, 50).Select(i => Seat($"crate{i}", new Vector3(i * 3, 0, 0))).ToArray();
+        Loop.Step(Frame);
+        int registered = Physics.RegisteredCount;
+
+        foreach (var c in crates)
+        {
+            World.Destroy(c.Body.SceneObject);
+        }
+
+        Loop.Step(Frame);
+        Loop.Step(Frame);
+
+        Assert.Equal(registered - 100, Physics.RegisteredCount);
+    }
+
+    [Theory]
+    [InlineData("FixedTimeStep", 0.0)]
+    [InlineData("FixedTimeStep", double.NaN)]
+    [InlineData("MaxStepsPerFrame", 0.0)]
+    [InlineData("ContactOffset", -0.1)]
+    [InlineData("ContactOffset", double.PositiveInfinity)]
+    [InlineData("CellSize", 0.0)]
+    [InlineData("CellSize", double.NaN)]
+    [InlineData("Gravity", double.NaN)]
+    public void Settings_refuse_values_that_would_stop_or_break_the_physics(string setting, double value)
+    {
+        Action set = setting switch
+        {
+            "FixedTimeStep" => () => Physics.FixedTimeStep = value,
+            "MaxStepsPerFrame" => () => Physics.MaxStepsPerFrame = (int)value,
+            "ContactOffset" => () => Physics.ContactOffset = (float)value,
+            "Gravity" => () => Physics.Gravity = new Vector3(0, (float)value, 0),
+            _ => () => Physics.CellSize = (float)value,
+        };
+
+        Assert.Throws<ArgumentOutOfRangeException>(set);
+        Physics.FixedTimeStep = 0.02;
+        Physics.MaxStepsPerFrame = 1;
+        Physics.ContactOffset = 0;
+        Physics.CellSize = 10;
+        Loop.Step(0.05);
+        Assert.Equal(1, Physics.StepCount);
     }
 
     [Fact]
@@ -145,6 +223,27 @@ public sealed class ContactLifetimeTests : PhysicsTest
 
         Assert.Equal(1f, seat.Body.Velocity.X, 5);
         Assert.Equal(10 / 60f, seat.Body.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Bodies_refuse_speeds_and_forces_that_are_not_numbers()
+    {
+        RigidBody body = new SceneObject("body").AddComponent<RigidBody>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Velocity = new Vector3(0, 0, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForceAtPosition(new Vector3(float.NaN, 0, 0), Vector3.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.PendingForce);
+
+        // Two forces each in range whose sum is not: the body stops rather than the frame failing.
+        body.UseGravity = false;
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        Loop.Step(Frame);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
     }
 
     [Fact]

@@ -46,5 +46,13 @@ public abstract class PhysicsTest : EngineTest
         return (body, box, recorder);
     }
 
+    /// <summary>Adds a "box", a "sphere" or (anything else) a capsule, each of its default size.</summary>
+    protected static Collider AddShape(SceneObject o, string kind) => kind switch
+    {
+        "box" => o.AddComponent<BoxCollider>(),
+        "sphere" => o.AddComponent<SphereCollider>(),
+        _ => o.AddComponent<CapsuleCollider>(),
+    };
+
     protected static ContactRecorder Record(Component c) => c.SceneObject.GetComponent<ContactRecorder>() ?? c.SceneObject.AddComponent<ContactRecorder>();
 }

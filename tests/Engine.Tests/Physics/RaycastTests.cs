@@ -6,38 +6,36 @@ namespace AnchorDrift.Engine.Tests.Physics;
 
 public sealed class RaycastTests : PhysicsTest
 {
-    /// <summary>A ray from (0, 0.5, -10) along +z at one shape 10 ahead.</summary>
+    /// <summary>A ray from (x, 0.5, -10) along +z at one shape 10 ahead.</summary>
     [Theory]
-    [InlineData("box", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("box", 30f, 9.42265f, -0.5f, 0f, -0.86603f)]
-    [InlineData("box", 90f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("sphere", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("capsule-x", 0f, 9.5f, 0f, 0f, -1f)]
-    [InlineData("capsule-z", 0f, 8.5f, 0f, 0f, -1f)]
-    public void A_ray_reports_point_normal_and_distance_on_each_shape(string shape, float yaw, float distance, float nx, float ny, float nz)
+    [InlineData("box", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("box", 30f, 0f, 9.42265f, -0.5f, 0f, -0.86603f)]
+    [InlineData("box", 90f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("sphere", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("sphere", 0f, 0.3f, 9.6f, 0.6f, 0f, -0.8f)]
+    [InlineData("capsule-x", 0f, 0f, 9.5f, 0f, 0f, -1f)]
+    [InlineData("capsule-x", 0f, 1.3f, 9.6f, 0.6f, 0f, -0.8f)]
+    [InlineData("capsule-x", 0f, -1.3f, 9.6f, -0.6f, 0f, -0.8f)]
+    [InlineData("capsule-z", 0f, 0f, 8.5f, 0f, 0f, -1f)]
+    public void A_ray_reports_point_normal_and_distance_on_each_shape(string shape, float yaw, float x, float distance, float nx, float ny, float nz)
     {
         var o = new SceneObject(shape);
         o.Transform.Position = new Vector3(0, 0.5f, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        Collider c = shape switch
-        {
-            "box" => o.AddComponent<BoxCollider>(),
-            "sphere" => o.AddComponent<SphereCollider>(),
-            _ => o.AddComponent<CapsuleCollider>(),
-        };
+        Collider c = AddShape(o, shape);
         if (c is CapsuleCollider capsule)
         {
             capsule.Direction = shape == "capsule-x" ? 0 : 2;
             capsule.Height = 3;
         }
 
-        Vector3 origin = new(0, 0.5f, -10);
+        Vector3 origin = new(x, 0.5f, -10);
         Assert.True(Physics.Raycast(origin, new Vector3(0, 0, 2), out RaycastHit hit));
 
         Assert.Same(c, hit.Collider);
         Assert.Equal(distance, hit.Distance, 3);
-        Assert.Equal(origin + new Vector3(0, 0, distance), hit.Point, new VectorTolerance(1e-3f));
-        Assert.Equal(new Vector3(nx, ny, nz), hit.Normal, new VectorTolerance(1e-3f));
+        Assert.Equal(origin + new Vector3(0, 0, distance), hit.Point, new VectorNear(1e-3f));
+        Assert.Equal(new Vector3(nx, ny, nz), hit.Normal, new VectorNear(1e-3f));
         Assert.Same(o, hit.SceneObject);
     }
 
@@ -76,15 +74,14 @@ public sealed class RaycastTests : PhysicsTest
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
         Assert.Same(ahead, hit.Collider);
         Assert.False(Physics.Raycast(new Vector3(0, 0, -5), Vector3.Zero, out _));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, maxDistance: -1));
+
+        // The length counts in world units whatever the direction's length.
+        Assert.True(Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 0.25f), out hit, maxDistance: 4.6f));
+        Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 8), out _, maxDistance: 4.4f));
         Assert.False(inside.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _));
         Assert.True(inside.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 100, out hit));
         Assert.Equal(4f, hit.Distance, 4);
-    }
-
-    private sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
-
-        public int GetHashCode(Vector3 obj) => 0;
     }
 }

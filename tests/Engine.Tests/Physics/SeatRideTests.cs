@@ -100,18 +100,66 @@ public sealed class SeatRideTests : PhysicsTest
     }
 
     [Fact]
-    public void Two_dynamic_bodies_are_pushed_apart_by_their_masses()
+    public void Two_dynamic_bodies_are_pushed_apart_by_their_masses_and_lose_their_closing_speeds()
     {
         var light = Seat("light", Vector3.Zero);
         var heavy = Seat("heavy", new Vector3(0.8f, 0, 0));
         light.Body.UseGravity = heavy.Body.UseGravity = false;
-        heavy.Body.Mass = 3;
+        light.Body.Mass = 2;
+        heavy.Body.Mass = 6;
+        light.Body.Velocity = new Vector3(3, 0, 1);
+        heavy.Body.Velocity = new Vector3(-3, 0, 0);
 
         Loop.Step(Frame);
 
-        // 0.2 of overlap, shared three to one.
-        Assert.Equal(-0.15f, light.Body.Position.X, 3);
-        Assert.Equal(0.85f, heavy.Body.Position.X, 3);
+        // 0.2 of overlap after both moved 0.05 closer: 0.3 shared three to one.
+        Assert.Equal(-0.225f + 0.05f, light.Body.Position.X, 3);
+        Assert.Equal(0.8f - 0.05f + 0.075f, heavy.Body.Position.X, 3);
+        Assert.Equal(new Vector3(0, 0, 1), light.Body.Velocity);
+        Assert.Equal(Vector3.Zero, heavy.Body.Velocity);
         Assert.Equal(["Enter:heavy_collider"], light.Recorder.Events);
+    }
+
+    [Fact]
+    public void A_kinematic_body_shoves_a_dynamic_one_and_keeps_its_own_place_and_speed()
+    {
+        var pusher = Seat("pusher", Vector3.Zero, kinematic: true);
+        pusher.Body.Velocity = new Vector3(2, 0, 0);
+        var pushed = Seat("pushed", new Vector3(0.8f, 0, 0));
+        pushed.Body.UseGravity = false;
+
+        Loop.Step(Frame);
+
+        Assert.Equal(Vector3.Zero, pusher.Body.Position);
+        Assert.Equal(new Vector3(2, 0, 0), pusher.Body.Velocity);
+        Assert.Equal(1f, pushed.Body.Position.X, 4);
+        Assert.Equal(["Enter:pushed_collider"], pusher.Recorder.Events);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void A_body_sunk_into_two_floor_tiles_at_once_is_lifted_once(string shape)
+    {
+        Box("left", new Vector3(-2.5f, -0.5f, 0), new Vector3(5, 1, 5));
+        Box("right", new Vector3(2.5f, -0.5f, 0), new Vector3(5, 1, 5));
+        var o = new SceneObject("body");
+        o.Transform.Position = new Vector3(0, 0.4f, 0);
+        RigidBody body = o.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        Collider c = AddShape(o, shape);
+        if (c is CapsuleCollider capsule)
+        {
+            // Lying across the seam, 2 long: its lowest points are 0.5 below its centre.
+            capsule.Direction = 0;
+        }
+
+        ContactRecorder recorder = Record(c);
+
+        Loop.Step(Frame);
+
+        Assert.Equal(0.5f, body.Position.Y, 4);
+        Assert.Equal(["Enter:left", "Enter:right"], recorder.Events.Order());
     }
 }

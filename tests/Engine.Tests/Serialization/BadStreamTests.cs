@@ -45,6 +45,15 @@ public sealed class BadStreamTests
             box.Shade = (Shade)5;
             return Fixture.Bytes(Fixture.Format, box);
         },
+        // The list member points at the leaf already read as First: without the class check the
+        // cached leaf would be cast to a list.
+        ["one id as two classes"] = () =>
+        {
+            byte[] bytes = Fixture.Bytes(Fixture.Format, Fixture.Sample());
+            int at = SharedLeafReferenceAt(bytes);
+            bytes.AsSpan(at + 1, 4).CopyTo(bytes.AsSpan(at + 12, 4));
+            return bytes;
+        },
         ["huge array length"] = () => PatchArrayLength(int.MaxValue),
         ["negative array length"] = () => PatchArrayLength(-1),
         ["more nulls than slots"] = () =>
@@ -79,7 +88,7 @@ public sealed class BadStreamTests
     // The Box fixture covers arrays and enumerations; the small Node graph the rest.
     private static void Read(string name, byte[] bytes)
     {
-        if (name is "another root class" or "undefined enumeration value" or "huge array length" or "negative array length" or "more nulls than slots")
+        if (name is "another root class" or "one id as two classes" or "undefined enumeration value" or "huge array length" or "negative array length" or "more nulls than slots")
         {
             Fixture.Format.Read(bytes);
         }
@@ -112,6 +121,22 @@ public sealed class BadStreamTests
         byte[] bytes = Fixture.Bytes(Fixture.Format, Fixture.Sample());
         BitConverter.TryWriteBytes(bytes.AsSpan(ArrayRecordAt(bytes) + 10), length);
         return bytes;
+    }
+
+    // First and Second refer to one leaf, Missing is null, then Leaves refers to the list:
+    // 9 id, 9 id, 10, 9 id.
+    private static int SharedLeafReferenceAt(byte[] bytes)
+    {
+        for (int i = 0; i + 16 <= bytes.Length; i++)
+        {
+            if (bytes[i] == 9 && bytes[i + 5] == 9 && bytes[i + 10] == 10 && bytes[i + 11] == 9
+                && BitConverter.ToInt32(bytes, i + 1) == BitConverter.ToInt32(bytes, i + 6))
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("no shared leaf reference");
     }
 
     // The array record: kind 7, its id, the single shape 0 and rank 1.

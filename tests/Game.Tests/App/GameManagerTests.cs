@@ -12,18 +12,20 @@ public sealed class GameManagerTests : ProcessStateTest
         var lobby = (StateGameLobby)manager.GetState(TypeStateGame.Lobby);
         var battle = (StateGameBattle)manager.GetState(TypeStateGame.Battle);
 
+        AnchorDrift.Ui.UiStage.Current!.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
+        View.Auto.Common.CommonBinder.BindAll();
         manager.SwitchState(TypeStateGame.Lobby, null);
         Assert.Equal("bg", manager.LastBgAudioName);
-        Assert.True(lobby.View!.IsShown);
+        Assert.True(lobby.View!.IsShown());
 
         manager.SwitchState(TypeStateGame.Battle, null);
-        Assert.False(lobby.View.IsShown);
-        Assert.True(battle.View!.IsShown);
+        Assert.False(lobby.View!.IsShown());
+        Assert.True(battle.View!.IsShown());
         Assert.Equal("battleBg", manager.LastBgAudioName);
 
         // Battle → Battle: the exit hides the view before the entry shows it again.
         manager.SwitchState(TypeStateGame.Battle, null);
-        Assert.True(battle.View.IsShown);
+        Assert.True(battle.View!.IsShown());
         Assert.Equal("battleBg", manager.LastBgAudioName);
 
         manager.SwitchState(TypeStateGame.Lobby, null);

@@ -1,5 +1,7 @@
+using System.Collections;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Scene;
 using Core;
 
 namespace AnchorDrift.Game.Tests.App;
@@ -25,8 +27,9 @@ public sealed class StartUpTests : ProcessStateTest
 
         global::Core.Game game = boot.Start();
 
-        // The module list is exactly [script module, game manager].
+        // The module list is exactly [script module, game manager], in that order.
         Assert.Same(LuaModule.Instance, game.LuaModule);
+        Assert.Equal<object>([LuaModule.Instance, GameManager.Inst], AppEngine.Instance!.Modules);
         Assert.False(AppEngine.IsInited);
 
         // One frame of the engine component, one of the script module, one of OnGameStart.
@@ -53,6 +56,21 @@ public sealed class StartUpTests : ProcessStateTest
         List<string> seen = [.. Lines.Select(l => l[(l.IndexOf(']') + 1)..].TrimEnd('\n'))];
         Assert.Equal(expected, seen.Where(expected.Contains));
         Assert.True(LuaModule.Instance.IsInited);
+    }
+
+    [Fact]
+    public void A_second_engine_component_is_reported_and_takes_over_the_registration()
+    {
+        using var boot = new BootFixture();
+        boot.Start();
+        AppEngine first = AppEngine.Instance!;
+        Assert.Empty(Errors);
+
+        AppEngine second = AppEngine.New(new SceneObject("other"), new NoEntry(), []);
+
+        Assert.Single(Errors, e => e.StartsWith("[ERROR]Duplicated Instance Engine!!!", StringComparison.Ordinal));
+        Assert.Same(second, AppEngine.Instance);
+        Assert.NotSame(first, second);
     }
 
     [Fact]
@@ -147,6 +165,7 @@ public sealed class StartUpTests : ProcessStateTest
             Assert.Equal(1, opened);
             Assert.Equal(0.2f, boot.Slider.Value, 5);
             Assert.Single(Lines, l => l.Contains("]GameLoad Error!Config\n", StringComparison.Ordinal));
+            Assert.Single(Errors, e => e.StartsWith("[ERROR]Config table StageSettings has no rows", StringComparison.Ordinal));
             // The first item's services were made before the tables failed.
             Assert.NotNull(boot.Loop.World.Find("[RefreshManager]"));
             Assert.True(ResQueueLoadManager.Inst.IsLoading);
@@ -175,5 +194,18 @@ public sealed class StartUpTests : ProcessStateTest
     private sealed class FrameRecorder(EngineLoop loop, List<long> frames)
     {
         public void Record(string text) => frames.Add(loop.Clock.FrameCount);
+    }
+
+    private sealed class NoEntry : IAppEntry
+    {
+        public IEnumerator OnBeforeInit()
+        {
+            yield break;
+        }
+
+        public IEnumerator OnGameStart()
+        {
+            yield break;
+        }
     }
 }

@@ -66,6 +66,11 @@ public sealed class AudioHelperTests : AudioTest
     [Fact]
     public void The_states_music_rule_restarts_music_only_when_another_was_started()
     {
+        // The states show their real views, which are made from the package "Common".
+        var stage = AnchorDrift.Ui.UiStage.Current ?? new AnchorDrift.Ui.UiStage();
+        stage.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
+        View.Auto.Common.CommonBinder.BindAll();
+        ViewManager.Inst.PreInit();
         var lobby = new StateGameLobby();
         var battle = new StateGameBattle();
         lobby.Enter(null);
@@ -82,5 +87,6 @@ public sealed class AudioHelperTests : AudioTest
 
         Assert.Equal(["bgm1", "bgm2", "bgm1"], F.Device.Plays.Select(p => p.Clip));
         Assert.Equal(["bgm1"], F.Heard);
+        AnchorDrift.Ui.UiStage.TestReset();
     }
 }

@@ -52,15 +52,19 @@ public class TableLoadTests : TableFolderTest
     }
 
     [Fact]
-    public void A_failed_first_load_fails_again_with_the_same_error_and_recovers_once_mended()
+    public void A_failed_first_load_is_logged_once_and_recovers_once_the_file_is_mended()
     {
         WriteTable("enemy.k", Header, Meta, Enemy("1", 5), Enemy("2", 6), "3\tc\tb\tfast\t1\t1\t1\t1\t1");
 
-        Assert.Null(EnemySettings.Get(1));
-        Assert.Null(EnemySettings.Get(1));
-        Assert.Equal(2, Errors.Count);
-        Assert.All(Errors, e => Assert.Contains("Row: 5, Column: 3 (move_spd)", e));
+        for (int round = 0; round < 5; round++)
+        {
+            Assert.Null(EnemySettings.Get(1));
+            Assert.Empty(EnemySettings.GetIds());
+        }
+
+        Assert.Contains("Row: 5, Column: 3 (move_spd)", Assert.Single(Errors));
         Assert.Equal(0, EnemySettings.ReloadCount);
+        Assert.Contains("Row: 5", EnemySettings._instance.LastLoadError);
 
         WriteTable("enemy.k", Header, Meta, Enemy("1", 5), Enemy("2", 6));
         Assert.Equal([1, 2], EnemySettings.GetIds());
@@ -81,6 +85,25 @@ public class TableLoadTests : TableFolderTest
         Assert.Equal(3, EnemySettings.Get(1)!.row.LineNumber);
     }
 
+    [Theory]
+    [InlineData("number", 3_000_000)]
+    [InlineData("repeated key", 1_500_000)] // two rows of it stay under the file size limit
+    public void A_huge_cell_is_quoted_by_its_start_and_length_only(string where, int length)
+    {
+        string huge = new('9', length);
+        string[] rows = where == "number"
+            ? [Enemy("1", 5), "2\tc\tb\t" + huge + "x\t1\t1\t1\t1\t1"]
+            : ["7" + huge + "\tc", "7" + huge + "\tc"];
+        WriteTable("enemy.k", [Header, Meta, .. rows]);
+
+        Assert.Null(EnemySettings.Get(1));
+
+        string error = Assert.Single(Errors);
+        Assert.True(error.Length < 1000, "error line of " + error.Length + " characters");
+        Assert.Contains(new string('9', 70), error, StringComparison.Ordinal);
+        Assert.Contains("… (" + (length + 1) + " characters)", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_reload_callback_that_looks_the_table_up_does_not_load_it_again()
     {
@@ -95,14 +118,19 @@ public class TableLoadTests : TableFolderTest
     }
 
     [Fact]
-    public void A_missing_file_is_reported_and_not_counted_so_a_later_load_reads_it()
+    public void A_missing_file_is_reported_once_and_not_counted_so_a_later_load_reads_it()
     {
         // As in the running game, where the console is off: the error must still be printed.
         EngineConsole.Enabled = false;
         Assert.Null(EnemySettings.Get(1));
+        Assert.Null(EnemySettings.Get(2));
         Assert.Equal(0, EnemySettings.ReloadCount);
         Assert.Contains("#############配置报错，位置：enemy.k，错误信息：Assert Failed! ", Assert.Single(Errors));
         Assert.StartsWith("#############配置报错", EnemySettings._instance.LastLoadError);
+
+        // An explicit reload always tries again, and says so again.
+        EnemySettings._instance.ReloadAll();
+        Assert.Equal(2, Errors.Count);
 
         WriteTable("enemy.k", Header, Meta, Enemy("1", 5));
         EnemySettings._instance.ReloadAll();

@@ -25,6 +25,28 @@ public sealed class ComponentSingletonTests : ProcessStateTest
         }
     }
 
+    [Fact]
+    public void A_new_engine_loop_gets_a_component_of_its_own_world()
+    {
+        using var earlier = new EngineLoop();
+        try
+        {
+            First old = First.inst;
+            EngineLoop.TestReset();
+            using var later = new EngineLoop();
+
+            First fresh = First.inst;
+
+            Assert.NotSame(old, fresh);
+            Assert.Same(later.World, fresh.SceneObject.World);
+            Assert.Same(earlier.World, old.SceneObject.World);
+        }
+        finally
+        {
+            EngineLoop.TestReset();
+        }
+    }
+
     private sealed class First : ComponentSingleton<First>
     {
     }

@@ -102,6 +102,24 @@ public sealed class CoroutineManagerTests : EngineProcessTest
         yield return wait;
     }
 
+    [Fact]
+    public void A_routine_whose_custom_wait_throws_is_marked_complete_logged_and_no_longer_blocks_its_kind()
+    {
+        Assert.NotNull(m.StartCoroutine(WaitingOnABrokenWait()));
+        Loop.RunFrames(3);
+
+        Assert.Contains(Errors, e => e.Contains("Coroutine", StringComparison.Ordinal) && e.Contains("wait broke", StringComparison.Ordinal));
+        Assert.Equal(0, m.RegisteredCount);
+        Assert.NotNull(m.StartCoroutine(WaitingOnABrokenWait()));
+        Assert.Equal(0, steps); // nothing after the broken wait ran
+    }
+
+    private IEnumerator WaitingOnABrokenWait()
+    {
+        yield return new BrokenWait();
+        steps++;
+    }
+
     private static IEnumerator Throwing()
     {
         yield return null;
@@ -116,5 +134,10 @@ public sealed class CoroutineManagerTests : EngineProcessTest
             yield return null;
             steps++;
         }
+    }
+
+    private sealed class BrokenWait : CustomWait
+    {
+        public override bool KeepWaiting => throw new InvalidOperationException("wait broke");
     }
 }

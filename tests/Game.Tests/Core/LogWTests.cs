@@ -48,6 +48,18 @@ public sealed class LogWTests : ProcessStateTest
     }
 
     [Fact]
+    public void Stream_logging_keeps_braces_in_names_and_values()
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        var subject = new R3.Subject<string>();
+        using IDisposable sub = subject.SubscribeToLog("s{0}");
+        subject.OnNext("{x} and {0}");
+        subject.OnCompleted(R3.Result.Success);
+
+        Assert.Equal(["OnN: s{0}  {x} and {0}", "OnC: s{0} Compelete"], Lines.Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 1)..].TrimEnd('\n')));
+    }
+
+    [Fact]
     public void A_switched_off_console_keeps_only_the_standard_output_copy_of_errors()
     {
         EngineConsole.Enabled = false;

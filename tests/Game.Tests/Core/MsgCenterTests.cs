@@ -138,6 +138,13 @@ public sealed class MsgCenterTests : ProcessStateTest
     }
 
     [Fact]
+    public void The_two_parameter_registration_fails_as_not_implemented()
+    {
+        Assert.Throws<NotImplementedException>(() => MsgCenter.A("id", 5));
+        Assert.Throws<NotImplementedException>(() => MsgCenter.A<Action>("id", () => { }));
+    }
+
+    [Fact]
     public void Removing_the_last_handler_drops_the_id()
     {
         var a = new Handler("a", calls);

@@ -127,9 +127,23 @@ public sealed class ScheduleManagerTests : EngineProcessTest
     public void An_action_may_cancel_or_rearm_itself_from_inside_its_call()
     {
         var selfCancelling = new Counter(c => c.Calls == 3 ? c.Cancel : null);
-        s.FrameLoop(1, selfCancelling.Run);
+        TimerHandler entry = s.FrameLoop(1, selfCancelling.Run)!;
         Loop.RunFrames(10, Step);
         Assert.Equal(3, selfCancelling.Calls);
+
+        // The cancelled entry stays cleared: the catch-up step of a repeating entry must not touch it.
+        Assert.Equal((false, 0d, 0d), (entry.IsLive, entry.delay, entry.exeTime));
+
+        // A millisecond loop that turns itself into a frame once-entry fires at that entry's delay; the
+        // loop's catch-up, measured on the millisecond clock, would push it hundreds of frames out.
+        var converting = new Counter(c => c.Calls == 1 ? c.RearmInFrames : null);
+        s.Loop(250, converting.Run);
+        Loop.RunFrames(3, Step);
+        Assert.Equal(1, converting.Calls);
+        Loop.RunFrames(2, Step);
+        Assert.Equal(1, converting.Calls);
+        Loop.Step(Step);
+        Assert.Equal(2, converting.Calls);
 
         // A once-entry that schedules itself again comes back at exactly its delay each time.
         var rearming = new Counter(c => c.Rearm);
@@ -243,5 +257,7 @@ public sealed class ScheduleManagerTests : EngineProcessTest
         public void Cancel() => ScheduleManager.Inst.Clear(Run);
 
         public void Rearm() => ScheduleManager.Inst.FrameOnce(2, Run);
+
+        public void RearmInFrames() => ScheduleManager.Inst.FrameOnce(3, Run);
     }
 }

@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Framework;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Core;
@@ -50,11 +51,22 @@ public sealed class SingletonTests : ProcessStateTest
     [Fact]
     public void BOState_logs_the_state_current_after_a_nested_switch()
     {
+        HostLogger.MinLevel = LogLevel.Info;
         var machine = new Machine();
         machine.SwitchTo(1);
 
         Assert.Equal(["enter 1", "enter 2"], machine.Log);
         Assert.IsType<Machine.StateTwo>(machine.Current);
+
+        // The nested switch logs its own lines; the outer call's Enter line then names the state
+        // current after it, not the one it entered.
+        string[] expected =
+        [
+            "------- StateOne ---------- Exit",
+            "------- StateTwo ---------- Enter",
+            "------- StateTwo ---------- Enter",
+        ];
+        Assert.Equal(expected, Lines.Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 1)..].TrimEnd('\n')));
     }
 
     private sealed class Counted : Singleton<Counted>

@@ -66,15 +66,17 @@ public sealed class TimeUtilsTests : EngineProcessTest
     }
 
     [Theory]
-    [InlineData(0, "00:00")]
-    [InlineData(59, "00:59")]
-    [InlineData(75, "01:15")]
-    [InlineData(3600, "60:00")]
-    [InlineData(3725, "62:05")]
-    public void Format_gives_minutes_uncapped_and_seconds(int seconds, string text)
+    [InlineData(0, "00:00", "00:00")]
+    [InlineData(59, "00:59", "00:59")]
+    [InlineData(75, "01:15", "01:15")]
+    [InlineData(3599, "59:59", "59:59")]
+    [InlineData(3600, "60:00", "60:00")]
+    [InlineData(3725, "62:05", "60:05")]
+    [InlineData(36059, "600:59", "60:59")]
+    public void The_countdown_text_is_uncapped_and_the_helper_stops_at_sixty_minutes(int seconds, string countdown, string capped)
     {
-        Assert.Equal(text, TimeUtils.GetFormatTimeString(seconds));
-        Assert.Equal(text, CommonUtils.GetFormetTimeStr(seconds));
+        Assert.Equal(countdown, TimeUtils.GetFormatTimeString(seconds));
+        Assert.Equal(capped, CommonUtils.GetFormetTimeStr(seconds));
     }
 
     [Theory]

@@ -89,6 +89,8 @@ public sealed class UtilityTests : ProcessStateTest
         Assert.Equal("一二", StringUtils.Int2ChineseNum(12));
         Assert.Equal(0, ArrayUtils.SumArray(Array.Empty<int>()));
         Assert.Equal(6L, ArrayUtils.SumArray([1L, 2L, 3L]));
+        Assert.Equal(int.MinValue, ArrayUtils.SumArray([int.MaxValue, 1]));
+        Assert.Equal(long.MinValue + 1, ArrayUtils.SumArray([long.MaxValue, 2L]));
         Assert.Equal(1.5f, ArrayUtils.SumArray([0.5f, 1f]));
 
         byte[] bytes = [1, 2, 3];

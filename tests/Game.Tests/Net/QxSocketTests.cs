@@ -8,9 +8,12 @@ public sealed class QxSocketTests : NetTest
     private readonly RecordingHandler handler = new();
     private readonly QxSocket socket;
 
+    private int readLoopsEnded;
+
     public QxSocketTests()
     {
         socket = new QxSocket(handler);
+        socket.ReadLoopEnded += () => Interlocked.Increment(ref readLoopsEnded);
     }
 
     public override void Dispose()
@@ -109,6 +112,36 @@ public sealed class QxSocketTests : NetTest
         }
     }
 
+    [Theory]
+    [InlineData("close")]
+    [InlineData("length 1")]
+    public void The_older_read_completion_cuts_frames_ends_on_close_and_catches_nothing(string peerDoes)
+    {
+        socket.UseOnRead2 = true;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        Connect(peer.Port);
+        NetworkStream server = peer.Accept();
+        server.Write([.. Frames.Of(4, [1]), .. Frames.Of(5, [2, 3])]);
+        handler.WaitUntil(h => h.Frames.Length == 2, "two frames");
+
+        if (peerDoes == "close")
+        {
+            server.Close();
+            handler.WaitUntil(h => h.Statuses.Length == 2, "Disconnect");
+            Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], handler.Statuses);
+            Assert.True(Logged("network socket收到字节小于1"));
+        }
+        else
+        {
+            server.Write(Frames.Hex("00000001 0001"));
+            Assert.Throws<AggregateException>(() => socket.ReadTask!.Wait(TimeSpan.FromSeconds(30)));
+            Assert.Equal([SocketStatus.Connected], handler.Statuses);
+            Assert.False(Logged("network socket收取数据异常: "));
+        }
+
+        Assert.Equal([4, 5], handler.Frames.Select(f => f.msgId));
+    }
+
     [Fact]
     public void A_reconnect_is_not_torn_down_by_the_old_connection()
     {
@@ -127,7 +160,8 @@ public sealed class QxSocketTests : NetTest
         old.Close();
         fresh.Write(Frames.Of(5, [5, 5]));
         handler.WaitUntil(h => h.Frames.Length == 1, "the new connection's frame");
-        Thread.Sleep(100);
+        // Once the old connection's read loop has ended, nothing of it can arrive any more.
+        Wait.Until(() => Volatile.Read(ref readLoopsEnded) >= 1, "the old connection's read loop to end");
         socket.SendMessage([42]);
 
         Assert.Equal([SocketStatus.Connected, SocketStatus.Connected], handler.Statuses);
@@ -142,7 +176,8 @@ public sealed class QxSocketTests : NetTest
     public void A_cancelled_or_closed_waiting_connect_ends_at_once_without_a_status()
     {
         LoopbackPeer stalled = Own(LoopbackPeer.Stalled());
-        socket.ConnectTimeoutMs = 3000;
+        // Far longer than the wait for the end below, so only the stop can end the attempt in time.
+        socket.ConnectTimeoutMs = 60_000;
         using var cancel = new CancellationTokenSource();
 
         EndsWithin(() => socket.Connect(LoopbackPeer.Host, stalled.Port, cancel.Token), cancel.Cancel);
@@ -152,14 +187,24 @@ public sealed class QxSocketTests : NetTest
         Assert.Equal(SocketStatus.Closed, socket.Status);
     }
 
-    private static void EndsWithin(Action connect, Action stop)
+    private void EndsWithin(Action connect, Action stop)
     {
-        var thread = new Thread(() => connect());
-        thread.Start();
-        Thread.Sleep(100);
-        Assert.True(thread.IsAlive, "the connect should still be waiting");
-        stop();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(1)), "the waiting connect did not end");
+        using var waiting = new ManualResetEventSlim();
+        void OnWaiting() => waiting.Set();
+        socket.ConnectWaiting += OnWaiting;
+        try
+        {
+            var thread = new Thread(() => connect());
+            thread.Start();
+            Assert.True(waiting.Wait(Wait.Limit), "the connect did not begin to wait");
+            Assert.True(thread.IsAlive, "the connect should still be waiting");
+            stop();
+            Assert.True(thread.Join(Wait.Limit), "the waiting connect did not end");
+        }
+        finally
+        {
+            socket.ConnectWaiting -= OnWaiting;
+        }
     }
 
     private void Connect(int port) => socket.Connect(LoopbackPeer.Host, port);

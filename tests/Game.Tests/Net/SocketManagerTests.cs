@@ -151,11 +151,15 @@ public sealed class SocketManagerTests : NetTest
         var seen = new List<SocketStatus>();
         manager.socketEvent += seen.Add;
         manager.Client.ConnectTimeoutMs = 400;
+        int waiting = 0;
+        int ended = 0;
+        manager.Client.ConnectWaiting += () => Interlocked.Increment(ref waiting);
+        manager.Client.ConnectEnded += () => Interlocked.Increment(ref ended);
         LoopbackPeer stalled = Own(LoopbackPeer.Stalled());
         LoopbackPeer live = Own(new LoopbackPeer());
 
         manager.Connect(LoopbackPeer.Host, stalled.Port);
-        Thread.Sleep(50);
+        Wait.Until(() => Volatile.Read(ref waiting) == 1, "the stalled attempt to wait");
         if (reconnect)
         {
             manager.Connect(LoopbackPeer.Host, live.Port);
@@ -167,8 +171,9 @@ public sealed class SocketManagerTests : NetTest
             manager.Disconnect(SocketData.Disconnect);
         }
 
-        // Longer than the stalled attempt's time-out: it would have reported ConnectError by now.
-        Thread.Sleep(600);
+        // Every attempt has returned (a stalled one that was not stopped only at its time-out, with
+        // ConnectError), so whatever it reported is queued by now.
+        Wait.Until(() => Volatile.Read(ref ended) == (reconnect ? 2 : 1), "the attempts to end");
         for (int i = 0; i < 5; i++)
         {
             manager.Refresh(0);

@@ -65,11 +65,10 @@ public sealed class OnlineGiftTests : ProgressionTest
     public void The_count_is_saved_while_the_gift_waits_and_gifts_renew_on_a_later_day()
     {
         OnlineManager.Inst.PreInit();
-        int saves = 0;
-        ProxyPlayer.Inst.SaveFile = new SaveFile(step => saves += step == SaveStep.Replaced ? 1 : 0);
+        long before = ProxyPlayer.Inst.Writer.Submitted;
 
         Tick(62);
-        Assert.Equal(60, saves);
+        Assert.Equal(60, ProxyPlayer.Inst.Writer.Submitted - before);
         Restart();
         Assert.Equal(60, Player.onlineData.Value.hasPassTime);
 
@@ -91,6 +90,26 @@ public sealed class OnlineGiftTests : ProgressionTest
         Assert.Equal([1, 0, 3, 4, 5], Player.onlineData.Value.onlineList.Select(g => g.settingId));
         Assert.Equal((120, 2), (Player.gold.Value, PlayerManager.Inst.GetCurVoOnlineIndex()));
         Assert.Contains(Errors, e => e.Contains("Online gift row 0 is missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_slot_without_a_wait_entry_is_claimed_only_with_a_video()
+    {
+        // One wait entry: slot 0 waits a minute, slot 1 has none.
+        string global = File.ReadAllText(Path.Combine(TestPaths.ContentRoot, "Setting", "global.k"));
+        Assert.Contains("\t1,3,5,10,15\t", global, StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(AssetRoot, "Setting", "global.k"), global.Replace("\t1,3,5,10,15\t", "\t1\t", StringComparison.Ordinal));
+        OnlineManager.Inst.PreInit();
+        PlayerManager.Inst.GetOnlineReward(true);
+        int gold = Player.gold.Value;
+
+        Tick(3600);
+        PlayerManager.Inst.GetOnlineReward(false);
+        Assert.Equal((gold, 1), (Player.gold.Value, PlayerManager.Inst.GetCurVoOnlineIndex()));
+
+        PlayerManager.Inst.GetOnlineReward(true);
+        Assert.True(Player.gold.Value > gold);
+        Assert.Equal(2, PlayerManager.Inst.GetCurVoOnlineIndex());
     }
 
     private static void Tick(int count)

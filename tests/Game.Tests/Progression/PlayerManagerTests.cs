@@ -124,6 +124,19 @@ public sealed class PlayerManagerTests : ProgressionTest
         Assert.Equal(last, Player.levelInfo.Value.settingId);
     }
 
+    [Fact]
+    public void With_an_empty_stage_table_the_stage_stays_and_the_profile_still_saves()
+    {
+        string[] stage = File.ReadAllLines(Path.Combine(TestPaths.ContentRoot, "Setting", "stage.k"));
+        WriteTable("stage.k", stage[0], stage[1]);
+        Player.levelInfo.Value.settingId = 3;
+
+        Player.PassCurLevel();
+
+        Restart();
+        Assert.Equal(3, Player.levelInfo.Value.settingId);
+    }
+
     [Theory]
     [InlineData(1, 150, 1)]
     [InlineData(2, 100, 0)]

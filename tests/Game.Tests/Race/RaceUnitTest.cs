@@ -1,5 +1,6 @@
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Scene;
 using AnchorDrift.Game.Tests.Core;
 using AppSettings;
 using Core;
@@ -24,6 +25,14 @@ public abstract class RaceUnitTest : EngineProcessTest
     }
 
     protected void Step(int frames = 1) => Loop.RunFrames(frames, Dt);
+
+    /// <summary>The load queue and the resource manager as the Init state sets them up, and the scheduler running.</summary>
+    protected static void StartResourcesAndScheduler()
+    {
+        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
+        ResManager.Inst.PreInit();
+        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+    }
 
     public override void Dispose()
     {

@@ -35,7 +35,8 @@ public sealed class ConfigLoadTests : ResourceTest
         Assert.Equal(0, after.Reloads);
         Assert.Equal(0, ResLoadMsgManager.Inst.LoadingCount);
         Assert.Equal(0, ResLoadMsgManager.Inst.InFlightCount);
-        Assert.Equal(throws, Errors.Any(e => e.Contains("ThrowingTable", StringComparison.Ordinal)));
+        // One error line names the failed table, at the default level, for an empty table too.
+        Assert.Contains(failed, Assert.Single(Errors), StringComparison.Ordinal);
     }
 
     private static void UseTables(params IReloadableSettings[] tables) => ResLoadMsgManager.Inst.Init(new TablesHelper(tables));

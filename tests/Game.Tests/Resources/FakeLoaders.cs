@@ -9,6 +9,7 @@ namespace AnchorDrift.Game.Tests.Resources;
 internal sealed class FakeLoaders : IAssetLoaders
 {
     private readonly List<(string Path, AssetHandle Handle, AssetCompletion Done)> pending = [];
+    private readonly Dictionary<string, AssetCompletion> completed = [];
 
     public List<string> Log { get; } = [];
 
@@ -39,9 +40,17 @@ internal sealed class FakeLoaders : IAssetLoaders
         Assert.True(i >= 0, "no pending read of " + path);
         (_, AssetHandle handle, AssetCompletion done) = pending[i];
         pending.RemoveAt(i);
+        completed[path] = done;
         Log.Add("done " + path);
         handle.Complete(ok, asset);
         done(ok, asset);
+    }
+
+    /// <summary>Reports the last completed read of the path a second time, as a faulty loader might.</summary>
+    public void CompleteAgain(string path, bool ok, object? asset)
+    {
+        Log.Add("done again " + path);
+        completed[path](ok, asset);
     }
 
     private AssetHandle Start(string entry, string path, AssetCompletion completion)

@@ -27,6 +27,25 @@ public sealed class LoadQueueTests : ResourceTest
     }
 
     [Fact]
+    public void A_message_reported_complete_twice_tells_once_and_frees_its_slot_once()
+    {
+        ResManager res = ResManager.Inst;
+        foreach (string name in new[] { "a", "b", "c", "d" })
+        {
+            res.GetRes(name, ResLoadType.Scene, Requester("r" + name));
+        }
+
+        Fake.Complete("Scene/a.prefab", true, Template("a"));
+        Fake.CompleteAgain("Scene/a.prefab", true, Template("a2"));
+        Fake.CompleteAgain("Scene/a.prefab", false, null);
+
+        Assert.Equal(["ra loaded a"], Heard);
+        Assert.Equal((2, 1), (ResLoadMsgManager.Inst.LoadingCount, ResLoadMsgManager.Inst.QueuedCount));
+        Assert.DoesNotContain("asset Scene/d.prefab", Fake.Log);
+        Assert.Equal("a", res.GetTemplateGO("a", ResLoadType.Scene)!.Name);
+    }
+
+    [Fact]
     public void A_request_for_a_queued_file_joins_it_and_each_requester_is_told_once_in_first_asked_order()
     {
         ResManager res = ResManager.Inst;
@@ -120,18 +139,29 @@ public sealed class LoadQueueTests : ResourceTest
     public void Clearing_disposes_the_entry_and_the_next_request_loads_again()
     {
         ResManager res = ResManager.Inst;
-        var cleared = new List<string>();
-        res.UIPackageCleared += cleared.Add;
-        res.ClearRes("never", ResLoadType.Effect);
-        res.GetRes("Common", ResLoadType.UI, null);
-        Fake.Complete("FUI/Common_fui", true, new byte[] { 1 });
+        var stage = new AnchorDrift.Ui.UiStage();
+        try
+        {
+            var cleared = new List<string>();
+            res.UIPackageCleared += cleared.Add;
+            res.ClearRes("never", ResLoadType.Effect);
+            res.GetRes("Common", ResLoadType.UI, null);
+            Fake.Complete("FUI/Common_fui", true, System.Text.Encoding.UTF8.GetBytes("""{ "id": "pk01", "name": "Common", "items": [ { "id": "c1", "name": "Box", "type": "component" } ] }"""));
+            Assert.True(res.IsCached("Common", ResLoadType.UI));
+            Assert.False(Fake.Handles[0].IsReleased);
 
-        res.ClearRes("Common", ResLoadType.UI);
+            res.ClearRes("Common", ResLoadType.UI);
 
-        Assert.True(Fake.Handles[0].IsReleased);
-        Assert.Equal(["Common"], cleared);
-        Assert.Null(res.GetRes("Common", ResLoadType.UI, null));
-        Assert.Equal(2, Fake.Log.Count(l => l == "asset FUI/Common_fui"));
+            Assert.True(Fake.Handles[0].IsReleased);
+            Assert.Equal(["Common"], cleared);
+            Assert.False(res.IsCached("Common", ResLoadType.UI));
+            Assert.Null(res.GetRes("Common", ResLoadType.UI, null));
+            Assert.Equal(2, Fake.Log.Count(l => l == "asset FUI/Common_fui"));
+        }
+        finally
+        {
+            AnchorDrift.Ui.UiStage.TestReset();
+        }
     }
 
     [Fact]

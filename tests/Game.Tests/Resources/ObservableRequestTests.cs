@@ -59,6 +59,25 @@ public sealed class ObservableRequestTests : ResourceTest
     }
 
     [Fact]
+    public void The_resource_stream_reads_the_cache_only_and_never_starts_a_second_load()
+    {
+        // The first requester drops the entry before the stream's requester hears of the load.
+        ResManager res = ResManager.Inst;
+        res.GetRes("chair", ResLoadType.Chairs, Requester("r", _ => res.ClearRes("chair", ResLoadType.Chairs)));
+        var got = new List<SceneObject?>();
+        bool completed = false;
+        using IDisposable sub = res.GetResAsObservable<SceneObject>("chair", ResLoadType.Chairs).Subscribe(got.Add, _ => completed = true);
+
+        Fake.Complete("Chairs/chair.prefab", true, Template("chair"));
+        Loop.RunFrames(2);
+
+        Assert.Equal([null], got);
+        Assert.True(completed);
+        Assert.Single(Fake.Log, "asset Chairs/chair.prefab");
+        Assert.Empty(Fake.Pending);
+    }
+
+    [Fact]
     public void The_resource_stream_yields_null_for_another_class()
     {
         Cache("chair");

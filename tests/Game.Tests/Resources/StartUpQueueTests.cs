@@ -56,16 +56,18 @@ public sealed class StartUpQueueTests : ResourceTest
         Assert.Empty(Fake.Pending);
     }
 
-    [Fact]
-    public void After_Stop_a_late_completion_reports_nothing()
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(false, new[] { "error a" })] // a failure that arrives after Stop is still reported
+    public void After_Stop_a_late_success_reports_nothing_and_a_late_failure_is_reported(bool ok, string[] expected)
     {
         ResQueueLoadManager queue = ResQueueLoadManager.Inst;
-        queue.Load([new(ResLoadType.Scene, "a"), new(ResLoadType.Scene, "b")], () => Heard.Add("complete"), null, i => Heard.Add("progress " + i.URL));
+        queue.Load([new(ResLoadType.Scene, "a"), new(ResLoadType.Scene, "b")], () => Heard.Add("complete"), i => Heard.Add("error " + i.URL), i => Heard.Add("progress " + i.URL));
 
         queue.Stop();
-        Fake.Complete("Scene/a.prefab", true, Template("a"));
+        Fake.Complete("Scene/a.prefab", ok, ok ? Template("a") : null);
 
-        Assert.Empty(Heard);
+        Assert.Equal(expected, Heard);
         Assert.False(queue.IsLoading);
         Assert.Empty(Fake.Pending);
     }

@@ -101,6 +101,27 @@ public sealed class StandInTests : ProcessStateTest
         }
     }
 
+    [Fact]
+    public void A_diary_is_json_lines_in_utf8_without_a_byte_order_mark()
+    {
+        string folder = Directory.CreateTempSubdirectory("anchor-diary-").FullName;
+        try
+        {
+            var recorder = new AnalyticsRecorder(Path.Combine(folder, AnalyticsRecorder.FileName));
+            recorder.LogEvent("start", new AnalyticsParameter("name", "漂移"));
+            recorder.LogEvent("end");
+
+            byte[] bytes = File.ReadAllBytes(recorder.Diary.Path);
+            Assert.Equal((byte)'{', bytes[0]);
+            string[] lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(["start", "end"], lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Runs the desktop's frame: the overlay first, the game only when no video covers it. Returns the frames the video was up.</summary>
     private static int HostFrames(ServiceWorld world, VideoOverlay overlay, double seconds, double dt = 1 / 60.0)
     {

@@ -56,6 +56,26 @@ public sealed class ExtensionTests : UiTest
         Assert.True(clip.OnPlayEnd.IsEmpty);
     }
 
+    [Fact]
+    public void PlayOnceFormsHandTheCallerTheirValueOrTheClip()
+    {
+        UiTransition show = UI_ComHint.CreateInstance().b_t_show!;
+        var values = new List<int>();
+        bool completed = false;
+        using IDisposable sub = show.PlayOnceAsObservable(42).Subscribe(values.Add, _ => completed = true);
+        Loop.RunUntil(() => completed, 300, Dt);
+        Assert.Equal([42], values);
+
+        var clip = new UiMovieClip { Interval = 0.1f };
+        clip.SetFrames(Enumerable.Range(0, 3).Select(i => new UiTexture(new object(), new UiRect(i, 0, 1, 1))));
+        Layers.LayerFace.AddChild(clip);
+        UiMovieClip? ended = null;
+        clip.PlayOnce(c => ended = c);
+        Loop.RunFrames(60, Dt);
+        Assert.Same(clip, ended);
+        Assert.True(clip.OnPlayEnd.IsEmpty);
+    }
+
     [Theory]
     [InlineData(600, 0)]
     [InlineData(1279, 1)]

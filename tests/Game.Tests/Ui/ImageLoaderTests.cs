@@ -68,6 +68,27 @@ public sealed class ImageLoaderTests : UiTest
     }
 
     [Fact]
+    public void ReplacedDownloadIsFreedSoThePainterCanDropIt()
+    {
+        var loader = new HGLoader { Url = "http://example.test/a.gif" };
+        requests[loader.Url].SetResult(TwoFrameGif);
+        Loop.RunFrames(2, Dt);
+        AnchorDrift.Ui.Drawing.UiTexture first = loader.Texture!;
+        var freed = new List<AnchorDrift.Ui.Drawing.UiTexture>();
+        first.Freed += freed.Add;
+
+        loader.Url = "http://example.test/b.gif";
+        requests[loader.Url].SetResult(TwoFrameGif);
+        Loop.RunFrames(2, Dt);
+        Assert.True(first.IsFreed);
+        Assert.Equal([first], freed);
+        Assert.False(loader.Texture!.IsFreed);
+
+        loader.Dispose();
+        Assert.Single(freed);
+    }
+
+    [Fact]
     public void FailedDownloadLeavesTheLoaderEmptyWithoutFailure()
     {
         var loader = new HGLoader { Url = "http://example.test/a.gif" };

@@ -68,6 +68,13 @@ public sealed class MotionTests : UiTest
     }
 
     [Fact]
+    public void MovingNothingLogsTheFailedAssertionAndThrows()
+    {
+        Assert.Throws<ArgumentNullException>(() => TweenHelper.NpcMoveTo(null!, Vector3.Zero, 0.5f, 0, false, null));
+        Assert.Single(Errors, e => e.StartsWith("[ERROR]Assert Failed! NpcMoveTo has no UI object to move", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void PositionHelpersMeetTheCameraAndTheRoot()
     {
         var camera = new SceneObject("Main Camera") { Tag = CameraProjection.MainCameraTag };
@@ -97,6 +104,31 @@ public sealed class MotionTests : UiTest
     {
         Assert.Equal(new Vector3(x, y, z), PosHelper.GetStartPosByConfig(text));
     }
+
+    /// <summary>
+    /// The scene is drawn into the 640 × 1136 canvas in every window, so a world point lands on the
+    /// same root point whatever the window's shape: narrower, taller or the design's own.
+    /// </summary>
+    [Theory]
+    [InlineData(640, 1136)]
+    [InlineData(400, 1136)]
+    [InlineData(640, 1600)]
+    public void WorldPointsLandOnTheSameRootPointInAnyWindow(float width, float height)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = CameraProjection.MainCameraTag };
+        camera.AddComponent<Camera>().FieldOfView = 60;
+        Stage.Root.SetScreenSize(width, height);
+
+        // 5 units right of the centre line at depth 10 with a vertical field of 60°: x = 320 + 5 / (10 · tan 30° · 640/1136) · 320.
+        Vector2 point = PosHelper.GetUILocalPosBy3DWorldPos(new Vector3(5, 2, 10), Stage.Root);
+        float t = MathF.Tan(MathF.PI / 6);
+        Assert.Equal(320 + (5 / (10 * t * (640f / 1136f)) * 320), point.X, 2);
+        Assert.Equal(568 - (2 / (10 * t) * 568), point.Y, 2);
+        Vector3 back = PosHelper.Get3DWorldPosByUILocalPos(new Vector2(320, 568), Stage.Root, null);
+        Assert.Equal(Vector3.Zero, Round3(back));
+    }
+
+    private static Vector3 Round3(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 }

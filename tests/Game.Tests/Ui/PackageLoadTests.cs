@@ -46,6 +46,29 @@ public sealed class PackageLoadTests : ResourceTest
     }
 
     [Fact]
+    public void TwoFilesUnderOneAtlasKeyKeepOnlyTheLaterHandle()
+    {
+        const string SameKey = """
+            { "id": "pk03", "name": "T", "items": [
+              { "id": "a0", "name": "atlas0", "type": "atlas", "file": "FUI/T_atlas0.png" },
+              { "id": "a1", "name": "atlas0jpg", "type": "atlas", "file": "FUI/T_atlas0.jpg" } ] }
+            """;
+        IResLoadMsg? msg = null;
+        ResManager.Inst.GetRes("T", ResLoadType.UI, Requester("r", m => msg = m));
+        Fake.Complete("FUI/T_fui", true, Encoding.UTF8.GetBytes(SameKey));
+        Fake.Complete("FUI/T_atlas0.jpg", true, new ImageAsset(1, 1, new byte[4]));
+        var png = new ImageAsset(1, 1, [9, 9, 9, 9]);
+        Fake.Complete("FUI/T_atlas0.png", true, png);
+
+        Assert.Equal(["r loaded T"], Heard);
+        AssetHandle jpg = Fake.Handles.Single(h => h.Path == "FUI/T_atlas0.jpg");
+        AssetHandle kept = Fake.Handles.Single(h => h.Path == "FUI/T_atlas0.png");
+        Assert.True(jpg.IsReleased);
+        Assert.False(kept.IsReleased);
+        Assert.Same(png, Assert.IsType<ResLoadMsgUIPackage>(msg).DoLoadResource("FUI/T_atlas0", ".png", typeof(object), out _));
+    }
+
+    [Fact]
     public void ResourceHookAnswersByExtensionAndAtlasKey()
     {
         var msg = LoadedMessage();

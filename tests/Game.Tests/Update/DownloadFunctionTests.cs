@@ -45,6 +45,21 @@ public sealed class DownloadFunctionTests : UpdateTestBase
     }
 
     [Fact]
+    public void Without_a_server_length_a_range_past_the_end_means_the_file_is_complete()
+    {
+        Server.Mode = ServeMode.NoLength;
+        Server.Files[FilePath] = body;
+        File.WriteAllBytes(Target, body);
+        var ok = new Ref<bool>(false);
+
+        Run(VersionDownloadFunctions.Download_BS(ok, Server.Root + FilePath, Target, Md5(body), 2, null));
+
+        Assert.True(ok.Value);
+        Assert.Equal(body, File.ReadAllBytes(Target));
+        Assert.Equal("bytes=25000-", Server.Requests.Single(r => r.Method == "GET").Range);
+    }
+
+    [Fact]
     public void A_server_length_of_zero_means_absent_and_is_not_retried()
     {
         Server.Files[FilePath] = [];

@@ -42,4 +42,16 @@ public sealed class LegacyUpgradeTests : UpdateTestBase
 
         Assert.Equal(["full"], Directory.GetFileSystemEntries(Data).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_download_into_a_missing_folder_only_logs()
+    {
+        Server.Files["/f.bin"] = Random(100, 4);
+        string path = Path.Combine(Data, "no-such-folder", "f.bin");
+
+        UpgradeUtils.DownLoadFile(Server.Root + "/f.bin", path);
+
+        Assert.Single(Errors, e => e.StartsWith("[ERROR]e:", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+    }
 }

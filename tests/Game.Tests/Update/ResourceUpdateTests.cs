@@ -87,6 +87,18 @@ public sealed class ResourceUpdateTests : UpdateTestBase
     [InlineData("ok.txt", "/tmp/aaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
     [InlineData("ok.txt", "ABCDEF0123456789ABCDEF0123456789")]
     [InlineData("ok.txt", "0123456789abcdef0123456789abcde")]
+    [InlineData("bin/LocalPlayerSave.bin.tmp/x", null)]
+    [InlineData("bin/LocalPlayerSave.bin", null)]
+    [InlineData("Bin/x", null)]
+    [InlineData("./bin/x", null)]
+    [InlineData("prefs.json.tmp/x", null)]
+    [InlineData("prefs.json", null)]
+    [InlineData("PREFS.JSON.bad/x", null)]
+    [InlineData("analytics_events.jsonl/x", null)]
+    [InlineData("attribution_events.jsonl.1/x", null)]
+    [InlineData("Upgrade/download.tmp/x", null)]
+    [InlineData("Upgrade/cri.xml", null)]
+    [InlineData("upgrade/client_verion.xml/x", null)]
     public void A_hostile_index_entry_fails_the_update_before_anything_is_written(string file, string? md5)
     {
         byte[] body = Utf8("payload");

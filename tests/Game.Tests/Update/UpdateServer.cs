@@ -21,7 +21,7 @@ public enum ServeMode
 }
 
 /// <summary>One request the server saw.</summary>
-public sealed record ServedRequest(string Method, string Path, string Query, string? Range);
+public sealed record ServedRequest(string Method, string Path, string Query, string? Range, string Connection = "");
 
 /// <summary>
 /// A Kestrel file server on 127.0.0.1 and a free port, serving byte arrays by path and recording every
@@ -43,6 +43,12 @@ public sealed class UpdateServer : IAsyncDisposable
     public string Root { get; private set; } = string.Empty;
 
     public ConcurrentDictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Paths answered by a hand-written handler instead (a hostile server's tricks).</summary>
+    public ConcurrentDictionary<string, RequestDelegate> Handlers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The connections requests came in on, by Kestrel's connection id.</summary>
+    public int Connections => Requests.Select(r => r.Connection).Distinct(StringComparer.Ordinal).Count();
 
     public ServeMode Mode { get; set; }
 
@@ -85,7 +91,13 @@ public sealed class UpdateServer : IAsyncDisposable
     {
         string path = ctx.Request.Path.Value ?? "/";
         string? range = ctx.Request.Headers.Range.Count > 0 ? ctx.Request.Headers.Range.ToString() : null;
-        requests.Enqueue(new ServedRequest(ctx.Request.Method, path, ctx.Request.QueryString.Value ?? string.Empty, range));
+        requests.Enqueue(new ServedRequest(ctx.Request.Method, path, ctx.Request.QueryString.Value ?? string.Empty, range, ctx.Connection.Id));
+        if (Handlers.TryGetValue(path, out RequestDelegate? handler))
+        {
+            await handler(ctx);
+            return;
+        }
+
         if (!Files.TryGetValue(path, out byte[]? body))
         {
             ctx.Response.StatusCode = 404;

@@ -22,6 +22,8 @@ public class HGLoader : UiLoader
     /// <summary>Largest download accepted, in bytes.</summary>
     public const int MaxDownloadBytes = 16 * 1024 * 1024;
 
+    private readonly HashSet<UiTexture> downloaded = new(ReferenceEqualityComparer.Instance);
+
     protected override void LoadExternal()
     {
         if (Url.StartsWith("http", StringComparison.Ordinal))
@@ -40,7 +42,45 @@ public class HGLoader : UiLoader
         }
     }
 
-    protected override void FreeExternal(UiTexture picture) => base.FreeExternal(picture);
+    /// <summary>
+    /// A downloaded picture belongs to this loader alone: freeing it lets the painter drop its GPU copy,
+    /// so a loader that downloads again and again does not keep every picture it ever showed. Cached
+    /// images stay, they belong to the resource cache.
+    /// </summary>
+    protected override void FreeExternal(UiTexture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (downloaded.Remove(picture))
+        {
+            picture.Free();
+        }
+
+        base.FreeExternal(picture);
+    }
+
+    /// <summary>
+    /// The sprite form of an address, "path" or "path:sprite": reads the image at the path from the
+    /// in-app resources, where an image is one sprite named after its file, and works out the sprite's
+    /// rectangle with y counted from the image's top. It shows nothing: the widget is left as it is.
+    /// Returns the rectangle, or null when the image or the named sprite is missing.
+    /// </summary>
+    public UiRect? LoadExternal_MultiSprite()
+    {
+        int colon = Url.IndexOf(':', StringComparison.Ordinal);
+        string path = colon < 0 ? Url : Url[..colon];
+        string? spriteName = colon < 0 ? null : Url[(colon + 1)..];
+        AssetHandle handle = ResManager.Inst.Loaders.LoadBytes(path);
+        ImageAsset? image = handle.Result is byte[] bytes ? Decode(bytes) : null;
+        handle.Release();
+        if (image is null || (spriteName is not null && spriteName != Path.GetFileNameWithoutExtension(path)))
+        {
+            return null;
+        }
+
+        // The whole image is the sprite; its rectangle in bottom-up texture space flips to the top.
+        var sprite = new UiRect(0, 0, image.Width, image.Height);
+        return new UiRect(sprite.X, image.Height - sprite.Y - sprite.Height, sprite.Width, sprite.Height);
+    }
 
     /// <summary>The picture of a downloaded file: the first frame of a GIF, else a PNG; null when it is neither.</summary>
     public static ImageAsset? Decode(byte[] bytes)
@@ -107,7 +147,9 @@ public class HGLoader : UiLoader
         ImageAsset? image = Decode(request.Result);
         if (image is not null)
         {
-            OnExternalLoadSuccess(Wrap(image));
+            UiTexture picture = Wrap(image);
+            downloaded.Add(picture);
+            OnExternalLoadSuccess(picture);
         }
         else if (!GifFirstFrame.IsGif(request.Result))
         {

@@ -13,9 +13,7 @@ public abstract class PlayerRaceTest : RaceUnitTest
 {
     protected PlayerRaceTest()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResourcesAndScheduler();
 
         Stage = new SceneObject("stage");
         ScenesManager.Inst.sceneGo = Stage;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Game.Tests.Race.Rivals;
-using R3;
 using Core;
+using R3;
 
 namespace AnchorDrift.Game.Tests.Race.Ranking;
 

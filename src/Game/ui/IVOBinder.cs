@@ -1,0 +1,6 @@
+namespace Core;
+
+/// <summary>Marks a value object that binds its values into UI objects.</summary>
+public interface IVOBinder
+{
+}

@@ -1,0 +1,29 @@
+namespace AnchorDrift.Desktop.Tests;
+
+public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<DisplayFixture>
+{
+    [Fact]
+    public void Without_the_library_it_says_so_once_and_the_game_goes_on()
+    {
+        var lines = new List<string>();
+        using var saver = new X11ScreenSaver("libXss-missing.so.9", lines.Add);
+        saver.NeverSleep = true;
+        saver.NeverSleep = false;
+        saver.NeverSleep = true;
+        Assert.True(saver.NeverSleep);
+        Assert.False(saver.IsSuspending);
+        Assert.Equal("[warning] Screen saver: libXss-missing.so.9 is not installed, so the screen may dim while the game runs.", Assert.Single(lines));
+    }
+
+    [DisplayFact]
+    public void On_an_X_display_the_screen_saver_is_held_off_and_let_go()
+    {
+        var lines = new List<string>();
+        using var saver = new X11ScreenSaver(warn: lines.Add, displayName: display.Display.Name);
+        saver.NeverSleep = true;
+        Assert.Empty(lines);
+        Assert.True(saver.IsSuspending);
+        saver.NeverSleep = false;
+        Assert.False(saver.IsSuspending);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Text;
+using GameVersion;
+using Microsoft.AspNetCore.Http;
+
+namespace AnchorDrift.Game.Tests.Update;
+
+/// <summary>The update client against a server that lies, dawdles, redirects or floods.</summary>
+public sealed class HostileServerTests : UpdateTestBase
+{
+    private static readonly byte[] Ten = Utf8("ten bytes!");
+
+    public HostileServerTests()
+    {
+        WriteInApp("version.xml", "<Upgrade app_version=\"1.9\" res_version=\"1.0\"/>");
+        WriteInApp("res_index.xml", IndexXml());
+    }
+
+    public override void Dispose()
+    {
+        UpdateHttp.RequestDeadline = TimeSpan.FromMinutes(2);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_version_file_and_an_index_with_a_byte_order_mark_are_read()
+    {
+        Serve(VersionXml("1.0", "1.1"), ("a.txt", Ten));
+        byte[] bom = Encoding.UTF8.Preamble.ToArray();
+        Server.Files["/version.xml"] = Prefixed([.. bom, .. Utf8(VersionXml("1.0", "1.1"))]);
+        Server.Files["/res_index.xml"] = [.. bom, .. Server.Files["/res_index.xml"]];
+
+        VOUpgrade status = Check();
+        Assert.Equal(EClientStatus.NeedResources, status.status);
+        Update(status);
+
+        Assert.Equal(EClientStatus.OK, status.status);
+        Assert.Equal(Ten, File.ReadAllBytes(Path.Combine(Data, "a.txt_" + Md5(Ten))));
+    }
+
+    [Fact]
+    public void A_length_lie_is_cut_at_the_size_the_index_lists()
+    {
+        Serve(VersionXml("1.0", "1.1"), ("a.txt", Ten));
+        long sent = 0;
+        Server.Handlers[ResourcePath("a.txt", Ten)] = async ctx =>
+        {
+            // Claims a terabyte, then sends as much as the client will take.
+            ctx.Response.ContentLength = 1L << 40;
+            if (HttpMethods.IsHead(ctx.Request.Method))
+            {
+                return;
+            }
+
+            var block = new byte[64 * 1024];
+            try
+            {
+                for (int i = 0; i < 500 && !ctx.RequestAborted.IsCancellationRequested; i++)
+                {
+                    await ctx.Response.Body.WriteAsync(block, ctx.RequestAborted);
+                    Interlocked.Add(ref sent, block.Length);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+
+            ctx.Abort();
+        };
+
+        VOUpgrade status = Check();
+        Update(status);
+
+        Assert.Equal(EClientStatus.NeedResources, status.status);
+        Assert.InRange(new FileInfo(UpgradeDir + VersionDef.TEMP_FILE_NAME).Length, 0, Ten.Length);
+        Assert.False(File.Exists(Path.Combine(Data, "a.txt_" + Md5(Ten))));
+        Assert.Equal(3, Server.Count("GET", ResourcePath("a.txt", Ten)));
+    }
+
+    [Fact]
+    public void A_body_sent_a_byte_at_a_time_is_ended_by_the_request_deadline()
+    {
+        UpdateHttp.RequestDeadline = TimeSpan.FromSeconds(1);
+        Serve(VersionXml("1.0", "1.1"));
+        byte[] version = Server.Files["/version.xml"];
+        Server.Handlers["/version.xml"] = async ctx =>
+        {
+            ctx.Response.ContentLength = version.Length;
+            if (HttpMethods.IsHead(ctx.Request.Method))
+            {
+                return;
+            }
+
+            // Never silent long enough for a per-read time-out, never done.
+            try
+            {
+                for (int i = 0; i < version.Length - 1; i++)
+                {
+                    await ctx.Response.Body.WriteAsync(version.AsMemory(i, 1), ctx.RequestAborted);
+                    await ctx.Response.Body.FlushAsync(ctx.RequestAborted);
+                    await Task.Delay(200, ctx.RequestAborted);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        };
+        var clock = Stopwatch.StartNew();
+
+        VOUpgrade status = Check();
+
+        Assert.Equal(EClientStatus.Error, status.status);
+        Assert.Equal(3, Server.Count("GET", "/version.xml"));
+        Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(14));
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_server_is_not_followed()
+    {
+        await using UpdateServer elsewhere = await UpdateServer.StartAsync();
+        elsewhere.Files["/version.xml"] = Prefixed(Utf8(VersionXml("1.0", "1.1")));
+        Serve(VersionXml("1.0", "1.1"));
+        Server.Handlers["/version.xml"] = ctx =>
+        {
+            ctx.Response.Redirect(elsewhere.Root + "/version.xml");
+            return Task.CompletedTask;
+        };
+
+        VOUpgrade status = Check();
+
+        Assert.Equal(EClientStatus.Error, status.status);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public void A_folder_left_where_the_download_goes_is_removed_and_the_update_completes()
+    {
+        Serve(VersionXml("1.0", "1.1"), ("a.txt", Ten));
+        VOUpgrade status = Check();
+        Directory.CreateDirectory(UpgradeDir + VersionDef.TEMP_FILE_NAME + "/inside");
+        Directory.CreateDirectory(UpgradeDir + VersionDef.CRI_XML + ".writing");
+
+        Update(status);
+
+        Assert.Equal(EClientStatus.OK, status.status);
+        Assert.Equal(Ten, File.ReadAllBytes(Path.Combine(Data, "a.txt_" + Md5(Ten))));
+    }
+
+    [Fact]
+    public void A_folder_standing_at_a_target_fails_the_update_cleanly()
+    {
+        Serve(VersionXml("1.0", "1.1"), ("a.txt", Ten));
+        VOUpgrade status = Check();
+        Directory.CreateDirectory(Path.Combine(Data, "a.txt_" + Md5(Ten), "inside"));
+        AnchorDrift.Engine.Framework.HostLogger.MinLevel = AnchorDrift.Engine.Framework.LogLevel.Warning;
+
+        Update(status);
+
+        Assert.Equal(EClientStatus.NeedResources, status.status);
+        Assert.Contains(Lines, l => l.Contains("cannot be put at", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+    }
+}
