@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Animation;
+using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 using Core;
 
@@ -218,5 +219,41 @@ public sealed class EnemyStateTests : RivalTest
 
         Assert.Equal(AllNpcState.EnemyDrift, Machine(1).curState);
         Assert.Equal("drift_right", animator.LastTrigger);
+    }
+
+    [Fact]
+    public void The_drift_slides_along_the_heading_marks_the_ground_and_steers_back_at_the_tables_rate()
+    {
+        SkidMarks marks = new SceneObject("SkidmarksManager").AddComponent<SkidMarks>();
+        WheelFootmarkManager.Inst.skidmarks = marks;
+        EnemyVo vo = RivalOn(Bend(90));
+        Transform chair = vo.GetSelfGo()!.Transform;
+        Drive();
+
+        // The turn: each step moves the chair along its heading, and every wheel leaves a mark.
+        while (!((EnemyDrift)Machine(1)._curStateInfo!).IsEndDrift())
+        {
+            Vector3 before = chair.Position;
+            Step();
+            Vector3 moved = chair.Position - before;
+            Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(moved), vo.curMoveDir / vo.curMoveDir.Length()), 3);
+        }
+
+        Assert.True(marks.SegmentCount > 0);
+        Assert.Equal(vo.GetWheelsTrans().Length, WheelFootmarkManager.Inst.lastWheelFootmarkIdDict.Count);
+
+        // Steering back: the heading turns by drift_angle / drift_time degrees per second towards the
+        // point two past the nearest one.
+        float rate = vo.GetSetting()!.drift_angle / vo.GetSetting()!.drift_time;
+        for (int f = 0; f < 3; f++)
+        {
+            Vector3 heading = vo.curMoveDir;
+            Vector3 target = vo.realAllPoints![Math.Min(vo.GetNextNearestPointIndex() + 2, vo.realAllPoints.Length - 1)];
+            float side = CommonUtils.GetAngleOfTwoVector(heading, target - chair.Position) > 0 ? 1 : -1;
+            Step();
+            Assert.Equal(side * rate * (float)Dt, CommonUtils.GetAngleOfTwoVector(heading, vo.curMoveDir), 2);
+        }
+
+        Assert.Empty(WheelFootmarkManager.Inst.lastWheelFootmarkIdDict);
     }
 }
