@@ -51,6 +51,34 @@ public sealed class MarkerTests : MarkerTest
     }
 
     [Fact]
+    public void A_live_arrow_stands_over_its_anchor_follows_it_unless_paused_and_shows_again_when_reused()
+    {
+        Drift2Data anchor = Anchor(new Vector3(-1000, 0, 20), 0);
+        AnchorManager.Inst.anchorDataList.Add(anchor);
+        var arrow = new TurnArrowCom();
+        Ui.Root.AddChild(arrow.GetCom());
+        arrow.Init(0);
+        Assert.True(arrow.GetCom().Visible);
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(anchor.centerPos, Ui.Root), arrow.GetCom().Position);
+
+        anchor.centerPos += new Vector3(2, 0, 0);
+        Const.IsPause = true;
+        Vector2 before = arrow.GetCom().Position;
+        Step(2);
+        Assert.Equal(before, arrow.GetCom().Position);
+        Const.IsPause = false;
+        Step();
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(anchor.centerPos, Ui.Root), arrow.GetCom().Position);
+        Assert.NotEqual(before, arrow.GetCom().Position);
+
+        arrow.Dispose();
+        Assert.False(arrow.GetCom().Visible);
+        Ui.Root.AddChild(arrow.GetCom());
+        arrow.Init(0);
+        Assert.True(arrow.GetCom().Visible);
+    }
+
+    [Fact]
     public void A_point_effect_that_arrives_after_its_arrow_was_freed_goes_back_to_the_pool()
     {
         AnchorManager.Inst.anchorDataList.Add(Anchor(new Vector3(-998, 0, 30), 0));
