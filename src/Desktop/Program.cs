@@ -69,6 +69,11 @@ public static class Program
             return host.StartStageView(stage) ? host.Run() : 1;
         }
 
+        if (options.Screen is { } screen)
+        {
+            Ui.ScreenDemo.Start(loop, screen);
+        }
+
         return host.LoadBootScene() ? host.Run() : 1;
     }
 }
