@@ -57,12 +57,15 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         models.SetFrame(LightDirection, eye, settings);
+        // Opaque things need no blending, and on the software rasteriser blending is paid per pixel.
         // Indexed loops: a foreach over the read-only lists would allocate an enumerator every frame.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < list.Opaque.Count; i++)
         {
             models.Draw(list.Opaque[i].Renderer, list.Opaque[i].World);
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
 
