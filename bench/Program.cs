@@ -4,6 +4,18 @@ namespace AnchorDrift.Bench;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks picked on the command line (for example --filter "*" --job short).</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Runs the benchmarks picked on the command line (for example --filter "*" --job short), or the
+    /// save distribution with "--save-distribution [saves] [folder]".
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == SaveDistribution.Option)
+        {
+            SaveDistribution.Run(args);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

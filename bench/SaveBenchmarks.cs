@@ -8,7 +8,8 @@ namespace AnchorDrift.Bench;
 /// <summary>
 /// One save of a full profile (every level raised, a day of tasks and gifts part claimed, a sign-in),
 /// as the game makes it on every change: serialise, write a temporary file, flush it to the disk
-/// and rename it over the save. The size of the file is printed at set-up.
+/// and rename it over the save, waited for to the end (the game itself waits only for the snapshot;
+/// see <see cref="SaveDistribution"/>). The size of the file is printed at set-up.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -21,7 +22,15 @@ public class SaveBenchmarks
         SingletonResets.ResetAllForTests();
         root = Directory.CreateTempSubdirectory("anchor-bench-save-").FullName;
         FrameworkHost.Init(new FrameworkConfig(), new DataFolders(root, Path.Combine(RepoRoot(), "content")));
-        VOPlayer player = ProxyPlayer.Inst.VoPlayer;
+        FillProfile(ProxyPlayer.Inst.VoPlayer);
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        ProxyPlayer.Inst.FlushSaves();
+        Console.WriteLine("// Save file: " + new FileInfo(ProxyPlayer.SAVE_FILE_PATH).Length + " bytes");
+    }
+
+    /// <summary>Every level raised, a day of tasks and gifts part claimed, a sign-in.</summary>
+    public static void FillProfile(VOPlayer player)
+    {
         player.name = "benchmark player";
         player.gold.Value = 987_654;
         player.spd_level.Value = 12;
@@ -34,8 +43,6 @@ public class SaveBenchmarks
         player.onlineData.Value.onlineList[0].hasGet = true;
         player.onlineData.Value.hasPassTime = 1234;
         player.signInData.Value = new VOSignIn(1_766_000_000, 5);
-        ProxyPlayer.Inst.SaveLocalPlayer();
-        Console.WriteLine("// Save file: " + new FileInfo(ProxyPlayer.SAVE_FILE_PATH).Length + " bytes");
     }
 
     [GlobalCleanup]
@@ -46,10 +53,15 @@ public class SaveBenchmarks
         Directory.Delete(root, true);
     }
 
+    /// <summary>The whole save: the snapshot here, then waiting for the background write to land.</summary>
     [Benchmark]
-    public void SaveFullProfile() => ProxyPlayer.Inst.SaveLocalPlayer();
+    public void SaveFullProfile()
+    {
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        ProxyPlayer.Inst.FlushSaves();
+    }
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -23,6 +23,8 @@ public sealed record CommandLine
           --frame-stats         print the CPU time and allocation per frame when the run ends
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
+          --screen NAME         (tests) start the game and go to one screen: lobby, task,
+                                signin, online, alert, hud, won or lost
           --help                show this text
         """;
 
@@ -51,6 +53,12 @@ public sealed record CommandLine
 
     /// <summary>Show this stage scene (a name of content/Scene, letters, digits and '_') instead of the game; it runs on a fixed 1/60 s step.</summary>
     public string? StageView { get; init; }
+
+    /// <summary>The screens <c>--screen</c> can go to.</summary>
+    public static readonly IReadOnlyList<string> Screens = ["lobby", "task", "signin", "online", "alert", "hud", "won", "lost"];
+
+    /// <summary>Test-only: start the game as usual, then go to this screen (one of <see cref="Screens"/>) on a fixed step.</summary>
+    public string? Screen { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -99,7 +107,7 @@ public sealed record CommandLine
                 continue;
             }
 
-            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view"))
+            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view" or "--screen"))
             {
                 error = $"unknown option \"{args[i]}\"";
                 return false;
@@ -123,6 +131,12 @@ public sealed record CommandLine
                     return false;
                 case "--stage-view":
                     result = result with { StageView = value };
+                    break;
+                case "--screen" when !Screens.Contains(value):
+                    error = $"--screen needs one of {string.Join(", ", Screens)} (got \"{value}\")";
+                    return false;
+                case "--screen":
+                    result = result with { Screen = value };
                     break;
                 case "--screenshot" when !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     error = $"--screenshot writes a PNG: the file name must end in .png (got \"{value}\")";

@@ -48,7 +48,7 @@ public sealed class DesktopHost
         this.options = options;
         focus = new WindowFocus(loop);
         // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
-        clock = options.UiDemo || options.StageView is not null ? new FixedStepClock() : new RaylibClockSource();
+        clock = options.UiDemo || options.StageView is not null || options.Screen is not null ? new FixedStepClock() : new RaylibClockSource();
         uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);

@@ -153,6 +153,8 @@ internal sealed class TextFont : IDisposable
         }
 
         faces.Add(face);
+        // Once per face: a screenshot test reads it to know which font drew a script.
+        Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
         return face;
     }
 

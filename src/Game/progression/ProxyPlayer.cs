@@ -6,10 +6,12 @@ namespace Core;
 
 /// <summary>
 /// Owns the one profile of the process: reads it from the save file on first use, makes a new one
-/// when there is no usable file, and writes the whole profile back on every change. A save replaces
-/// the file atomically, so a kill or a full disk leaves the last good save; a file that cannot be
-/// read is kept aside under a ".bad" name before a new profile is made; a save that fails is logged
-/// and the profile in memory stays as it is until the next save succeeds. Main thread only.
+/// when there is no usable file, and writes the whole profile back on every change. A save takes a
+/// snapshot on the main thread and leaves the write to <see cref="SaveWriter"/>, off the frame; the
+/// writes are flushed when the game pauses or quits. A save replaces the file atomically, so a kill
+/// or a full disk leaves the last good save; a file that cannot be read is kept aside under a ".bad"
+/// name before a new profile is made; a save that fails is logged and the profile in memory stays as
+/// it is until the next save succeeds. Main thread only.
 /// </summary>
 public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 {
@@ -34,9 +36,20 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>How saves reach the disk; a test may put in one that stops part-way.</summary>
     public SaveFile SaveFile { get; set; } = new();
 
+    /// <summary>The background writer of the snapshots.</summary>
+    public SaveWriter Writer { get; } = new();
+
+    /// <summary>Waits until the newest save is on disk (or has failed, logged).</summary>
+    public void FlushSaves() => Writer.Flush();
+
     // Uses this object, never Inst: the instance is stored only after this returns.
     protected override void OnCreate()
     {
+        // A pause may be the last the game hears before the system ends it, and a quit is the end.
+        MsgCenter.A<bool>(TypeMsgIds.GAME_PAUSE, this, OnGamePause);
+        MsgCenter.A(TypeMsgIds.GAME_STOP, this, FlushSaves);
+        // Registered before this singleton's own reset, so a test's restart finds its saves on disk.
+        SingletonResets.Register(FlushSaves);
         VoPlayer = GetLocalPlayer();
         SaveLocalPlayer();
     }
@@ -78,23 +91,29 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         }
     }
 
-    /// <summary>Writes the whole profile. A failure is logged, not thrown: the caller's change stands in memory.</summary>
+    /// <summary>
+    /// Saves the whole profile: the snapshot is taken here, the write happens off the main thread. A
+    /// failure is logged, not thrown: the caller's change stands in memory and the next save writes it.
+    /// </summary>
     public void SaveLocalPlayer()
     {
         ResetScratch();
         try
         {
             PlayerSaveFormat.Format.Write(copyStream, VoPlayer);
-            Directory.CreateDirectory(SAVE_DIRE_PATH);
-            SaveFile.Write(SAVE_FILE_PATH, copyStream.GetBuffer().AsSpan(0, (int)copyStream.Length));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogW.Error("Player save failed, progress kept in memory until the next save: {0}", e.Message);
+            Writer.Submit(SAVE_FILE_PATH, copyStream.ToArray(), SaveFile);
         }
         finally
         {
             ResetScratch();
+        }
+    }
+
+    private void OnGamePause(bool paused)
+    {
+        if (paused)
+        {
+            FlushSaves();
         }
     }
 

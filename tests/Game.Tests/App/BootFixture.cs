@@ -52,6 +52,10 @@ public sealed class BootFixture : IDisposable
     {
         Loop.Dispose();
         EngineLoop.TestReset();
+
+        // Singletons let go (a pending save is finished then) before their folder goes.
+        global::Core.SingletonResets.ResetAllForTests();
+        AnchorDrift.Ui.UiStage.TestReset();
         if (ownsFolder)
         {
             Directory.Delete(DataDir, true);

@@ -55,7 +55,7 @@ public sealed class LobbyBattleTests : ProcessStateTest
 
         MsgCenter.N(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE); // replay: out and in again
         var battle = (StateGameBattle)GameManager.Inst.GetState(TypeStateGame.Battle);
-        Assert.True(battle.View!.IsShown);
+        Assert.True(battle.View!.IsShown());
         Assert.Equal(1, MsgCenter.Inst.CountOf(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE));
 
         int count = SingletonResets.CreatedInOrder.Count;

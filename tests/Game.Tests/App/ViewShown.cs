@@ -8,5 +8,5 @@ internal static class ViewShown
 {
     public static bool IsShown(this ViewLobby view) => view.UI?.Parent is not null;
 
-    public static bool IsShown(this ViewBattle view) => view.IsShown;
+    public static bool IsShown(this ViewBattle view) => view.UI?.Parent is not null;
 }

@@ -65,11 +65,10 @@ public sealed class OnlineGiftTests : ProgressionTest
     public void The_count_is_saved_while_the_gift_waits_and_gifts_renew_on_a_later_day()
     {
         OnlineManager.Inst.PreInit();
-        int saves = 0;
-        ProxyPlayer.Inst.SaveFile = new SaveFile(step => saves += step == SaveStep.Replaced ? 1 : 0);
+        long before = ProxyPlayer.Inst.Writer.Submitted;
 
         Tick(62);
-        Assert.Equal(60, saves);
+        Assert.Equal(60, ProxyPlayer.Inst.Writer.Submitted - before);
         Restart();
         Assert.Equal(60, Player.onlineData.Value.hasPassTime);
 

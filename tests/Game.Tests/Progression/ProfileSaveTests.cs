@@ -10,6 +10,7 @@ public sealed class ProfileSaveTests : ProgressionTest
     public void First_launch_makes_the_folder_and_writes_a_new_profile()
     {
         VOPlayer player = Player;
+        Flush();
 
         Assert.True(File.Exists(SavePath));
         Assert.Equal((1, 1, 100, 0, 0, 0, LEVELUP_TYPE.None), (player.levelInfo.Value.settingId, player.chair_id.Value, player.gold.Value, player.spd_level.Value, player.signInData.Value.day, player.signInData.Value.lastSignInTime, player.curShowAdsType.Value));
@@ -62,6 +63,7 @@ public sealed class ProfileSaveTests : ProgressionTest
     {
         Player.curShowAdsType.Value = LEVELUP_TYPE.BOOST;
         ProxyPlayer.Inst.SaveLocalPlayer();
+        Flush();
 
         using FileStream file = File.OpenRead(SavePath);
         ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
@@ -104,6 +106,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         File.WriteAllBytes(SavePath + ".bad", [1, 2, 3]);
 
         VOPlayer player = Player;
+        Flush();
 
         Assert.Equal(100, player.gold.Value);
         Assert.Equal(bad, File.ReadAllBytes(SavePath + ".bad.1"));
@@ -153,6 +156,47 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
+    public void A_save_of_many_long_empty_arrays_is_refused_within_a_small_allocation()
+    {
+        // Under the size limit: a real profile, then 33,000 unreferenced task arrays, each declaring
+        // 4,096 slots filled by one five-byte run of nulls.
+        byte[] valid = MakeBadFile("cut before the end record");
+        using var crafted = new MemoryStream();
+        using (var w = new BinaryWriter(crafted, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(valid);
+            w.Write((byte)12);
+            w.Write(900_000);
+            w.Write(PlayerSaveFormat.GameLibrary.Name);
+            for (int i = 0; i < 33_000; i++)
+            {
+                w.Write((byte)7);
+                w.Write(1_000_000 + i);
+                w.Write((byte)0);
+                w.Write(1);
+                w.Write(4096);
+                w.Write((byte)4);
+                w.Write(nameof(VOTask));
+                w.Write(900_000);
+                w.Write((byte)14);
+                w.Write(4096);
+            }
+
+            w.Write((byte)11);
+        }
+
+        Assert.InRange(crafted.Length, 1_000_000, ProxyPlayer.MaxSaveBytes);
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllBytes(SavePath, crafted.ToArray());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(100, Player.gold.Value);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.Contains(Errors, l => l.Contains("more slots than a stream of this size can hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_folder_or_file_gives_a_new_profile_and_keeps_nothing_aside()
     {
         Assert.False(Directory.Exists(SaveFolder));
@@ -161,6 +205,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         Restart();
         File.Delete(SavePath);
         Assert.Equal(100, Player.gold.Value);
+        Flush();
         Assert.Equal([ProxyPlayer.SAVE_DATA_FILE_NAME], Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
     }
 
@@ -169,6 +214,7 @@ public sealed class ProfileSaveTests : ProgressionTest
     {
         Player.gold.Value = 999;
         ProxyPlayer.Inst.SaveLocalPlayer();
+        Flush();
         File.AppendAllText(SavePath, new string('\0', 512) + "junk");
         Restart();
 
@@ -194,12 +240,99 @@ public sealed class ProfileSaveTests : ProgressionTest
         player.levelInfo.Value.settingId = 2;
         player.gold.Value = 555;
 
-        Assert.Throws<ProcessKilled>(ProxyPlayer.Inst.SaveLocalPlayer);
+        // The cut ends that write on the writer's thread, where it is logged; the game goes on.
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Flush();
+        Assert.Contains(Errors, e => e.Contains(nameof(ProcessKilled), StringComparison.Ordinal));
         Restart();
 
         Assert.Equal(goldAfterRestart, Player.gold.Value);
         Assert.Equal(goldAfterRestart == 555 ? 2 : 1, Player.levelInfo.Value.settingId);
         Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void Saves_wait_off_the_main_thread_and_only_the_newest_snapshot_follows_a_slow_write()
+    {
+        var writer = new SaveWriter();
+        string path = Path.Combine(Root, "profile.bin");
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var landed = new List<byte[]>();
+        var file = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
+            {
+                entered.Set();
+                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
+            }
+            else if (step == SaveStep.Replaced)
+            {
+                landed.Add(File.ReadAllBytes(path));
+            }
+        });
+
+        writer.Submit(path, [1], file);
+        Assert.True(entered.Wait(Net.Wait.Limit), "the first write did not begin");
+        // The disk is held: each of these returns at once, and each replaces the one before it.
+        writer.Submit(path, [2], file);
+        writer.Submit(path, [3], file);
+        writer.Submit(path, [4, 4], file);
+        Assert.Equal(0, writer.Finished);
+        release.Set();
+        writer.Flush();
+
+        Assert.Equal([[1], [4, 4]], landed);
+        Assert.Equal((4L, 4L), (writer.Submitted, writer.Finished));
+        Assert.Equal([4, 4], File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_or_a_quit_waits_until_the_newest_save_is_on_disk(bool pause)
+    {
+        SaveWriter writer = ProxyPlayer.Inst.Writer;
+        Flush();
+        bool returned = false;
+        // The write holds until the main thread waits for it, or has gone on without waiting.
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten)
+            {
+                SpinWait.SpinUntil(() => writer.FlushWaiters > 0 || Volatile.Read(ref returned), Net.Wait.Limit);
+            }
+        });
+        Player.gold.Value = 4321;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+
+        if (pause)
+        {
+            MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
+        }
+        else
+        {
+            MsgCenter.N(TypeMsgIds.GAME_STOP);
+        }
+
+        Volatile.Write(ref returned, true);
+        Assert.Equal(writer.Submitted, writer.Finished);
+        Restart();
+        Assert.Equal(4321, Player.gold.Value);
+    }
+
+    [Fact]
+    public void A_save_folder_removed_while_the_game_runs_is_made_again_by_the_next_save()
+    {
+        Player.gold.Value = 777;
+        Flush();
+        Directory.Delete(SaveFolder, true);
+
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal(777, Player.gold.Value);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -212,6 +345,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         PlayerManager.Inst.PreInit();
         Player.gold.Value = 300;
         PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.SPEED);
+        Flush();
 
         Assert.Equal((100, 1), (Player.gold.Value, Player.spd_level.Value));
         Assert.Contains(Errors, e => e.Contains("Player save failed", StringComparison.Ordinal));
@@ -232,6 +366,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         });
 
         PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.BOOST);
+        Flush();
         full = false;
         ProxyPlayer.Inst.SaveLocalPlayer();
         Restart();
@@ -244,16 +379,16 @@ public sealed class ProfileSaveTests : ProgressionTest
     [Fact]
     public void Binding_writes_once_per_cell_and_then_once_per_published_change()
     {
-        int saves = 0;
-        ProxyPlayer.Inst.SaveFile = new SaveFile(step => saves += step == SaveStep.Replaced ? 1 : 0);
+        SaveWriter writer = ProxyPlayer.Inst.Writer;
+        long before = writer.Submitted;
 
         PlayerManager.Inst.PreInit();
-        Assert.Equal(12, saves);
+        Assert.Equal(12, writer.Submitted - before);
         Player.gold.Value = Player.gold.Value;
         Player.taskData.Value.taskList[0].times++;
-        Assert.Equal(12, saves);
+        Assert.Equal(12, writer.Submitted - before);
         Player.gold.Value++;
-        Assert.Equal(13, saves);
+        Assert.Equal(13, writer.Submitted - before);
     }
 
     private static byte[] Serialize(VOPlayer player)

@@ -38,6 +38,9 @@ public abstract class ProgressionTest : TableFolderTest
 
     protected static int Now => TimeUtils.GetTimeStamp();
 
+    /// <summary>Waits until the saves asked for so far are on disk.</summary>
+    protected static void Flush() => ProxyPlayer.Inst.FlushSaves();
+
     /// <summary>Forgets every singleton, as a restart of the game would; the files stay.</summary>
     protected static void Restart() => SingletonResets.ResetAllForTests();
 

@@ -126,7 +126,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     // changed after publication), so a race frame publishes without allocating.
     private RankData GetRankData(int rank, int total)
     {
-        if (rankRecords.Length != total + 1 || rankRecords[^1].totalRank != total)
+        if (rankRecords.Length != total + 1)
         {
             rankRecords = new RankData[total + 1];
             for (int r = 1; r <= total; r++)

@@ -22,6 +22,10 @@ public sealed class ShakeCamera : Behaviour
 
     public Camera? mainCamera;
 
+    // The right and top edges a shake keeps, taken once, so the viewport comes back exactly.
+    private float rightEdge = 1f;
+    private float topEdge = 1f;
+
     /// <summary>The viewport as (x, y, width, height), fractions of the canvas.</summary>
     public (float X, float Y, float Width, float Height) changeRect = (0f, 0f, 1f, 1f);
 
@@ -38,6 +42,7 @@ public sealed class ShakeCamera : Behaviour
     {
         mainCamera = Camera.Main(SceneObject.World);
         changeRect = (0f, 0f, 1f, 1f);
+        (rightEdge, topEdge) = (changeRect.X + changeRect.Width, changeRect.Y + changeRect.Height);
     }
 
     protected override void Start() => ResetValues();
@@ -79,9 +84,7 @@ public sealed class ShakeCamera : Behaviour
     // Moving an edge keeps the opposite edge where it is.
     private void SetEdges(float left, float bottom)
     {
-        float right = changeRect.X + changeRect.Width;
-        float top = changeRect.Y + changeRect.Height;
-        changeRect = (left, bottom, right - left, top - bottom);
+        changeRect = (left, bottom, rightEdge - left, topEdge - bottom);
         if (mainCamera is not null)
         {
             mainCamera.ViewportX = changeRect.X;

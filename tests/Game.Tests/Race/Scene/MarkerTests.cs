@@ -8,25 +8,8 @@ using View.Auto.Common;
 namespace AnchorDrift.Game.Tests.Race.Scene;
 
 /// <summary>The turn arrow and the word bubble on the first stage, with the shipped package "Common".</summary>
-public sealed class MarkerTests : StageTest
+public sealed class MarkerTests : MarkerTest
 {
-    private readonly UiStage ui;
-
-    public MarkerTests()
-    {
-        ui = new UiStage(Loop.Pointer);
-        ui.AttachTo(Loop);
-        ui.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
-        CommonBinder.BindAll();
-        Place("stage_01");
-    }
-
-    public override void Dispose()
-    {
-        UiStage.TestReset();
-        base.Dispose();
-    }
-
     /// <summary>An anchor record at <paramref name="at"/> whose object leans by <paramref name="lean"/> degrees.</summary>
     private static Drift2Data Anchor(Vector3 at, float lean)
     {
@@ -42,7 +25,7 @@ public sealed class MarkerTests : StageTest
         AnchorManager.Inst.anchorDataList.Add(Anchor(new Vector3(-998, 0, 30), 15));
         var freed = new List<int>();
         var arrow = new TurnArrowCom(freed.Add);
-        ui.Root.AddChild(arrow.GetCom());
+        Ui.Root.AddChild(arrow.GetCom());
         Assert.True(arrow.isDispose);
 
         arrow.Init(0);
@@ -105,14 +88,14 @@ public sealed class MarkerTests : StageTest
         rival.selfGo = chair;
         var freed = new List<int>();
         var bubble = new EnemyBubbleCom(freed.Add);
-        ui.Root.AddChild(bubble.GetCom());
+        Ui.Root.AddChild(bubble.GetCom());
 
         bubble.RefreshUI(rival, true);
 
         string[] lines = [.. WordsSettings.GetIds().Select(i => WordsSettings.Get(i)!.enemy_death)];
         Assert.Contains(bubble.GetCom().b_txt_words!.Text, lines);
         Assert.True(bubble.GetCom().Visible);
-        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(chair.Transform.Position, ui.Root), bubble.GetCom().Position);
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(chair.Transform.Position, Ui.Root), bubble.GetCom().Position);
 
         Const.IsPause = true;
         Vector2 before = bubble.GetCom().Position;

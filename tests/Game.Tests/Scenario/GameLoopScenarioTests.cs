@@ -1,0 +1,119 @@
+using System.Numerics;
+using AnchorDrift.Engine;
+using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Randomness;
+using AnchorDrift.Game.Tests.App;
+using AnchorDrift.Game.Tests.Race.Driver;
+using AnchorDrift.Ui;
+using AppSettings;
+using Core;
+using View;
+using static AnchorDrift.Game.Tests.Scenario.PlayerHands;
+
+namespace AnchorDrift.Game.Tests.Scenario;
+
+/// <summary>
+/// The whole game headless, as a player meets it: start-up into the lobby, the panels a fresh profile
+/// opens, a tap on start, a race driven through the pointer, the result panel and back to the lobby,
+/// then a second start of the game on the same data folder.
+/// </summary>
+public sealed class GameLoopScenarioTests : ProcessStateTest
+{
+    public GameLoopScenarioTests()
+    {
+        // Every draw takes the second choice: each tier's second task is its "Win" task.
+        GameRandom.Default = new SecondChoice();
+    }
+
+    public override void Dispose()
+    {
+        AppEngine.TestReset();
+        PmGame.TestReset();
+        FrameworkHost.TestReset();
+        GameRandom.TestReset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_won_first_stage_pays_moves_on_and_is_still_there_after_a_restart()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("anchor-drift-scenario-").FullName;
+        try
+        {
+            int gold;
+            using (var boot = new BootFixture(dataDir))
+            {
+                EngineLoop loop = boot.Loop;
+                StartIntoTheLobby(boot);
+                CloseTheFirstLaunchPanels(loop);
+                Assert.Contains(Profile.taskData.Value.taskList, t => TaskSettings.Get(t.settingId)?.type == "Win");
+                int before = Profile.gold.Value;
+                int pay = PanelBattleResultSucc.GoldPaid(StageSettings.Get(1)!.add_gold, Profile.GetSpdOrGoldMultiplyByType(LEVELUP_TYPE.REWARD));
+
+                Assert.Equal(AllNpcState.PlayerWin, PlayerHands.Race(loop, holds: true));
+                loop.RunUntil("the won panel", () => PopupManager.Inst.Current is PanelBattleResultSucc, 600, Dt);
+                Assert.Equal(before + pay, Profile.gold.Value);
+
+                Continue(loop);
+                gold = Profile.gold.Value;
+                Assert.Equal(before + pay, gold);
+                Assert.Equal(2, Profile.levelInfo.Value.settingId);
+                Assert.Equal(1, WinTask().times);
+
+                ProxyPlayer.Inst.FlushSaves();
+                VOPlayer onDisk = PlayerSaveFormat.Format.Read(File.ReadAllBytes(ProxyPlayer.SAVE_FILE_PATH));
+                Assert.Equal((gold, 2, 1), (onDisk.gold.Value, onDisk.levelInfo.Value.settingId, onDisk.taskData.Value.taskList.First(IsWin).times));
+            }
+
+            ResetProcess();
+            using (var again = new BootFixture(dataDir))
+            {
+                StartIntoTheLobby(again);
+                Assert.Equal((gold, 2, 1), (Profile.gold.Value, Profile.levelInfo.Value.settingId, WinTask().times));
+                ProxyPlayer.Inst.FlushSaves();
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_crash_shows_the_failed_panel_pays_nothing_and_keeps_the_stage()
+    {
+        using var boot = new BootFixture();
+        EngineLoop loop = boot.Loop;
+        StartIntoTheLobby(boot);
+        CloseTheFirstLaunchPanels(loop);
+        int before = Profile.gold.Value;
+
+        Assert.Equal(AllNpcState.PlayerDeath, PlayerHands.Race(loop, holds: false));
+        loop.RunUntil("the failed panel", () => PopupManager.Inst.Current is PanelBattleResultFail, 600, Dt);
+        Assert.Equal(before, Profile.gold.Value);
+        Assert.Equal(1, Profile.levelInfo.Value.settingId);
+        Assert.Equal(0, WinTask().times);
+        ProxyPlayer.Inst.FlushSaves(); // the folder goes with the fixture
+    }
+
+    private static bool IsWin(VOTask task) => TaskSettings.Get(task.settingId)?.type == "Win";
+
+    private static VOTask WinTask() => Profile.taskData.Value.taskList.First(IsWin);
+
+    private static void ResetProcess()
+    {
+        ProxyPlayer.Inst.FlushSaves();
+        UiStage.TestReset();
+        AppEngine.TestReset();
+        PmGame.TestReset();
+        FrameworkHost.TestReset();
+        SingletonResets.ResetAllForTests();
+    }
+
+    private sealed class SecondChoice : IRandomSource
+    {
+        public int Range(int minInclusive, int maxExclusive) => maxExclusive - minInclusive > 1 ? minInclusive + 1 : minInclusive;
+
+        public float Range(float min, float max) => min;
+    }
+}
