@@ -29,11 +29,12 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_draws_enabled_primitives_of_active_objects_in_view_nearest_first_and_see_through_ones_apart()
+    public void The_camera_draws_enabled_primitives_of_active_objects_in_view_nearest_first_and_see_through_ones_apart_farthest_first()
     {
         MeshRenderer far = Shape("far", new Vector3(0, 0, 30));
         MeshRenderer near = Shape("near", new Vector3(1, 0, 5));
         MeshRenderer glass = Shape("glass", new Vector3(0, 1, 8), 0xFFFFFF80);
+        MeshRenderer farGlass = Shape("far_glass", new Vector3(0, 1, 20), 0xFFFFFF80);
         Shape("behind", new Vector3(0, 0, -5));
         Shape("beside", new Vector3(100, 0, 5));
         Shape("disabled", new Vector3(0, 0, 6)).Enabled = false;
@@ -48,7 +49,7 @@ public sealed class DrawListTests : IDisposable
         list.Collect(loop.World, camera);
 
         Assert.Equal(["near", "wall", "far"], list.Opaque.Select(e => e.Renderer.Name));
-        Assert.Equal([glass], list.SeeThrough.Select(e => e.Renderer));
+        Assert.Equal([farGlass, glass], list.SeeThrough.Select(e => e.Renderer));
         Assert.Same(near, list.Opaque[0].Renderer);
         Assert.Same(far, list.Opaque[^1].Renderer);
     }

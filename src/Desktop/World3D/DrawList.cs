@@ -9,7 +9,8 @@ namespace AnchorDrift.Desktop.World3D;
 /// <summary>
 /// What one camera draws of a world this frame, gathered without allocating: the enabled primitives
 /// of active, live objects within the camera's view with their world matrices, the opaque ones
-/// nearest first, the see-through ones (alpha below 255) apart; the skid-mark renderers that have
+/// nearest first, the see-through ones (alpha below 255) apart and farthest first, so each blends
+/// over what lies behind it; the skid-mark renderers that have
 /// quads; the playing emitters that have puffs. Templates and inactive subtrees are left out.
 /// </summary>
 public sealed class DrawList
@@ -19,11 +20,16 @@ public sealed class DrawList
     private readonly List<SkidMarks> skidMarks = new(4);
     private readonly List<ParticleEmitter> emitters = new(32);
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> nearFirst;
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> farFirst;
     private Camera? camera;
     private Vector3 eye;
 
     // Near objects first, so the depth test spares the software rasteriser the pixels they hide.
-    public DrawList() => nearFirst = (a, b) => Vector3.DistanceSquared(eye, a.World.Translation).CompareTo(Vector3.DistanceSquared(eye, b.World.Translation));
+    public DrawList()
+    {
+        nearFirst = (a, b) => Vector3.DistanceSquared(eye, a.World.Translation).CompareTo(Vector3.DistanceSquared(eye, b.World.Translation));
+        farFirst = (a, b) => nearFirst(b, a);
+    }
 
     public IReadOnlyList<(MeshRenderer Renderer, Matrix4x4 World)> Opaque => opaque;
 
@@ -50,6 +56,7 @@ public sealed class DrawList
         }
 
         CollectionsMarshal.AsSpan(opaque).Sort(nearFirst);
+        CollectionsMarshal.AsSpan(seeThrough).Sort(farFirst);
     }
 
     private void Collect(Transform t, Matrix4x4 parent)

@@ -41,13 +41,12 @@ internal sealed class WorldPainter : IDisposable
 
         var view = SceneView.Of(camera, box, framebufferHeight);
         int top = framebufferHeight - view.ViewportY - view.ViewportHeight;
-        Raylib.DrawRectangle(view.ViewportX, top, view.ViewportWidth, view.ViewportHeight, RaylibColor.From(camera.BackgroundColor | 0xFF));
-
         list.Collect(world, camera);
         RenderSettings settings = RenderSettings.Of(world);
         Vector3 eye = camera.Transform.Position;
 
         Rlgl.DrawRenderBatchActive();
+        ClearViewport(view, camera.BackgroundColor);
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
@@ -58,12 +57,15 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         models.SetFrame(LightDirection, eye, settings);
+        // Opaque things need no blending, and on the software rasteriser blending is paid per pixel.
         // Indexed loops: a foreach over the read-only lists would allocate an enumerator every frame.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < list.Opaque.Count; i++)
         {
             models.Draw(list.Opaque[i].Renderer, list.Opaque[i].World);
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
 
@@ -101,6 +103,17 @@ internal sealed class WorldPainter : IDisposable
     }
 
     public void Dispose() => models.Dispose();
+
+    // A clear limited to the viewport: on the software rasteriser a filled rectangle the size of the
+    // view costs a fifth of the frame, a clear almost nothing. Depth is cleared with it.
+    private static void ClearViewport(in SceneView view, uint rgba)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
+        Rlgl.ClearColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
 
     private static void PaintPostEffect(Camera camera, int x, int y, int width, int height)
     {
