@@ -38,7 +38,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
         refreshIdispose?.Dispose();
         tickFrames = 0;
         refreshIdispose = Observable.EveryUpdate()
-            .Where(this, static (_, manager) => ++manager.tickFrames % manager.Frequency == 0 && !Const.IsPause)
+            .Where(this, static (_, manager) => ++manager.tickFrames % Math.Max(1, manager.Frequency) == 0 && !Const.IsPause)
             .Subscribe(this, static (_, manager) => manager.FrameRefresh());
     }
 

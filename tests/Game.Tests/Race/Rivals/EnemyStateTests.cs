@@ -256,4 +256,46 @@ public sealed class EnemyStateTests : RivalTest
 
         Assert.Empty(WheelFootmarkManager.Inst.lastWheelFootmarkIdDict);
     }
+
+    [Theory]
+    [InlineData(8, 1)] // the second bend comes within the second after the first drift: not drifted
+    [InlineData(16, 2)] // well after it: drifted
+    public void After_a_drift_the_rival_waits_a_second_before_the_next(int gap, int drifts)
+    {
+        // Points a quarter apart, as dense as a resampled path: ten units along +z, a right bend onto +x,
+        // `gap` units, a left bend back onto +z, then a long straight.
+        var points = new List<Vector3>();
+        for (int k = -40; k <= 0; k++)
+        {
+            points.Add(new Vector3(0, 0, k / 4f));
+        }
+
+        for (int j = 1; j <= gap * 4; j++)
+        {
+            points.Add(new Vector3(j / 4f, 0, 0));
+        }
+
+        for (int j = 1; j <= 120; j++)
+        {
+            points.Add(new Vector3(gap, 0, j / 4f));
+        }
+
+        RivalOn([.. points]);
+        int seen = 0;
+        AllNpcState last = AllNpcState.EnemyIdle;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Loop.RunUntil("path end", () =>
+        {
+            AllNpcState now = Machine(1).curState;
+            if (now == AllNpcState.EnemyDrift && last != AllNpcState.EnemyDrift)
+            {
+                seen++;
+            }
+
+            last = now;
+            return now == AllNpcState.EnemyIdle;
+        }, 1200, Dt);
+
+        Assert.Equal(drifts, seen);
+    }
 }
