@@ -271,6 +271,8 @@ internal sealed class TextFont : IDisposable
             }
 
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Quads already queued this frame may still point at the old glyph texture: draw them first.
+            Rlgl.DrawRenderBatchActive();
             Unload();
             Font = font;
             loaded = true;
