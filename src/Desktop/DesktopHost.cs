@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private VersionTest? updateTest;
     private readonly VideoOverlay videoOverlay;
     private readonly VideoDemo? videoDemo;
+    private readonly StateReport? stateReport;
 
     public DesktopHost(EngineLoop loop, CommandLine options)
     {
@@ -53,6 +54,7 @@ public sealed class DesktopHost
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
         videoDemo = options.VideoDemo ? new VideoDemo(PlatformSdks.Of(loop).Ads) : null;
+        stateReport = options.ReportState ? new StateReport(loop, options.ShotsDir) : null;
     }
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
@@ -144,6 +146,10 @@ public sealed class DesktopHost
                 ApplyTargetFrameRate();
                 loop.Step(clock);
                 videoDemo?.Update();
+                if (stateReport?.AfterStep() is { } settledShot)
+                {
+                    stateReport.Settled(WriteScreenshot(painters, covered, settledShot) ? settledShot : null);
+                }
             }
 
             if (frame == options.Frames && options.ScreenshotPath is { } shot)
