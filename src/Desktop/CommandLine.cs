@@ -20,7 +20,10 @@ public sealed record CommandLine
           --ui-demo             show the UI package Common with a toast and a panel
           --video-demo          ask for a rewarded video once one is loaded, print the answer;
                                 with --frames alone, quit once it is printed
-          --frame-stats         print the CPU time and allocation per frame when the run ends
+          --frame-stats         print the CPU time and allocation per frame when the run ends,
+                                and when the first lobby frame was drawn
+          --race-stats          (bench) go into the first race as --screen hud does, print
+                                the frame stats of 600 frames once it takes taps, then quit
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
           --screen NAME         (tests) start the game and go to one screen: lobby, task,
@@ -55,6 +58,12 @@ public sealed record CommandLine
 
     /// <summary>Print per-frame CPU time (median, 99th percentile) and allocation when the run ends.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>Bench: walk into the first race (as <c>--screen hud</c>) on a fixed step and print the frame stats of <see cref="RaceStatsFrames"/> frames once the race takes taps, then quit.</summary>
+    public bool RaceStats { get; init; }
+
+    /// <summary>The frames <c>--race-stats</c> measures after its warm-up.</summary>
+    public const int RaceStatsFrames = 600;
 
     /// <summary>Show this stage scene (a name of content/Scene, letters, digits and '_') instead of the game; it runs on a fixed 1/60 s step.</summary>
     public string? StageView { get; init; }
@@ -109,6 +118,12 @@ public sealed record CommandLine
             if (arg is "--frame-stats" && inline is null)
             {
                 result = result with { FrameStats = true };
+                continue;
+            }
+
+            if (arg is "--race-stats" && inline is null)
+            {
+                result = result with { RaceStats = true };
                 continue;
             }
 

@@ -82,13 +82,13 @@ internal sealed class ScenePainter
 
         float size = text.FontSize;
         var spacing = font.Spacing(size);
-        var lines = TextLayout.Wrap(text.Text, area.Width, s => font.Measure(s, size));
+        var (lines, widths) = font.Lay(text.Text, area.Width, size);
         var lineHeight = size * LineSpacing;
-        var top = area.Y + MathF.Max(0f, (area.Height - (lines.Count * lineHeight)) / 2f);
+        var top = area.Y + MathF.Max(0f, (area.Height - (lines.Length * lineHeight)) / 2f);
         var color = RaylibColor.From(text.Color);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var width = font.Measure(lines[i], size);
+            var width = widths[i];
             var x = text.Align switch
             {
                 TextAlign.Center => area.X + ((area.Width - width) / 2f),
