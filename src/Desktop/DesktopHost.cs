@@ -130,7 +130,7 @@ public sealed class DesktopHost
         var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceTakesTaps)
             : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
             : null;
-        var startup = options.RaceStats || options.FrameStats ? new StartupTime() : null;
+        var startup = options.RaceStats || options.FrameStats ? new StartupTime("first lobby frame") : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
