@@ -11,12 +11,14 @@ internal sealed class ScenePainter
     private const float ShimmerStripWidth = 2f;
 
     private readonly TextFont font;
+    private readonly List<CanvasItem> items = [];
 
     public ScenePainter(TextFont font) => this.font = font;
 
     public void Paint(World world)
     {
-        foreach (var (source, area) in CanvasLayout.Collect(world))
+        CanvasLayout.Collect(world, items);
+        foreach (var (source, area) in items)
         {
             var rect = new Rectangle(area.X, area.Y, area.Width, area.Height);
             switch (source)
