@@ -8,7 +8,8 @@ namespace AnchorDrift.Bench;
 /// <summary>
 /// One save of a full profile (every level raised, a day of tasks and gifts part claimed, a sign-in),
 /// as the game makes it on every change: serialise, write a temporary file, flush it to the disk
-/// and rename it over the save. The size of the file is printed at set-up.
+/// and rename it over the save, waited for to the end (the game itself waits only for the snapshot;
+/// see <see cref="SaveDistribution"/>). The size of the file is printed at set-up.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
@@ -23,6 +24,7 @@ public class SaveBenchmarks
         FrameworkHost.Init(new FrameworkConfig(), new DataFolders(root, Path.Combine(RepoRoot(), "content")));
         FillProfile(ProxyPlayer.Inst.VoPlayer);
         ProxyPlayer.Inst.SaveLocalPlayer();
+        ProxyPlayer.Inst.FlushSaves();
         Console.WriteLine("// Save file: " + new FileInfo(ProxyPlayer.SAVE_FILE_PATH).Length + " bytes");
     }
 
@@ -51,8 +53,13 @@ public class SaveBenchmarks
         Directory.Delete(root, true);
     }
 
+    /// <summary>The whole save: the snapshot here, then waiting for the background write to land.</summary>
     [Benchmark]
-    public void SaveFullProfile() => ProxyPlayer.Inst.SaveLocalPlayer();
+    public void SaveFullProfile()
+    {
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        ProxyPlayer.Inst.FlushSaves();
+    }
 
     public static string RepoRoot()
     {

@@ -27,21 +27,26 @@ public static class SaveDistribution
             SaveBenchmarks.FillProfile(ProxyPlayer.Inst.VoPlayer);
             ProxyPlayer.Inst.VoPlayer.BindOnce();
 
-            // Warm-up, then the measured saves.
-            Measure(100);
-            double[] times = Measure(count);
-            var total = Stopwatch.StartNew();
-            ProxyPlayer.Inst.FlushSaves();
-            double flush = total.Elapsed.TotalMilliseconds;
-            Array.Sort(times);
-            Console.WriteLine(string.Format(
-                CultureInfo.InvariantCulture,
-                "{0} saves on the main thread: median {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms; final flush {4:0.000} ms",
-                count,
-                times[times.Length / 2],
-                times[(int)Math.Ceiling(times.Length * 0.99) - 1],
-                times[^1],
-                flush));
+            // Warm-up, then the measured saves: the write on the main thread as it used to be, and
+            // the game's save (snapshot here, write on the background writer), alternating in
+            // blocks so both see the same machine load.
+            Measure(100, inline: true);
+            Measure(100, inline: false);
+            var inline = new List<double>();
+            var background = new List<double>();
+            double flush = 0;
+            for (int block = 0; block < 10; block++)
+            {
+                inline.AddRange(Measure(count / 10, inline: true));
+                background.AddRange(Measure(count / 10, inline: false));
+                long start = Stopwatch.GetTimestamp();
+                ProxyPlayer.Inst.FlushSaves();
+                flush = Math.Max(flush, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+
+            Print("write on the main thread", inline);
+            Print("snapshot + background writer", background);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "longest flush after a block: {0:0.000} ms", flush));
         }
         finally
         {
@@ -51,18 +56,41 @@ public static class SaveDistribution
         }
     }
 
-    private static double[] Measure(int count)
+    private static double[] Measure(int count, bool inline)
     {
         VOPlayer player = ProxyPlayer.Inst.VoPlayer;
         var times = new double[count];
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            // A published change saves, as gold paid in a race does.
-            player.gold.Value++;
+            if (inline)
+            {
+                // What a save did before: the whole write, flush to the disk and rename waited for here.
+                player.gold.Value++;
+                ProxyPlayer.Inst.FlushSaves();
+            }
+            else
+            {
+                // A published change saves, as gold paid in a race does.
+                player.gold.Value++;
+            }
+
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         return times;
+    }
+
+    private static void Print(string what, List<double> times)
+    {
+        times.Sort();
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "{0} saves, {1}: median {2:0.000} ms, p99 {3:0.000} ms, max {4:0.000} ms",
+            times.Count,
+            what,
+            times[times.Count / 2],
+            times[(int)Math.Ceiling(times.Count * 0.99) - 1],
+            times[^1]));
     }
 }

@@ -194,8 +194,8 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    // The screenshot is the design canvas: the frame is drawn once more, at design size, into a
-    // texture made for it, and the UI is drawn into it at design size too.
+    // The screenshot is the design canvas: its frame is drawn, instead of into the window, into a
+    // texture of the design size made for it, the UI at design size too.
     private bool WriteScreenshot(Painters painters, bool covered, string path)
     {
         var canvas = Raylib.LoadRenderTexture((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);

@@ -7,6 +7,9 @@ namespace AnchorDrift.Desktop;
 /// <summary>The desktop game: parses the options, builds the engine and its services, and hands them to the window.</summary>
 public static class Program
 {
+    /// <summary>The exit code of a run that found no display to open its window on.</summary>
+    public const int NoWindowExitCode = 3;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -20,6 +23,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } noWindow)
+        {
+            Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + noWindow);
+            return NoWindowExitCode;
         }
 
         var folders = DataFolders.CreateDefault(options.DataDir);

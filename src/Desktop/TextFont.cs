@@ -185,6 +185,8 @@ internal sealed class TextFont : IDisposable
         }
 
         faces.Add(face);
+        // Once per face: a screenshot test reads it to know which font drew a script.
+        Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
         return face;
     }
 
@@ -323,6 +325,8 @@ internal sealed class TextFont : IDisposable
             }
 
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Quads already queued this frame may still point at the old glyph texture: draw them first.
+            Rlgl.DrawRenderBatchActive();
             Unload();
             Font = font;
             loaded = true;

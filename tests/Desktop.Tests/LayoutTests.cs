@@ -40,9 +40,17 @@ public sealed class LayoutTests
     [InlineData("one two\nthree", 0, new[] { "one two", "three" })]
     [InlineData("unbreakable word", 5, new[] { "unbreakable", "word" })]
     [InlineData("", 10, new[] { "" })]
-    public void Text_wraps_at_spaces_to_fit_the_width(string text, float width, string[] expected)
+    [InlineData("提示正文很长", 4, new[] { "提示正文", "很长" })]
+    [InlineData("Gold 金币x5 ok", 7, new[] { "Gold 金币", "x5 ok" })]
+    public void Text_wraps_at_spaces_and_between_CJK_characters_to_fit_the_width(string text, float width, string[] expected)
     {
         // One unit per character keeps the expected lines readable.
         Assert.Equal(expected, TextLayout.Wrap(text, width, s => s.Length));
+    }
+
+    [Fact]
+    public void A_font_charset_reads_as_sorted_ranges_and_skips_what_is_not_hex()
+    {
+        Assert.Equal([(0x20, 0x7E), (0xA0, 0x17F), (0x2C6, 0x2C6), (0x4E00, 0x9FFF)], SystemFont.ParseCharset("4e00-9fff 20-7e\na0-17f 2c6 zz 9-3"));
     }
 }

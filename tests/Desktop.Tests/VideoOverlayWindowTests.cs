@@ -8,7 +8,9 @@ public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest
     {
         var shot = Path.Combine(DataDir, "video.png");
 
-        var run = Launch("--video-demo", "--screenshot", shot, "--frames", "150", "--data-dir", DataDir);
+        // The video is up from about frame 45 (its load counts frames) and lasts five seconds of real
+        // time; frame 60 falls inside it at any frame rate above 3 fps.
+        var run = Launch("--video-demo", "--screenshot", shot, "--frames", "60", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var image = PngImage.Decode(File.ReadAllBytes(shot));

@@ -43,16 +43,32 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
         Assert.False(File.Exists(prefs + ".bad"), "the first run's preferences were rejected\n" + second.Output);
     }
 
-    [DisplayFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    [DisplayTheory]
+    [InlineData("a file where its folder should be", "not_a_folder/shot.png", "not_a_folder is a file, not a folder")]
+    [InlineData("a folder in its place", "folder.png", "it is a folder")]
+    [InlineData("a missing folder", "missing/shot.png", "missing does not exist")]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_and_says_why(string why, string shot, string reason)
     {
-        var blocker = Path.Combine(DataDir, "not_a_folder");
-        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+        File.WriteAllText(Path.Combine(DataDir, "not_a_folder"), why);
+        Directory.CreateDirectory(Path.Combine(DataDir, "folder.png"));
+        var path = Path.Combine(DataDir, shot);
 
-        var run = Launch("--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2", "--data-dir", DataDir);
+        var run = Launch("--screenshot", path, "--frames", "2", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains("Screenshot", run.Output);
+        Assert.Contains($"AnchorDrift: the screenshot {path} cannot be written: ", run.Output);
+        Assert.Contains(reason, run.Output);
+        Assert.False(Directory.Exists(Path.Combine(DataDir, "missing")), "a folder was made for the screenshot");
+    }
+
+    [DisplayFact]
+    public void Opening_the_sound_device_prints_nothing_of_the_sound_libraries_own()
+    {
+        var run = Launch("--frames", "2", "--data-dir", DataDir);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.DoesNotContain("ALSA lib", run.Output);
+        Assert.DoesNotContain("AUDIO:", run.Output);
     }
 
     private static string DeviceId(string prefsPath)

@@ -11,15 +11,20 @@ public sealed class XDisplay : IDisposable
     private readonly Process? xvfb;
 
     public XDisplay()
+        : this(IsSet, [])
     {
-        if (IsSet)
+    }
+
+    private XDisplay(bool useSet, string[] extraArguments)
+    {
+        if (useSet)
         {
             Name = Environment.GetEnvironmentVariable("DISPLAY")!;
             return;
         }
 
         var path = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not on PATH");
-        xvfb = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        xvfb = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. extraArguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -37,6 +42,9 @@ public sealed class XDisplay : IDisposable
 
         Name = ":" + number;
     }
+
+    /// <summary>A private Xvfb with extra arguments (such as "-extension", "GLX"), whatever DISPLAY says.</summary>
+    public static XDisplay StartPrivate(params string[] extraArguments) => new(false, extraArguments);
 
     public static bool IsSet => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 

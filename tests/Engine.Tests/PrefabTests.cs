@@ -120,17 +120,24 @@ public class PrefabTests : EngineTest
         }
     }
 
-    [Fact]
-    public void A_file_of_too_many_objects_is_refused_within_a_bounded_allocation()
+    [Theory]
+    [InlineData(20_000, "more than 16384 objects and components", 32 << 20)]
+    [InlineData(300_000, "JSON objects and lists", 1 << 20)] // 0.9 MB: 220 MB when built
+    [InlineData(5_000_000, "JSON objects and lists", 1 << 20)] // 15 MB: 256 MB for the parsed document alone
+    public void A_file_of_too_many_objects_is_refused_within_a_bounded_allocation(int emptyChildren, string reason, long allowed)
     {
-        // 0.9 MB of empty children, far under the size limit.
-        byte[] many = [.. "{ \"children\": ["u8, .. Enumerable.Repeat("{},"u8.ToArray(), 300_000).SelectMany(b => b), .. "{}] }"u8];
+        byte[] many = [.. "{ \"children\": ["u8, .. Enumerable.Repeat("{},"u8.ToArray(), emptyChildren - 1).SelectMany(b => b), .. "{}] }"u8];
         long before = GC.GetAllocatedBytesForCurrentThread();
 
         var e = Assert.Throws<InvalidDataException>(() => PrefabLoader.LoadTemplate(many));
 
-        Assert.Contains("more than 16384 objects", e.Message);
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 40 << 20);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, allowed);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_file_just_within_the_object_budget_loads()
+    {
         string justUnder = "{ \"children\": [" + string.Join(",", Enumerable.Repeat("{}", PrefabLoader.MaxObjects - 1)) + "] }";
         Assert.Equal(PrefabLoader.MaxObjects - 1, PrefabLoader.LoadTemplate(justUnder).Transform.ChildCount);
     }

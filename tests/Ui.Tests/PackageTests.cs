@@ -204,6 +204,21 @@ public class PackageTests
     }
 
     [Fact]
+    public void ADescriptionOfVeryManyObjectsIsRefusedBeforeTheyAreMade()
+    {
+        // Just under the size limit: one component of 230,000 tiny children (351 MB when made).
+        string children = string.Join(",", Enumerable.Repeat("""{"kind":"graph"}""", 230_000));
+        byte[] json = Encoding.UTF8.GetBytes($$"""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "A", "type": "component", "children": [ {{children}} ] } ] }""");
+        Assert.InRange(json.Length, 3_000_000, UiPackageReader.MaxDescriptionBytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(json, "FUI/X"));
+
+        Assert.Contains("FUI/X", e.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    [Fact]
     public void AnExpansionAcrossPackagesIsStoppedWhileBuilding()
     {
         // L2 makes 1,831 objects and is fine; thirty of it, in another package, are not.

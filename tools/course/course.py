@@ -27,6 +27,9 @@ import math
 import os
 import sys
 
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from prefab import mesh, node  # noqa: E402
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.normpath(os.path.join(HERE, "..", "..", "content"))
 
@@ -52,6 +55,7 @@ SHOW_EXTRA = 3.0     # show-line radius beyond the anchor's distance
 LANES = [1.7, -1.7, 2.6, -2.6, -1.7]       # rival lanes, right of the driving line
 LANE_START = [5.0, 7.0, 3.0, 9.0, 13.0]    # rival start, ahead of the start marker
 PATH_STEP = 4.0      # control point spacing on straights
+LANE_CORNER_SECTION = 10.0  # a rival lane's section on each side of a corner
 START_DIR = {0: "ToUp", 90: "ToRight", 180: "ToDown", 270: "ToLeft"}
 
 
@@ -438,31 +442,6 @@ def check(name, course, parts, walls, pads, end_box):
 
 # ---------------------------------------------------------------- scene objects
 
-def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=None, layer=None, active=True):
-    o = {"name": name}
-    if tag:
-        o["tag"] = tag
-    if layer:
-        o["layer"] = layer
-    if not active:
-        o["active"] = False
-    if pos is not None:
-        o["position"] = [round(float(v), 4) for v in pos]
-    if euler is not None:
-        o["euler"] = [float(v) for v in euler]
-    if scale is not None:
-        o["scale"] = [round(float(v), 4) for v in scale]
-    if comps:
-        o["components"] = comps
-    if children:
-        o["children"] = children
-    return o
-
-
-def mesh(kind, color):
-    return {"type": "MeshRenderer", "Mesh": kind, "Color": color}
-
-
 def box_obj(name, box, y0, y1, color, tag=None, layer=None, collider=True, trigger=False, extra=None):
     x0, z0, x1, z1 = box
     comps = [mesh("Box", color)] if color else []
@@ -478,6 +457,20 @@ def box_obj(name, box, y0, y1, color, tag=None, layer=None, collider=True, trigg
 
 def item_pos(s, at, v=0.0):
     return add(add(s.start, heading_vec(s.heading), at), right_of(s.heading), v)
+
+
+def lane_stations(u0, u1, corner_before, corner_after):
+    """Control points along one straight of a lane. Every section gets the same number of samples, so
+    the long sections next to a corner have sparse samples there: the rivals' corner test then sees
+    the corner from further away and their drift, which carries them past its start, ends nearer
+    their lane."""
+    long_start = corner_before and u1 - u0 > 3 * LANE_CORNER_SECTION
+    long_end = corner_after and u1 - u0 > 3 * LANE_CORNER_SECTION
+    a = u0 + (LANE_CORNER_SECTION if long_start else 0.0)
+    b = u1 - (LANE_CORNER_SECTION if long_end else 0.0)
+    n = max(1, int(math.ceil((b - a) / PATH_STEP)))
+    inner = [a + (b - a) * j / n for j in range(n + 1)]
+    return ([u0] if long_start else []) + inner + ([u1] if long_end else [])
 
 
 def lane_points(parts, lane, start_ahead):
@@ -500,9 +493,7 @@ def lane_points(parts, lane, start_ahead):
                 u_end = s.length + nxt.exit_offset - lane * nxt.side
             else:
                 u_end = s.length + max(r, nxt.exit_offset) - lane * nxt.side
-        n = max(1, int(math.ceil((u_end - u_start) / PATH_STEP)))
-        for j in range(n + 1):
-            u = u_start + (u_end - u_start) * j / n
+        for j, u in enumerate(lane_stations(u_start, u_end, idx > 0, nxt is not None)):
             if idx > 0 and j == 0:
                 continue
             pts.append(item_pos(s, u, lane))
@@ -554,6 +545,30 @@ def camera_cues():
         {"Name": "win", "Binding": "TargetHeading", "Offset": [0, 3, 6], "LookOffset": [0, 1, 0], "FieldOfView": 45},
         {"Name": "lose", "Binding": "TargetHeading", "Offset": [0, 9, -4], "LookOffset": [0, 0, 0], "FieldOfView": 50},
     ]
+
+
+def scenery(name, straights, walls):
+    """Trees and bushes beside the road, outside the walls and clear of every road: renderers only."""
+    import random
+    rng = random.Random(name)
+    roads = [local_box(s, -12.0, s.length + 12.0, -HALF_WIDTH - WALL - 1.5, HALF_WIDTH + WALL + 1.5) for s in straights]
+    trees = []
+    for s in straights:
+        u = 6.0
+        while u < s.length:
+            for side in (1, -1):
+                v = side * (HALF_WIDTH + WALL + rng.uniform(3.0, 9.0))
+                p = item_pos(s, u + rng.uniform(-2.0, 2.0), v)
+                if any(b[0] - 1.5 < p[0] < b[2] + 1.5 and b[1] - 1.5 < p[1] < b[3] + 1.5 for b in roads + walls):
+                    continue
+                height = rng.uniform(1.8, 3.2)
+                leaves = rng.choice(("#A5D6A7FF", "#81C784FF", "#C5E1A5FF", "#66BB6AFF"))
+                trees.append(node(f"tree_{len(trees) + 1:03}", (p[0], 0.0, p[1]), children=[
+                    node("trunk", (0, height / 2, 0), scale=(0.35, height / 2, 0.35), comps=[mesh("Cylinder", "#C8A27AFF")]),
+                    node("crown", (0, height + 0.6, 0), scale=(1.8, 1.8, 1.8), comps=[mesh("Sphere", leaves)]),
+                ]))
+            u += rng.uniform(9.0, 14.0)
+    return node("Scenery", children=trees)
 
 
 def build(name, course):
@@ -669,6 +684,7 @@ def build(name, course):
         node("Pickups", children=coin_objs),
         end_obj,
         arch,
+        scenery(name, straights, all_walls),
     ])
     return root
 

@@ -50,9 +50,12 @@ def alloc(w, h):
     return rect
 
 
-def picture(item_id, name, w, h, draw, scale9=None):
-    """Reserves a region, draws into it with draw(x0, y0) and lists the image item."""
-    rect = alloc(w, h)
+def picture(item_id, name, w, h, draw, scale9=None, bleed=0):
+    """Reserves a region, draws into it with draw(x0, y0) and lists the image item. A picture with a
+    bleed is drawn that many pixels past its rect on every side, so stretching it never blends in
+    the transparent pixels around it."""
+    rect = alloc(w + 2 * bleed, h + 2 * bleed)
+    rect = [rect[0] + bleed, rect[1] + bleed, w, h]
     draw(rect[0], rect[1])
     item = {"id": item_id, "name": name, "type": "image", "atlas": "atlas0", "rect": rect}
     if scale9:
@@ -131,9 +134,11 @@ def speed_inner(x, y):
 
 
 def reward_inner(x, y):
-    for i, dy in enumerate((18, 8, -2)):
-        canvas.shape([x, y, 96, 96], rrect(x + 48, y + 56 - dy, 22, 8, 8), (176, 102, 8, 255))
-        canvas.shape([x, y, 96, 96], rrect(x + 48, y + 54 - dy, 21, 7, 7), (255, 222, 90, 255))
+    # A white coin with a star: more gold per race.
+    canvas.shape([x, y, 96, 96], ring(x + 48, y + 47, 22, 6), (255, 255, 255, 255))
+    star = [(x + 48 + math.sin(i * math.pi / 5) * (13 if i % 2 == 0 else 5.5),
+             y + 48 - math.cos(i * math.pi / 5) * (13 if i % 2 == 0 else 5.5)) for i in range(10)]
+    canvas.shape([x, y, 96, 96], polygon(star), (255, 255, 255, 255))
 
 
 def boost_inner(x, y):
@@ -253,7 +258,7 @@ def draw_road(x, y):
 
 def draw_gradient(top, bottom):
     def draw(x, y):
-        canvas.shape([x, y, 16, 256], lambda px, py: -1, None, vgradient(top, bottom, y, y + 256))
+        canvas.shape([x - 2, y - 2, 20, 260], lambda px, py: -1, None, vgradient(top, bottom, y, y + 256))
     return draw
 
 
@@ -298,7 +303,7 @@ IMG_HAND = picture("img_hand", "hand", 112, 128, draw_hand)
 IMG_CLOUD0 = picture("img_cloud0", "cloud_a", 160, 300, draw_cloud(1))
 IMG_CLOUD1 = picture("img_cloud1", "cloud_b", 160, 300, draw_cloud(4))
 IMG_ROAD = picture("img_road", "road", 256, 256, draw_road)
-IMG_SKY = picture("img_sky", "sky", 16, 256, draw_gradient((120, 214, 255, 255), (38, 112, 214, 255)))
+IMG_SKY = picture("img_sky", "sky", 16, 256, draw_gradient((120, 214, 255, 255), (38, 112, 214, 255)), bleed=2)
 IMG_DOT = picture("img_dot", "red_dot", 32, 32, draw_dot)
 IMG_MEDAL = picture("img_medal", "medal", 64, 64, draw_medal)
 IMG_X = picture("img_x", "icon_x", 48, 48, draw_x)
@@ -707,6 +712,7 @@ VIEW_BATTLE = {
     "children": [
         comp("b_com_empty", "emptylr", [0, 0], touchable=False),
         comp("b_com_effectParent", "emptylr", [0, 0], touchable=False),
+        graph("b_gph_guide_mask", [0, 0], [W, H], "#0B123088", visible=False, touchable=False),
         image("gold_bg", IMG_FLAT, [20, 36], [210, 62], color="#14204AB0"),
         image("gold_icon", IMG_GOLD, [28, 41], [52, 52]),
         text("b_txt_gold", [84, 36], [140, 62], "0", 34, WHITE, "left"),
@@ -715,7 +721,6 @@ VIEW_BATTLE = {
         image("rank_bg", IMG_FLAT, [430, 36], [190, 62], color="#14204AB0"),
         image("rank_flag", IMG_FLAG, [436, 40], [54, 54]),
         text("b_txt_rank", [490, 36], [124, 62], "1/1", 34, GOLD, "left"),
-        graph("b_gph_guide_mask", [0, 0], [W, H], "#0B123088", visible=False, touchable=False),
         group("b_grp_guide", [
             image("tap_ripple", IMG_RIPPLE, [320, 760], [150, 150], pivot=[0.5, 0.5], anchor=True, alpha=0, touchable=False),
             image("tap_dot", IMG_TAP, [320, 760], [128, 128], pivot=[0.5, 0.5], anchor=True, alpha=0, touchable=False),

@@ -12,33 +12,12 @@ The race code finds things in them by name and marker, so keep these when editin
 """
 import json
 import os
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from prefab import mesh, node  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
-
-
-def mesh(kind, color):
-    return {"type": "MeshRenderer", "Mesh": kind, "Color": color}
-
-
-def node(name, pos=None, euler=None, scale=None, comps=None, children=None, tag=None, layer=None, active=True):
-    o = {"name": name}
-    if tag:
-        o["tag"] = tag
-    if layer:
-        o["layer"] = layer
-    if not active:
-        o["active"] = False
-    if pos:
-        o["position"] = list(pos)
-    if euler:
-        o["euler"] = list(euler)
-    if scale:
-        o["scale"] = list(scale) if isinstance(scale, (list, tuple)) else [scale, scale, scale]
-    if comps:
-        o["components"] = comps
-    if children:
-        o["children"] = children
-    return o
 
 
 def part(name, kind, color, pos, scale, euler=None, comps=None, layer=None):

@@ -39,7 +39,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static IDisposable Install(EngineLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        Raylib.InitAudioDevice();
+
+        // Without a sound card the sound libraries' own complaints would bury the one line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrors.SilencedWhile(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             EngineConsole.LogWarning("No audio device: the game runs silently.");

@@ -2,7 +2,6 @@ using System.Numerics;
 using AnchorDrift.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
-using RenderMaterial = AnchorDrift.Engine.Rendering.Material;
 
 namespace AnchorDrift.Desktop.World3D;
 
@@ -55,14 +54,14 @@ internal sealed class PrimitiveModels : IDisposable
     {
         Raylib.SetShaderValue(shader, lightLocation, lightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, cameraLocation, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLocation, ToVector(settings.FogColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, fogColorLocation, MeshTint.ToVector(settings.FogColor), ShaderUniformDataType.Vec4);
         var fog = new Vector4(settings.Fog ? (float)settings.FogMode : 0f, settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity);
         Raylib.SetShaderValue(shader, fogParamsLocation, fog, ShaderUniformDataType.Vec4);
     }
 
     public void Draw(MeshRenderer renderer, Matrix4x4 world)
     {
-        SetColor(Tint(renderer));
+        SetColor(MeshTint.Of(renderer));
         switch (renderer.Mesh)
         {
             case PrimitiveMesh.Box:
@@ -90,27 +89,6 @@ internal sealed class PrimitiveModels : IDisposable
         Raylib.UnloadMesh(cylinder);
         Raylib.UnloadShader(shader);
     }
-
-    /// <summary>The renderer's colour with its material's hit flash ("_ColorRange" towards white) and hint colour added.</summary>
-    internal static Vector4 Tint(MeshRenderer renderer)
-    {
-        Vector4 c = ToVector(renderer.Color);
-        if (!renderer.HasMaterial)
-        {
-            return c;
-        }
-
-        RenderMaterial m = renderer.Material;
-        Vector3 rgb = new(c.X, c.Y, c.Z);
-        float range = Math.Clamp(m.GetFloat("_ColorRange"), 0f, 1f);
-        rgb = Vector3.Lerp(rgb, Vector3.One, range);
-        Vector4 hint = m.GetColor("_HintColor");
-        rgb = Vector3.Clamp(rgb + new Vector3(hint.X, hint.Y, hint.Z), Vector3.Zero, Vector3.One);
-        return new Vector4(rgb, c.W);
-    }
-
-    private static Vector4 ToVector(uint rgba) =>
-        new(((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
 
     private unsafe void SetColor(Vector4 c) =>
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));

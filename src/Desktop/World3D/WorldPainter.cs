@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using AnchorDrift.Engine.Particles;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
@@ -20,26 +19,21 @@ internal sealed class WorldPainter : IDisposable
     private const int Quads = 7; // RL_QUADS
     private const int CullFront = 0; // RL_CULL_FACE_FRONT
     private const int CullBack = 1;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     // From above, slightly from the front left: every face of a box gets its own shade.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     private readonly PrimitiveModels models = new();
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> opaque = new(512);
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> seeThrough = new(64);
-    private readonly List<SkidMarks> skidMarks = new(4);
-    private readonly List<ParticleEmitter> emitters = new(32);
-    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World)> nearFirst;
-    private Vector3 sortEye;
-    private Camera? camera;
-
-    // Near objects first, so the depth test spares the software rasteriser the pixels they hide.
-    public WorldPainter() => nearFirst = (a, b) => Vector3.DistanceSquared(sortEye, a.World.Translation).CompareTo(Vector3.DistanceSquared(sortEye, b.World.Translation));
+    private readonly DrawList list = new();
 
     /// <summary>Draws the world's scene into <paramref name="box"/>; nothing without a main camera.</summary>
     public void Paint(World world, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
-        camera = Camera.Main(world);
+        Camera? camera = Camera.Main(world);
         if (camera is null || box.Width <= 0)
         {
             return;
@@ -47,13 +41,12 @@ internal sealed class WorldPainter : IDisposable
 
         var view = SceneView.Of(camera, box, framebufferHeight);
         int top = framebufferHeight - view.ViewportY - view.ViewportHeight;
-        Raylib.DrawRectangle(view.ViewportX, top, view.ViewportWidth, view.ViewportHeight, RaylibColor.From(camera.BackgroundColor | 0xFF));
-
-        Collect(world);
+        list.Collect(world, camera);
         RenderSettings settings = RenderSettings.Of(world);
         Vector3 eye = camera.Transform.Position;
 
         Rlgl.DrawRenderBatchActive();
+        ClearViewport(view, camera.BackgroundColor);
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
@@ -64,32 +57,40 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         models.SetFrame(LightDirection, eye, settings);
-        sortEye = eye;
-        CollectionsMarshal.AsSpan(opaque).Sort(nearFirst);
-        foreach ((MeshRenderer renderer, Matrix4x4 matrix) in opaque)
+        // Opaque things need no blending, and on the software rasteriser blending is paid per pixel.
+        // Indexed loops: a foreach over the read-only lists would allocate an enumerator every frame.
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < list.Opaque.Count; i++)
         {
-            models.Draw(renderer, matrix);
+            models.Draw(list.Opaque[i].Renderer, list.Opaque[i].World);
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach ((MeshRenderer renderer, Matrix4x4 matrix) in seeThrough)
+
+        // Blended as usual, but the framebuffer stays opaque where a see-through thing lies over the
+        // scene (a screenshot keeps its alpha).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < list.SeeThrough.Count; i++)
         {
-            models.Draw(renderer, matrix);
+            models.Draw(list.SeeThrough[i].Renderer, list.SeeThrough[i].World);
         }
 
         Rlgl.DisableBackfaceCulling();
-        foreach (SkidMarks marks in skidMarks)
+        for (int i = 0; i < list.SkidMarks.Count; i++)
         {
-            PaintSkidMarks(marks, eye, settings);
+            PaintSkidMarks(list.SkidMarks[i], eye, settings);
         }
 
-        foreach (ParticleEmitter emitter in emitters)
+        for (int i = 0; i < list.Emitters.Count; i++)
         {
-            PaintPuffs(emitter, camera.Transform, settings);
+            PaintPuffs(list.Emitters[i], camera.Transform, settings);
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -102,6 +103,17 @@ internal sealed class WorldPainter : IDisposable
     }
 
     public void Dispose() => models.Dispose();
+
+    // A clear limited to the viewport: on the software rasteriser a filled rectangle the size of the
+    // view costs a fifth of the frame, a clear almost nothing. Depth is cleared with it.
+    private static void ClearViewport(in SceneView view, uint rgba)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
+        Rlgl.ClearColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+    }
 
     private static void PaintPostEffect(Camera camera, int x, int y, int width, int height)
     {
@@ -125,6 +137,9 @@ internal sealed class WorldPainter : IDisposable
     private static void PaintSkidMarks(SkidMarks marks, Vector3 eye, RenderSettings settings)
     {
         float baseAlpha = (marks.Color & 0xFF) / 255f;
+
+        // Untextured: the batch would otherwise sample whatever texture the last draw left bound.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int slot = 0; slot < marks.RingLength; slot++)
         {
             if (!marks.TryGetSegmentAt(slot, out SkidMarkSegment s) || s.Intensity <= 0)
@@ -143,6 +158,8 @@ internal sealed class WorldPainter : IDisposable
             Vertex(s.FromRight);
             Rlgl.End();
         }
+
+        Rlgl.SetTexture(0);
     }
 
     private void PaintPuffs(ParticleEmitter emitter, Transform eye, RenderSettings settings)
@@ -181,57 +198,4 @@ internal sealed class WorldPainter : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private void Collect(World world)
-    {
-        opaque.Clear();
-        seeThrough.Clear();
-        skidMarks.Clear();
-        emitters.Clear();
-        IReadOnlyList<SceneObject> roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Collect(roots[i].Transform, Matrix4x4.Identity);
-        }
-    }
-
-    private void Collect(Transform t, Matrix4x4 parent)
-    {
-        SceneObject o = t.SceneObject;
-        if (!o.ActiveSelf || o.IsDestroyed || o.IsTemplate)
-        {
-            return;
-        }
-
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * parent;
-        IReadOnlyList<Component> components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer { Enabled: true, IsDestroyed: false } r when InView(world):
-                    ((r.Color & 0xFF) < 0xFF ? seeThrough : opaque).Add((r, world));
-                    break;
-                case SkidMarks { IsDestroyed: false, SegmentCount: > 0 } marks:
-                    skidMarks.Add(marks);
-                    break;
-                case ParticleEmitter { IsActiveAndEnabled: true, ParticleCount: > 0 } emitter:
-                    emitters.Add(emitter);
-                    break;
-            }
-        }
-
-        IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Collect(children[i], world);
-        }
-    }
-
-    // Every unit primitive fits in a sphere of radius 1.2 of its largest scaled axis (cylinders and capsules are 2 tall).
-    private bool InView(in Matrix4x4 world)
-    {
-        float axis = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return camera!.CanSee(world.Translation, axis * 1.2f);
-    }
 }

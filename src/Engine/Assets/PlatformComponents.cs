@@ -29,5 +29,6 @@ public static class PlatformComponents
         ComponentRegistry.Register<AudioSource>("AudioSource");
         ComponentRegistry.Register<AudioListener>("AudioListener");
         ComponentRegistry.Register<WaypointPath>("WaypointPath");
+        ComponentRegistry.Register<LineRenderer>("LineRenderer");
     }
 }

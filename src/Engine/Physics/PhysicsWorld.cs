@@ -6,8 +6,8 @@ namespace AnchorDrift.Engine.Physics;
 /// <summary>
 /// The physics of one loop. <see cref="EngineLoop.Step(double)"/> runs it at step 3 of the frame on
 /// scaled time: fixed steps of <see cref="FixedTimeStep"/> from an accumulator, at most
-/// <see cref="MaxStepsPerFrame"/> per frame (a longer frame drops the rest), none while the time scale
-/// is 0. One step, in order:
+/// <see cref="MaxStepsPerFrame"/> per frame (a longer frame drops the whole steps beyond those and keeps
+/// the part step left over), none while the time scale is 0. One step, in order:
 /// <list type="number">
 /// <item>dynamic bodies take gravity and their pending forces (Δv = F·step/m) and move by their velocity;
 /// kinematic bodies keep still (their transforms move them); bodies on inactive objects stop;</item>
@@ -49,7 +49,11 @@ public sealed class PhysicsWorld
     private bool stepping;
 
     /// <summary>World units per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get;
+        set => field = IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(Gravity), value, "Gravity must be finite.");
+    } = new(0, -9.81f, 0);
 
     /// <summary>Scaled seconds per physics step.</summary>
     public double FixedTimeStep
@@ -253,6 +257,13 @@ public sealed class PhysicsWorld
             }
 
             body.ClearForces();
+
+            // Forces summed past the float range would poison the body (and throw in the frame): it stops instead.
+            if (!IsFinite(v))
+            {
+                v = Vector3.Zero;
+            }
+
             body.Velocity = v;
             if (v != Vector3.Zero)
             {

@@ -5,8 +5,8 @@ namespace AnchorDrift.Engine.Rendering;
 
 /// <summary>
 /// A follow rig for the main camera, switched by named cues the way an animator is switched by
-/// triggers. Each cue places the camera relative to <see cref="Follow"/> (or to the rig's own object
-/// when nothing is followed) and aims it at <see cref="LookAt"/>; <see cref="SetTrigger"/> blends from
+/// triggers. Each cue places the camera relative to <see cref="Follow"/> and aims it at
+/// <see cref="LookAt"/> (with nothing followed, the rig's own object is both); <see cref="SetTrigger"/> blends from
 /// the placement in force to the new cue's over <see cref="BlendTime"/> seconds of scaled time, both
 /// ends tracking the moving target. While enabled, the rig places the main camera in LateUpdate,
 /// after the targets have moved, unless that camera's <see cref="CameraBrain"/> is disabled.
@@ -171,27 +171,23 @@ public sealed class CameraRig : Behaviour
 
     private Pose PoseOf(CameraCue? cue)
     {
-        Transform? follow = LiveOrNull(Follow);
-        Transform? lookAt = LiveOrNull(LookAt);
-        Vector3 origin;
-        Quaternion frame;
-        if (follow is null)
-        {
-            origin = Transform.Position;
-            frame = Transform.Rotation;
-        }
-        else
-        {
-            origin = follow.Position;
-            frame = cue?.Binding == CueBinding.TargetHeading ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedYaw) : Quaternion.Identity;
-        }
-
         if (cue is null)
         {
-            return new Pose(origin, frame, 0);
+            return new Pose(Transform.Position, Transform.Rotation, 0);
         }
 
-        Vector3 position = origin + Vector3.Transform(cue.Offset, frame);
+        Transform? follow = LiveOrNull(Follow);
+        Transform? lookAt = LiveOrNull(LookAt);
+        if (follow is null)
+        {
+            // The rig's own object stands in for the missing target, so a rig placed at a stage's start
+            // shows the start the way it will show the vehicle there.
+            follow = Transform;
+            lookAt ??= Transform;
+        }
+
+        Quaternion frame = cue.Binding == CueBinding.TargetHeading ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedYaw) : Quaternion.Identity;
+        Vector3 position = follow.Position + Vector3.Transform(cue.Offset, frame);
         Quaternion rotation = lookAt is null
             ? frame * Geometry.FromEuler(cue.Euler)
             : Geometry.LookRotation(lookAt.Position + Vector3.Transform(cue.LookOffset, frame) - position);
@@ -200,12 +196,7 @@ public sealed class CameraRig : Behaviour
 
     private void UpdateHeading(float deltaTime)
     {
-        if (LiveOrNull(Follow) is not { } follow)
-        {
-            return;
-        }
-
-        Vector3 f = follow.Forward;
+        Vector3 f = (LiveOrNull(Follow) ?? Transform).Forward;
         float yaw = f.X == 0 && f.Z == 0 ? (float.IsNaN(smoothedYaw) ? 0 : smoothedYaw) : MathF.Atan2(f.X, f.Z);
         if (float.IsNaN(smoothedYaw) || HeadingDamping <= 0)
         {

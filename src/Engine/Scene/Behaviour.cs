@@ -13,7 +13,9 @@ namespace AnchorDrift.Engine.Scene;
 /// its first <see cref="Update"/>; <see cref="Update"/> and <see cref="LateUpdate"/> every frame while
 /// enabled on an active object (behaviours in creation order); <see cref="OnDisable"/> when disabled,
 /// deactivated or destroyed while enabled; <see cref="OnDestroy"/> at the end of the frame it was
-/// destroyed in, if it had woken. A hook that throws is logged and the loop goes on. Deactivating the
+/// destroyed in, if it had woken. The contact hooks (<see cref="OnTriggerEnter"/>, <see cref="OnCollisionEnter"/>,
+/// <see cref="OnCollisionExit"/>) run in the physics phase, before the frame's Update, while enabled on an
+/// active object. A hook that throws is logged and the loop goes on. Deactivating the
 /// object (not disabling the behaviour) or destroying it stops the routines the behaviour started.
 /// </summary>
 public abstract class Behaviour : Component

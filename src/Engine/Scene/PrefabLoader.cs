@@ -33,6 +33,9 @@ public static class PrefabLoader
     /// </summary>
     public const int MaxObjects = 16384;
 
+    /// <summary>Most JSON objects and lists of one file: room for every object's vectors, components and children.</summary>
+    public const int MaxJsonNodes = 16 * MaxObjects;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "euler", "scale", "components", "children"];
 
     /// <summary>A detached template of the tree, belonging to <see cref="World.Current"/>.</summary>
@@ -45,7 +48,7 @@ public static class PrefabLoader
         }
 
         World world = CurrentWorld();
-        using JsonDocument doc = Parse(() => JsonDocument.Parse(json, DocumentOptions));
+        using JsonDocument doc = Parse(Encoding.UTF8.GetBytes(json));
         return Guarded(() => BuildTemplate(world, doc.RootElement, new Budget()));
     }
 
@@ -58,7 +61,7 @@ public static class PrefabLoader
         }
 
         World world = CurrentWorld();
-        using JsonDocument doc = Parse(() => JsonDocument.Parse(utf8, DocumentOptions));
+        using JsonDocument doc = Parse(utf8);
         return Guarded(() => BuildTemplate(world, doc.RootElement, new Budget()));
     }
 
@@ -85,7 +88,7 @@ public static class PrefabLoader
         }
 
         World world = CurrentWorld();
-        using JsonDocument doc = Parse(() => JsonDocument.Parse(json, DocumentOptions));
+        using JsonDocument doc = Parse(Encoding.UTF8.GetBytes(json));
         JsonElement roots = doc.RootElement;
         if (roots.ValueKind == JsonValueKind.Object)
         {
@@ -122,15 +125,32 @@ public static class PrefabLoader
 
     private static World CurrentWorld() => World.Current ?? throw new InvalidOperationException("There is no World: create an EngineLoop before loading prefabs.");
 
-    private static JsonDocument Parse(Func<JsonDocument> parse)
+    private static JsonDocument Parse(ReadOnlyMemory<byte> utf8)
     {
         try
         {
-            return parse();
+            CountNodes(utf8.Span);
+            return JsonDocument.Parse(utf8, DocumentOptions);
         }
         catch (JsonException e)
         {
             throw new InvalidDataException("The prefab is not valid JSON (or nests deeper than " + MaxDepth + "): " + e.Message, e);
+        }
+    }
+
+    // The parsed document takes some fifty bytes per object or list: a file of millions of empty
+    // ones would take hundreds of megabytes before the object budget could refuse it. One pass of
+    // the reader, allocating nothing, counts them first.
+    private static void CountNodes(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = MaxDepth, CommentHandling = JsonCommentHandling.Skip });
+        int nodes = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && ++nodes > MaxJsonNodes)
+            {
+                throw new InvalidDataException($"The prefab holds more than {MaxJsonNodes} JSON objects and lists.");
+            }
         }
     }
 

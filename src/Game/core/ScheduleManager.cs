@@ -190,11 +190,13 @@ public sealed class ScheduleManager : Singleton<ScheduleManager>
             handler.exeTime += handler.delay;
             handler.method!.Invoke();
 
-            // The action may have cancelled or re-armed itself; only a still-repeating entry skips
-            // the periods it missed, so a stalled frame fires it once, not once per lost period.
-            if (handler is { IsLive: true, repeat: true, delay: > 0 } && handler.exeTime < t)
+            // The action may have cancelled or re-armed itself, possibly on the other clock; only a
+            // still-repeating entry skips the periods it missed, measured on its own clock, so a
+            // stalled frame fires it once, not once per lost period.
+            double clock = handler.userFrame ? currFrame : currTimer;
+            if (handler is { IsLive: true, repeat: true, delay: > 0 } && handler.exeTime < clock)
             {
-                handler.exeTime += handler.delay * Math.Ceiling((t - handler.exeTime) / handler.delay);
+                handler.exeTime += handler.delay * Math.Ceiling((clock - handler.exeTime) / handler.delay);
             }
         }
 
@@ -217,6 +219,9 @@ public sealed class ScheduleManager : Singleton<ScheduleManager>
 
         _laters.Clear();
     }
+
+    /// <summary>Entries waiting to fire (a soak counts these between races).</summary>
+    public int Count => _map.Count;
 
     public override string ToString() => "callLater:" + _laters.Count + " handlers:" + _handlers.Count + " pool:" + _pool.Count;
 

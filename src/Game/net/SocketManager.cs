@@ -7,12 +7,18 @@ namespace Core;
 /// <see cref="WARNING_MSG_COUNT"/> are still waiting: status items go to <see cref="socketEvent"/>,
 /// frames to the handlers registered for their id. Items are taken under the queue's lock and
 /// dispatched outside it, so a handler may connect, disconnect or wait on a socket thread freely.
+/// The queue holds at most <see cref="MaxQueuedItems"/> frames: a peer that sends faster than the
+/// pump takes them is disconnected with an error line, instead of filling the memory while the
+/// disconnect it causes waits behind millions of frames.
 /// Everything but <see cref="HandleSocket"/>, <see cref="MsgCount"/> and event subscription is main thread only.
 /// </summary>
 public sealed class SocketManager : ISocketHandler, IRefresh
 {
     /// <summary>Queue length above which a frame drains a batch.</summary>
     public const int WARNING_MSG_COUNT = 10;
+
+    /// <summary>Frames the queue holds at most; about a hundred frames of the pump's batches.</summary>
+    public const int MaxQueuedItems = 1024;
 
     private static SocketManager? _instance;
 
@@ -86,13 +92,27 @@ public sealed class SocketManager : ISocketHandler, IRefresh
 
     public void SendMessage(byte[] bytes) => socketClient.WriteMessage(bytes);
 
-    /// <summary>Queues an item; any thread.</summary>
+    /// <summary>
+    /// Queues an item; any thread. A frame that finds the queue full is dropped and closes the
+    /// connection, which queues <see cref="SocketData.Disconnect"/>; status items are always queued.
+    /// </summary>
     public void HandleSocket(SocketData data)
     {
+        int queued;
         lock (queueLock)
         {
-            recMsgs.Enqueue(data);
+            queued = recMsgs.Count;
+            if (data.status != SocketStatus.Connecting || queued < MaxQueuedItems)
+            {
+                recMsgs.Enqueue(data);
+                return;
+            }
         }
+
+        // Called from the connection's read loop: the close retires it, so the frames still in the
+        // read buffer are dropped and the failing read reports nothing more.
+        LogW.Error("network receive queue full ({0} frames waiting): the server sends faster than they are handled; disconnecting", queued);
+        socketClient.Close(SocketData.Disconnect);
     }
 
     public void Refresh(float interval) => Update();

@@ -12,6 +12,9 @@ public static class TemplateComponents
         PlatformComponents.RegisterAll();
         ComponentRegistry.Register<QuickFindScript>("QuickFindScript");
         ComponentRegistry.Register<TriggerNotify3D>("TriggerNotify3D");
+        ComponentRegistry.Register<TriggerNotify>("TriggerNotify");
+        ComponentRegistry.Register<NewPathRenderer>("NewPathRenderer");
+        ComponentRegistry.Register<BallMoveController>("BallMoveController");
         ComponentRegistry.Register<AnchorHelper>("AnchorHelper");
         ComponentRegistry.Register<ColliderNotify3D>("ColliderNotify3D");
         ComponentRegistry.Register<InputController>("InputController");

@@ -11,6 +11,7 @@ namespace GameVersion;
 internal sealed class DownloadWorker
 {
     private static int running;
+    private readonly object gate = new();
     private int done;
 
     private DownloadWorker()
@@ -22,12 +23,27 @@ internal sealed class DownloadWorker
 
     public bool IsDone => Volatile.Read(ref done) != 0;
 
+    /// <summary>Waits at most <paramref name="limit"/> for the attempt to end; whether it has.</summary>
+    public bool Wait(TimeSpan limit)
+    {
+        lock (gate)
+        {
+            if (!IsDone)
+            {
+                Monitor.Wait(gate, limit);
+            }
+
+            return IsDone;
+        }
+    }
+
     public static DownloadWorker Start(Func<EDownloadResult> body, Ref<EDownloadResult> result)
     {
         var worker = new DownloadWorker();
         Interlocked.Increment(ref running);
-        var thread = new Thread(() => worker.Run(body, result)) { IsBackground = true, Name = "Update download" };
-        thread.Start();
+        // A pool thread (a background thread, as a new one would be) starts in microseconds; a new
+        // thread took over a millisecond, which thousands of small files felt.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => worker.Run(body, result), null);
         return worker;
     }
 
@@ -60,7 +76,12 @@ internal sealed class DownloadWorker
         }
         finally
         {
-            Volatile.Write(ref done, 1);
+            lock (gate)
+            {
+                Volatile.Write(ref done, 1);
+                Monitor.PulseAll(gate);
+            }
+
             Interlocked.Decrement(ref running);
         }
     }

@@ -29,7 +29,7 @@ internal static class UpdateHttp
 
     /// <summary>
     /// A request for an absolute http or https address. HTTPS goes out as HTTP/1.0, which the update
-    /// servers this client was written for expect.
+    /// servers this client was written for expect, asking the server to keep the connection.
     /// </summary>
     public static HttpRequestMessage NewRequest(HttpMethod method, string url)
     {
@@ -43,6 +43,10 @@ internal static class UpdateHttp
         {
             request.Version = HttpVersion.Version10;
             request.VersionPolicy = HttpVersionPolicy.RequestVersionExact;
+
+            // HTTP/1.0 closes the connection after every answer unless asked not to: two TLS
+            // handshakes per file made thousands of small files take minutes.
+            request.Headers.Connection.Add("keep-alive");
         }
 
         return request;

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Xml;
 using AnchorDrift.Engine.Framework;
 using Core;
+using R3;
 
 namespace GameVersion;
 
@@ -13,7 +15,21 @@ public sealed partial class VersionChecker
     private const string ResElement = "Res";
     private const string DownloadingElement = "Downloading";
 
+    // Writing the whole client index three times per file made thousands of small files take
+    // minutes. The in-transit record is written before a file worth resuming (more than one read
+    // block); other edits are written at most once per interval and at the end. A stop in between
+    // only makes the next run fetch again the small files downloaded since the last write (they
+    // are not in "cri.xml").
+    private const long ResumeWorthBytes = VersionDef.READ_BLOCK_SIZE;
+    private static readonly TimeSpan CriSaveInterval = TimeSpan.FromSeconds(1);
+
+    // Small files follow one another within a frame until this much of it is used.
+    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(8);
+
     private string TempPath => PRESIS_UPGRADE_DIR + VersionDef.TEMP_FILE_NAME;
+
+    /// <summary>How many times "cri.xml" has been written by this checker.</summary>
+    internal int CriSaves { get; private set; }
 
     /// <summary>
     /// Downloads the entries of a <see cref="EClientStatus.NeedResources"/> check, then records the
@@ -83,16 +99,24 @@ public sealed partial class VersionChecker
 
         AnchorDrift.Engine.Device.LeftoverFolder.Remove(TempPath);
 
+        long lastSave = Stopwatch.GetTimestamp();
+        long frame = ObservableSystem.DefaultFrameProvider.GetFrameCount();
+        long frameStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < order.Count; i++)
         {
             XmlElement entry = resElems[order[i]];
             string target = targets[order[i]];
             string file = entry.GetAttribute("file");
             string md5 = entry.GetAttribute("md5");
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            SetAsDownloadingNode(entry);
             status.currentFileName = file;
             status.currentFileTotalSize = long.TryParse(entry.GetAttribute("size"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long size) ? size : 0;
+            bool resumable = size <= 0 || size > ResumeWorthBytes;
+            if (resumable)
+            {
+                SetAsDownloadingNode(entry);
+                lastSave = Stopwatch.GetTimestamp();
+            }
+
             var ok = new Ref<bool>(false);
             string url = remoteUrl + "/" + InsertMD5ToFilename(file, md5);
             yield return dummyMONO.StartRoutine(VersionDownloadFunctions.Download_BS(
@@ -107,21 +131,38 @@ public sealed partial class VersionChecker
                     onProgress?.Invoke(status);
                 },
                 Math.Max(size, 0)));
-            DeleteDownloadingNode();
-            if (!ok.Value)
+            if (resumable)
             {
+                DeleteDownloadingNode(save: false);
+            }
+
+            if (!ok.Value || !MoveIntoPlace(target))
+            {
+                SaveCRI();
                 yield break;
             }
 
-            if (!MoveIntoPlace(target))
+            UpdateCRIForRes(entry, save: false);
+            if (resumable || Stopwatch.GetElapsedTime(lastSave) >= CriSaveInterval)
             {
-                yield break;
+                SaveCRI();
+                lastSave = Stopwatch.GetTimestamp();
             }
 
-            UpdateCRIForRes(entry);
             status.downloadFileNum = i + 1;
+            long now = ObservableSystem.DefaultFrameProvider.GetFrameCount();
+            if (now != frame)
+            {
+                frame = now;
+                frameStart = Stopwatch.GetTimestamp();
+            }
+            else if (Stopwatch.GetElapsedTime(frameStart) >= FrameBudget)
+            {
+                yield return null;
+            }
         }
 
+        SaveCRI();
         ret.Value = true;
         yield return null;
     }
@@ -186,7 +227,18 @@ public sealed partial class VersionChecker
         SaveCRI();
     }
 
-    public void DeleteDownloadingNode()
+    public void DeleteDownloadingNode() => DeleteDownloadingNode(save: true);
+
+    /// <summary>Replaces the client entry of the entry's file with a copy of the server entry.</summary>
+    public void UpdateCRIForRes(XmlElement entry) => UpdateCRIForRes(entry, save: true);
+
+    public void SaveCRI()
+    {
+        UpdateFiles.SaveXmlAtomic(clientRI, CriPath);
+        CriSaves++;
+    }
+
+    private void DeleteDownloadingNode(bool save)
     {
         XmlElement root = IndexRoot();
         if (root[DownloadingElement] is { } old)
@@ -194,11 +246,13 @@ public sealed partial class VersionChecker
             root.RemoveChild(old);
         }
 
-        SaveCRI();
+        if (save)
+        {
+            SaveCRI();
+        }
     }
 
-    /// <summary>Replaces the client entry of the entry's file with a copy of the server entry.</summary>
-    public void UpdateCRIForRes(XmlElement entry)
+    private void UpdateCRIForRes(XmlElement entry, bool save)
     {
         XmlElement resources = IndexRoot()[ResourcesElement]!;
         string file = entry.GetAttribute("file");
@@ -208,10 +262,11 @@ public sealed partial class VersionChecker
         }
 
         resources.AppendChild(clientRI.ImportNode(entry, true));
-        SaveCRI();
+        if (save)
+        {
+            SaveCRI();
+        }
     }
-
-    public void SaveCRI() => UpdateFiles.SaveXmlAtomic(clientRI, CriPath);
 
     /// <summary>
     /// The client index, or an empty Root/Resources skeleton when it does not parse or lacks that
@@ -224,7 +279,7 @@ public sealed partial class VersionChecker
         {
             doc = VersionDef.ParseXml(VersionDef.ReadBounded(path));
         }
-        catch (XmlException e)
+        catch (Exception e) when (e is XmlException or IOException)
         {
             LogW.Error("{0}", e.Message);
             doc = new XmlDocument();
@@ -265,6 +320,7 @@ public sealed partial class VersionChecker
     {
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Move(TempPath, target, overwrite: true);
             return true;
         }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Xml;
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using Core;
 
@@ -65,15 +66,21 @@ public static class VersionDef
     public static string? GetMD5SuffixFromFileName(string fileName) =>
         IsMD5FileName(fileName) ? fileName[^MD5Len..] : null;
 
-    /// <summary>A file's bytes, refusing files over <see cref="MaxXmlBytes"/>.</summary>
+    /// <summary>
+    /// A file's bytes, refusing (with <see cref="IOException"/>) files over <see cref="MaxXmlBytes"/>
+    /// and what is not a regular file: the client index is read at every start, and a pipe or an
+    /// endless device there would hang it.
+    /// </summary>
     internal static byte[] ReadBounded(string fullPath)
     {
-        if (new FileInfo(fullPath).Length > MaxXmlBytes)
+        try
         {
-            throw new IOException("file larger than " + MaxXmlBytes + " bytes: " + fullPath);
+            return BoundedFile.Read(fullPath, MaxXmlBytes);
         }
-
-        return File.ReadAllBytes(fullPath);
+        catch (InvalidDataException e)
+        {
+            throw new IOException(fullPath + ": " + e.Message, e);
+        }
     }
 
     /// <summary>

@@ -15,6 +15,10 @@ namespace GameVersion;
 /// </summary>
 public static partial class VersionDownloadFunctions
 {
+    // The first look at an attempt waits this long: a small file is then in before the frame
+    // ends, instead of costing a frame or two each.
+    private static readonly TimeSpan FirstWait = TimeSpan.FromMilliseconds(5);
+
     /// <summary>
     /// Whole-file download with up to <paramref name="maxRetry"/> retries. <paramref name="sizeCheckBytes"/>
     /// 0 means no size prefix (otherwise at least 4); an empty <paramref name="md5"/> means no MD5 check.
@@ -59,6 +63,7 @@ public static partial class VersionDownloadFunctions
         LogW.Info("Download_NoBS {0} to {1}", url, path);
         string fresh = WithCacheBuster(url);
         var worker = DownloadWorker.Start(() => WholeFileDownload.Run(fresh, path, sizeCheckBytes, md5), ret);
+        worker.Wait(FirstWait);
         while (!worker.IsDone)
         {
             yield return null;
@@ -75,6 +80,7 @@ public static partial class VersionDownloadFunctions
         ret.Value = EDownloadResult.Failed;
         LogW.Info("Download_BS {0} to {1}", url, path);
         var worker = DownloadWorker.Start(() => new ResumableDownload(url, path, md5, onProgress, maxLength).RunToEnd(), ret);
+        worker.Wait(FirstWait);
         while (!worker.IsDone)
         {
             yield return null;

@@ -53,6 +53,13 @@ public static class UiPackageReader
     /// </summary>
     public const int MaxObjectsPerComponent = 10_000;
 
+    /// <summary>
+    /// Most JSON objects and arrays a description may hold (the game's own package holds a few
+    /// hundred): each becomes records of many fields, so four megabytes of tiny children would take
+    /// hundreds of megabytes before any other check could refuse them.
+    /// </summary>
+    public const int MaxDescriptionNodes = 50_000;
+
     private const int MaxNesting = 16;
 
     private static readonly JsonSerializerOptions Options = new()
@@ -80,6 +87,7 @@ public static class UiPackageReader
         PackageData? package;
         try
         {
+            CountNodes(description, source);
             package = JsonSerializer.Deserialize<PackageData>(description, Options);
         }
         catch (JsonException e)
@@ -148,6 +156,20 @@ public static class UiPackageReader
         foreach (ItemData item in items.Values)
         {
             Require(Component(item) <= MaxObjectsPerComponent, $"{source} ({package.Name}), item '{item.Name}'", $"it would make more than {MaxObjectsPerComponent} objects (or contains itself)");
+        }
+    }
+
+    // One pass of the reader over the bytes, allocating nothing.
+    private static void CountNodes(ReadOnlySpan<byte> description, string source)
+    {
+        var reader = new Utf8JsonReader(description, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = Options.MaxDepth });
+        int nodes = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && ++nodes > MaxDescriptionNodes)
+            {
+                throw new UiPackageException($"UI package '{source}': the description holds more than {MaxDescriptionNodes} objects and lists.");
+            }
         }
     }
 

@@ -63,6 +63,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [InlineData("Scene/a\0b", "")]
     [InlineData("Scene/bad.prefab", "{ \"components\": [ { \"type\": \"NoSuchThing\" } ] }")]
     [InlineData("Scene/broken.prefab", "{ \"name\": ")]
+    [InlineData("Scene/surrogate.prefab", "{ \"components\": [ { \"type\": \"\\ud800\" } ] }")]
     public void A_missing_escaping_or_malformed_asset_fails_with_nothing_and_says_why(string path, string content)
     {
         if (content.Length > 0)

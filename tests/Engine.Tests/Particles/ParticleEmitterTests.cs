@@ -92,4 +92,33 @@ public sealed class ParticleEmitterTests : EngineTest
         Assert.Equal(2f, emitter.SizeOf(half));
         Assert.Equal(0xFFFFFF40u, emitter.ColorOf(half));
     }
+
+    [Fact]
+    public void Gravity_bends_the_puffs_and_spread_scatters_them_while_a_full_emitter_drops_its_oldest()
+    {
+        emitter.Gravity = -10;
+        emitter.Looping = false;
+        emitter.Burst = 1;
+        emitter.Play();
+        Loop.RunFrames(2, 0.1);
+        Assert.Equal(1f - 2f, emitter.Particles[0].Velocity.Y, 3); // 1 up, then 10 down per second for 0.2 s
+
+        emitter.Stop();
+        emitter.Clear();
+        emitter.Gravity = 0;
+        emitter.Spread = 1;
+        emitter.Burst = 5;
+        emitter.MaxParticles = 3;
+        emitter.Play();
+        Assert.Equal(3, emitter.ParticleCount);
+        Assert.Equal(3, emitter.Particles.ToArray().Select(p => p.Velocity).Distinct().Count());
+        Assert.All(emitter.Particles.ToArray(), p => Assert.Equal(1f, p.Velocity.Length(), 3));
+
+        emitter.Clear();
+        emitter.Looping = true;
+        Loop.RunFrames(5, 0.1);
+        Assert.Equal(3, emitter.ParticleCount);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.True(p.Age < 0.25f, $"an old puff of {p.Age} s was kept"));
+    }
 }
+

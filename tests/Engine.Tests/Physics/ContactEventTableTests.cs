@@ -71,6 +71,13 @@ public sealed class ContactEventTableTests : PhysicsTest
         string[] wantB = expected == "" ? [] : [$"{expected}:{a.Name}"];
         bool bHears = !change.Contains("B", StringComparison.Ordinal);
         Assert.Equal(bHears ? wantB : [], rb.Events);
+
+        // Every collision carries a contact point, and it lies where the two boxes overlap.
+        foreach (Collision c in ra.Collisions.Concat(rb.Collisions))
+        {
+            Assert.InRange(c.Contacts[0].X, 0f, 0.5f);
+            Assert.InRange(c.Contacts[0].Y, -0.5f, 0.5f);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
+using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Engine.Tests.Physics;
 
@@ -189,6 +190,7 @@ public sealed class ContactLifetimeTests : PhysicsTest
     [InlineData("ContactOffset", double.PositiveInfinity)]
     [InlineData("CellSize", 0.0)]
     [InlineData("CellSize", double.NaN)]
+    [InlineData("Gravity", double.NaN)]
     public void Settings_refuse_values_that_would_stop_or_break_the_physics(string setting, double value)
     {
         Action set = setting switch
@@ -196,6 +198,7 @@ public sealed class ContactLifetimeTests : PhysicsTest
             "FixedTimeStep" => () => Physics.FixedTimeStep = value,
             "MaxStepsPerFrame" => () => Physics.MaxStepsPerFrame = (int)value,
             "ContactOffset" => () => Physics.ContactOffset = (float)value,
+            "Gravity" => () => Physics.Gravity = new Vector3(0, (float)value, 0),
             _ => () => Physics.CellSize = (float)value,
         };
 
@@ -220,6 +223,27 @@ public sealed class ContactLifetimeTests : PhysicsTest
 
         Assert.Equal(1f, seat.Body.Velocity.X, 5);
         Assert.Equal(10 / 60f, seat.Body.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Bodies_refuse_speeds_and_forces_that_are_not_numbers()
+    {
+        RigidBody body = new SceneObject("body").AddComponent<RigidBody>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Velocity = new Vector3(0, 0, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForceAtPosition(new Vector3(float.NaN, 0, 0), Vector3.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.PendingForce);
+
+        // Two forces each in range whose sum is not: the body stops rather than the frame failing.
+        body.UseGravity = false;
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        body.AddForce(new Vector3(float.MaxValue, 0, 0));
+        Loop.Step(Frame);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
     }
 
     [Fact]

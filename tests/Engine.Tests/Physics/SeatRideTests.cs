@@ -136,17 +136,30 @@ public sealed class SeatRideTests : PhysicsTest
         Assert.Equal(["Enter:pushed_collider"], pusher.Recorder.Events);
     }
 
-    [Fact]
-    public void A_body_sunk_into_two_floor_tiles_at_once_is_lifted_once()
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void A_body_sunk_into_two_floor_tiles_at_once_is_lifted_once(string shape)
     {
         Box("left", new Vector3(-2.5f, -0.5f, 0), new Vector3(5, 1, 5));
         Box("right", new Vector3(2.5f, -0.5f, 0), new Vector3(5, 1, 5));
-        var seat = Seat("seat", new Vector3(0, -0.1f, 0));
-        seat.Body.UseGravity = false;
+        var o = new SceneObject("body");
+        o.Transform.Position = new Vector3(0, 0.4f, 0);
+        RigidBody body = o.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        Collider c = AddShape(o, shape);
+        if (c is CapsuleCollider capsule)
+        {
+            // Lying across the seam, 2 long: its lowest points are 0.5 below its centre.
+            capsule.Direction = 0;
+        }
+
+        ContactRecorder recorder = Record(c);
 
         Loop.Step(Frame);
 
-        Assert.Equal(0f, seat.Body.Position.Y, 4);
-        Assert.Equal(["Enter:left", "Enter:right"], seat.Recorder.Events.Order());
+        Assert.Equal(0.5f, body.Position.Y, 4);
+        Assert.Equal(["Enter:left", "Enter:right"], recorder.Events.Order());
     }
 }

@@ -157,18 +157,52 @@ public sealed class ShapeOverlapTests : PhysicsTest
         Assert.Equal(new Vector3(cx, cy, 0), c.ClosestPoint(new Vector3(x, y, 0)), new VectorNear(1e-4f));
     }
 
-    [Fact]
-    public void Colliders_scale_with_their_objects()
+    [Theory]
+    [InlineData("box", 1, 4f, 1f, 1f, 2f, 0.5f, 0.5f)]
+    [InlineData("sphere", 1, 1f, 2f, 3f, 1.5f, 1.5f, 1.5f)]
+    [InlineData("capsule", 1, 2f, 3f, 1f, 1f, 3f, 1f)]
+    [InlineData("capsule", 0, 2f, 3f, 1f, 2f, 1.5f, 1.5f)]
+    [InlineData("capsule", 2, 2f, 3f, 1f, 1.5f, 1.5f, 1.5f)]
+    public void Colliders_scale_with_their_objects(string shape, int direction, float sx, float sy, float sz, float ex, float ey, float ez)
     {
-        BoxCollider box = Box("box", Vector3.Zero, Vector3.One);
-        box.Transform.LocalScale = new Vector3(4, 1, 1);
-        var o = new SceneObject("capsule");
-        o.Transform.LocalScale = new Vector3(2, 3, 1);
-        CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
+        var o = new SceneObject(shape);
+        o.Transform.LocalScale = new Vector3(sx, sy, sz);
+        Collider c = AddShape(o, shape);
+        if (c is CapsuleCollider capsule)
+        {
+            capsule.Direction = direction;
+        }
 
-        Assert.Equal(new Vector3(2, 0.5f, 0.5f), box.Bounds.Extents);
-        Assert.Equal(new Vector3(1, 3, 1), capsule.Bounds.Extents);
-        Assert.Equal(Vector3.Zero, capsule.Bounds.Center);
+        Assert.Equal(new Vector3(ex, ey, ez), c.Bounds.Extents, new VectorNear(1e-5f));
+        Assert.Equal(Vector3.Zero, c.Bounds.Center);
+    }
+
+    [Fact]
+    public void A_collider_takes_the_turn_and_scale_of_every_parent()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        child.Transform.LocalScale = new Vector3(3, 1, 1);
+        BoxCollider box = child.AddComponent<BoxCollider>();
+        box.Center = new Vector3(1, 0, 0);
+
+        // Turned 90° in all: local x runs along world -z.
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1.5f), box.Bounds.Extents, new VectorNear(1e-5f));
+        Assert.Equal(new Vector3(10, 0, -3), box.Bounds.Center, new VectorNear(1e-5f));
+    }
+
+    [Fact]
+    public void Capsules_run_along_x_y_or_z_only()
+    {
+        CapsuleCollider capsule = new SceneObject("capsule").AddComponent<CapsuleCollider>();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Direction = 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Direction = -1);
+        Assert.Equal(1, capsule.Direction);
     }
 
     private Collider Probe(string kind, Vector3 at)

@@ -33,12 +33,12 @@ public sealed class CameraRigTests : EngineTest
     }
 
     [Fact]
-    public void Without_a_target_the_rig_places_the_camera_by_its_own_object()
+    public void Without_a_target_the_rigs_own_object_stands_in_for_it()
     {
         Loop.RunFrames(1);
 
-        AssertNear(new Vector3(0, 10, -10) + Vector3.Transform(new Vector3(0, 8, -6), Geometry.FromEuler(45, 0, 0)), camera.Transform.Position);
-        Assert.Equal(45f, camera.Transform.EulerAngles.X, 3);
+        AssertNear(new Vector3(0, 18, -16), camera.Transform.Position);
+        AssertNear(Geometry.Normalize(new Vector3(0, -8, 6)), camera.Transform.Forward);
         Assert.Equal("follow", rig.CurrentCue);
     }
 
@@ -140,6 +140,69 @@ public sealed class CameraRigTests : EngineTest
         Assert.Equal(["follow", "cornerLeft", "win"], copy.Cues.Select(c => c.Name));
         Assert.Equal(CueBinding.TargetHeading, copy.FindCue("win")!.Binding);
         Assert.Null(copy.Follow);
+    }
+
+    [Theory]
+    [InlineData(90f, 90f * 0.63212055f)] // one damping time covers 1 − 1/e of the turn
+    [InlineData(-170f, -170f * 0.63212055f)]
+    [InlineData(200f, -160f * 0.63212055f)] // the short way round
+    public void Heading_damping_eases_a_heading_cue_round_after_a_turning_target(float turn, float expectedYaw)
+    {
+        CameraCue behind = new() { Name = "behind", Binding = CueBinding.TargetHeading, Offset = new Vector3(0, 0, -10) };
+        rig.Cues.Add(behind);
+        rig.BlendTime = 0;
+        rig.HeadingDamping = 0.25f;
+        car.Rotation = Quaternion.Identity;
+        rig.Follow = car;
+        rig.SetTrigger("behind");
+        Loop.RunFrames(1, 0.25);
+
+        car.Rotation = Geometry.FromEuler(0, turn, 0);
+        Loop.RunFrames(1, 0.25);
+
+        Vector3 fromCar = camera.Transform.Position - car.Position;
+        float yaw = MathF.Atan2(-fromCar.X, -fromCar.Z) * 180f / MathF.PI;
+        Assert.Equal(expectedYaw, yaw, 1);
+    }
+
+    [Fact]
+    public void A_cue_without_a_look_target_takes_its_angles_in_the_targets_frame_and_a_look_offset_moves_the_aim()
+    {
+        rig.Cues.Add(new CameraCue { Name = "side", Binding = CueBinding.TargetHeading, Offset = new Vector3(-5, 0, 0), Euler = new Vector3(0, 90, 0) });
+        rig.Cues.Add(new CameraCue { Name = "high", Offset = new Vector3(0, 10, 0), LookOffset = new Vector3(0, 0, 10) });
+        rig.BlendTime = 0;
+        rig.Follow = car; // facing +x
+        rig.SetTrigger("side");
+        Loop.RunFrames(1);
+        // 5 to the car's left is +z; turned a further 90° from the car's heading, it looks along -z, back at the car.
+        AssertNear(new Vector3(5, 0, 25), camera.Transform.Position);
+        AssertNear(new Vector3(0, 0, -1), camera.Transform.Forward);
+
+        rig.LookAt = car;
+        rig.SetTrigger("high");
+        Loop.RunFrames(1);
+        AssertNear(Geometry.Normalize(new Vector3(0, -10, 10)), camera.Transform.Forward);
+    }
+
+    [Fact]
+    public void The_field_of_view_blends_between_two_cues_that_set_it_and_a_destroyed_target_hands_back_to_the_rig()
+    {
+        rig.Cues.Add(new CameraCue { Name = "wide", Offset = new Vector3(0, 8, -6), FieldOfView = 60 });
+        rig.Follow = rig.LookAt = car;
+        rig.BlendTime = 0.5f;
+        rig.SetTrigger("win");
+        Loop.RunFrames(3, 0.25);
+        Assert.Equal(40, camera.FieldOfView);
+
+        rig.SetTrigger("wide");
+        Loop.RunFrames(1, 0.25);
+        Assert.Equal(50, camera.FieldOfView, 3);
+
+        rig.SetTrigger("follow");
+        Loop.RunFrames(3, 0.25);
+        World.Destroy(car.SceneObject);
+        Loop.RunFrames(1);
+        AssertNear(new Vector3(0, 18, -16), camera.Transform.Position);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -90,4 +90,35 @@ public sealed class SkidMarksTests : EngineTest
         marks.Add(new Vector3(0, 0, 2), Vector3.UnitY, 1, a);
         Assert.Empty(Segments());
     }
+
+    [Fact]
+    public void A_long_strip_stays_joined_edge_to_edge_and_the_ring_keeps_one_quad_per_slot()
+    {
+        int last = -1;
+        for (int i = 0; i < 10; i++)
+        {
+            last = marks.Add(new Vector3(i, 0, i * i * 0.1f), Vector3.UnitY, 1, last);
+        }
+
+        Assert.Equal(4, marks.SegmentCount);
+        List<SkidMarkSegment> quads = Segments();
+        Assert.Contains(quads, a => quads.Any(b => b.FromLeft == a.ToLeft && b.FromRight == a.ToRight));
+        Assert.All(quads, q => Assert.Equal(1f, Vector3.Distance(q.ToLeft, q.ToRight), 4));
+    }
+
+    [Fact]
+    public void Marks_lift_along_the_surface_normal_and_intensity_is_kept_in_range()
+    {
+        marks.GroundOffset = 0.5f;
+        Vector3 tilted = Vector3.Normalize(new Vector3(1, 1, 0));
+        int a = marks.Add(Vector3.Zero, tilted * 3, float.NaN, -1);
+        marks.Add(new Vector3(0, 0, 1), tilted * 3, 2, a);
+        marks.Add(new Vector3(5, 0, 0), Vector3.Zero, -1, -1); // no normal: straight up
+
+        SkidMarkSegment s = Assert.Single(Segments());
+        Assert.Equal(1f, s.Intensity);
+        Vector3 middle = (s.ToLeft + s.ToRight) / 2;
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1) + (tilted * 0.5f), middle) < 1e-4f, $"{middle}");
+    }
 }
+

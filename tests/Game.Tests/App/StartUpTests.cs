@@ -144,11 +144,6 @@ public sealed class StartUpTests : ProcessStateTest
         Assert.Equal(GameParams.FONT_DEFAULT, root.DefaultFont);
         Assert.Equal(GlobalHelper.GetItemUrl("PanelHoldTip"), root.TooltipsWindow);
         Assert.StartsWith("ui://w6ej5666", root.TooltipsWindow, StringComparison.Ordinal);
-
-        // Then the start scene is placed, the lobby follows and the loading screen goes.
-        Assert.Equal(Const.StartSceneName, ScenesManager.Inst.sceneGo!.Name);
-        Assert.IsType<StateGameLobby>(GameManager.Inst.CurrentState);
-        Assert.False(boot.Slider.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

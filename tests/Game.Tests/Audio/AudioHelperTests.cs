@@ -66,8 +66,9 @@ public sealed class AudioHelperTests : AudioTest
     [Fact]
     public void The_states_music_rule_restarts_music_only_when_another_was_started()
     {
-        var lobby = new StateGameLobby();
-        var battle = new StateGameBattle();
+        // States with the lobby's and the race's music and an empty view: the rule lives in their base.
+        var lobby = new MusicState("bg");
+        var battle = new MusicState("battleBg");
         lobby.Enter(null);
         F.Frames(2);
         lobby.Exit();
@@ -82,5 +83,10 @@ public sealed class AudioHelperTests : AudioTest
 
         Assert.Equal(["bgm1", "bgm2", "bgm1"], F.Device.Plays.Select(p => p.Clip));
         Assert.Equal(["bgm1"], F.Heard);
+    }
+
+    private sealed class MusicState(string music) : AbsStateGame<ViewInit>
+    {
+        protected override string GetBgName() => music;
     }
 }

@@ -145,6 +145,19 @@ public sealed class ScheduleManagerTests : EngineProcessTest
         Loop.Step(Step);
         Assert.Equal(2, converting.Calls);
 
+        // The same with a frame loop: it repeats every three frames from its re-arming on.
+        s.Clear(converting.Run);
+        var looping = new Counter(c => c.Calls == 1 ? c.LoopInFrames : null);
+        s.Loop(250, looping.Run);
+        Loop.RunFrames(3, Step);
+        Assert.Equal(1, looping.Calls);
+        Loop.RunFrames(2, Step);
+        Assert.Equal(1, looping.Calls);
+        Loop.Step(Step);
+        Assert.Equal(2, looping.Calls);
+        Loop.RunFrames(3, Step);
+        Assert.Equal(3, looping.Calls);
+
         // A once-entry that schedules itself again comes back at exactly its delay each time.
         var rearming = new Counter(c => c.Rearm);
         s.FrameOnce(2, rearming.Run);
@@ -259,5 +272,7 @@ public sealed class ScheduleManagerTests : EngineProcessTest
         public void Rearm() => ScheduleManager.Inst.FrameOnce(2, Run);
 
         public void RearmInFrames() => ScheduleManager.Inst.FrameOnce(3, Run);
+
+        public void LoopInFrames() => ScheduleManager.Inst.FrameLoop(3, Run);
     }
 }

@@ -126,11 +126,7 @@ public sealed class SocketManagerTests : NetTest
     [Fact]
     public void A_disconnect_with_an_item_queues_it_as_the_status_and_closes()
     {
-        var seen = new List<SocketStatus>();
-        manager.socketEvent += seen.Add;
-        LoopbackPeer peer = Own(new LoopbackPeer());
-        manager.Connect(LoopbackPeer.Host, peer.Port);
-        var server = peer.Accept();
+        (List<SocketStatus> seen, var server) = ConnectToPeer();
         Wait.Until(() => seen.Count == 1, "Connected", () => manager.Refresh(0));
 
         manager.Disconnect(SocketData.Disconnect);
@@ -181,6 +177,44 @@ public sealed class SocketManagerTests : NetTest
 
         Assert.Equal(reconnect ? [SocketStatus.Connected] : [], seen);
         Assert.False(Logged("socket连接超时"));
+    }
+
+    [Fact]
+    public void A_peer_that_outruns_the_pump_is_disconnected_with_an_error_and_the_queue_stays_bounded()
+    {
+        (List<SocketStatus> seen, var server) = ConnectToPeer();
+        Wait.Until(() => manager.MsgCount() == 1, "Connected queued");
+
+        // 6 MB of empty 6-byte frames, far more than the queue may hold; the pump does not run.
+        byte[] burst = [.. Enumerable.Repeat(Frames.Of(1, []), 100_000).SelectMany(f => f)];
+        try
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                server.Write(burst);
+            }
+        }
+        catch (IOException)
+        {
+            // The client closed the connection under the burst.
+        }
+
+        Wait.Until(() => manager.Client.Status == SocketStatus.Disconnect, "the disconnect");
+        Assert.InRange(manager.MsgCount(), 1, SocketManager.MaxQueuedItems + 2);
+        Assert.Contains(Errors, e => e.Contains("network receive queue full", StringComparison.Ordinal));
+        Assert.True(server.EndsSoon());
+        Wait.Until(() => seen.Contains(SocketStatus.Disconnect), "Disconnect dispatched", () => manager.Refresh(0));
+        Assert.Equal([SocketStatus.Connected, SocketStatus.Disconnect], seen);
+    }
+
+    // A connection to a fresh loopback peer, with the statuses the pump dispatches from now on.
+    private (List<SocketStatus> Seen, System.Net.Sockets.NetworkStream Server) ConnectToPeer()
+    {
+        var seen = new List<SocketStatus>();
+        manager.socketEvent += seen.Add;
+        LoopbackPeer peer = Own(new LoopbackPeer());
+        manager.Connect(LoopbackPeer.Host, peer.Port);
+        return (seen, peer.Accept());
     }
 
     private void Queue(int count)

@@ -4,7 +4,8 @@ namespace AnchorDrift.Game.Tests.Net;
 
 internal static class Wait
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    // Only a failing test waits this long, so it is generous for a loaded machine.
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
 
     public static void Until(Func<bool> condition, string what, Action? eachTurn = null)
     {

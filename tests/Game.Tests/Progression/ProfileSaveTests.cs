@@ -156,6 +156,47 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
+    public void A_save_of_many_long_empty_arrays_is_refused_within_a_small_allocation()
+    {
+        // Under the size limit: a real profile, then 33,000 unreferenced task arrays, each declaring
+        // 4,096 slots filled by one five-byte run of nulls.
+        byte[] valid = MakeBadFile("cut before the end record");
+        using var crafted = new MemoryStream();
+        using (var w = new BinaryWriter(crafted, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(valid);
+            w.Write((byte)12);
+            w.Write(900_000);
+            w.Write(PlayerSaveFormat.GameLibrary.Name);
+            for (int i = 0; i < 33_000; i++)
+            {
+                w.Write((byte)7);
+                w.Write(1_000_000 + i);
+                w.Write((byte)0);
+                w.Write(1);
+                w.Write(4096);
+                w.Write((byte)4);
+                w.Write(nameof(VOTask));
+                w.Write(900_000);
+                w.Write((byte)14);
+                w.Write(4096);
+            }
+
+            w.Write((byte)11);
+        }
+
+        Assert.InRange(crafted.Length, 1_000_000, ProxyPlayer.MaxSaveBytes);
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllBytes(SavePath, crafted.ToArray());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(100, Player.gold.Value);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.Contains(Errors, l => l.Contains("more slots than a stream of this size can hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_folder_or_file_gives_a_new_profile_and_keeps_nothing_aside()
     {
         Assert.False(Directory.Exists(SaveFolder));
@@ -278,6 +319,20 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal(writer.Submitted, writer.Finished);
         Restart();
         Assert.Equal(4321, Player.gold.Value);
+    }
+
+    [Fact]
+    public void A_save_folder_removed_while_the_game_runs_is_made_again_by_the_next_save()
+    {
+        Player.gold.Value = 777;
+        Flush();
+        Directory.Delete(SaveFolder, true);
+
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+
+        Assert.Equal(777, Player.gold.Value);
+        Assert.Empty(Errors);
     }
 
     [Fact]

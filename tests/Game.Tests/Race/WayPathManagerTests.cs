@@ -106,4 +106,12 @@ public sealed class WayPathManagerTests : EngineProcessTest
     [Fact]
     public void The_total_length_counts_only_horizontal_distance() =>
         Assert.Equal(10f, WayPathManager.GetTotalLength([Vector3.Zero, new(3, 7, 4), new(3, -2, 9)]));
+
+    [Fact]
+    public void A_spacing_asking_for_more_than_the_bound_of_samples_is_refused()
+    {
+        Assert.Empty(WayPathManager.GetAllPoints("p", 1e-6f, [Vector3.Zero, new(0, 0, 10)]));
+
+        Assert.Contains("needs more than 1048576 samples", Assert.Single(Errors));
+    }
 }

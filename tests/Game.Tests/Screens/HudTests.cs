@@ -12,9 +12,7 @@ public sealed class HudTests : ScreenTest
 
     public HudTests()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResources();
         dots = Dots();
         MsgCenter.A(TypeMsgIds.DOT_HOLD_FIRST, this, () => dots.Add("first"));
         MsgCenter.A(TypeMsgIds.DOT_HOLD_SECOND, this, () => dots.Add("second"));
@@ -192,5 +190,24 @@ public sealed class HudTests : ScreenTest
         Vector2 end = ui.b_txt_gold!.LocalToGlobal(Vector2.Zero);
         Assert.All(hud.FlyingCoins, c => Assert.True(Vector2.Distance(end, ui.LocalToGlobal(c.Position)) < 0.5f));
         Assert.All(hud.FlyingCoins, c => Assert.False(c.Visible));
+    }
+
+    /// <summary>The HUD's timers run on scaled time: while the race is paused the banner request waits.</summary>
+    [Fact]
+    public void TheBannerRequestWaitsOutThePause()
+    {
+        var banners = new List<int>();
+        MsgCenter.A<int, object?>(TypeMsgIds.ADS_BANNER_VIDEO_SHOW, this, (position, _) => banners.Add(position));
+        Loop.Clock.TimeScale = 0;
+        ViewBattle hud = ShowHud();
+        Frames(120);
+        Assert.Empty(banners);
+        Loop.Clock.TimeScale = 1;
+        Frames(62);
+        Assert.Equal([ViewBattle.BannerBottom], banners);
+
+        var destroyed = Listen(TypeMsgIds.ADS_BANNER_VIDEO_DESTROY);
+        hud.Hide();
+        Assert.Single(destroyed);
     }
 }

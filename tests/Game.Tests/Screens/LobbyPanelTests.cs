@@ -172,4 +172,17 @@ public sealed class LobbyPanelTests : ScreenTest
         Click(ui.b_btn_get);
         Assert.Equal(gold + 50, Player.gold.Value);
     }
+
+    [Fact]
+    public void AnAlertOpenedWithItsDefaultTitleShowsItAndItsText()
+    {
+        GlobalHelper.Alert("Gold not enough!", null);
+        var alert = Assert.IsType<PanelAlert>(PopupAlertManager.Inst.Current);
+        Assert.Equal(("提示", "Gold not enough!"), (alert.UI!.b_txt_title!.Text, alert.UI.b_txt_content!.Text));
+        Assert.NotNull(alert.UI.Parent);
+
+        Click(alert.UI.b_btn_close!);
+        Assert.Null(PopupAlertManager.Inst.Current);
+        Assert.Null(alert.UI.Parent);
+    }
 }

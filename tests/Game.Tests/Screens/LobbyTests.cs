@@ -12,9 +12,7 @@ public sealed class LobbyTests : ScreenTest
 
     public LobbyTests()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResources();
         battles = Listen(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE);
     }
 

@@ -12,9 +12,7 @@ public sealed class ResultPanelTests : ScreenTest
 
     public ResultPanelTests()
     {
-        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
-        ResManager.Inst.PreInit();
-        new SceneObject("schedule").AddComponent<SheduleBehaviour>();
+        StartResources();
         dots = Dots();
         MsgCenter.A<bool>(TypeMsgIds.GAME_BATTLE_END, this, won => order.Add($"end {won} @{Loop.Clock.FrameCount}"));
         MsgCenter.A(TypeMsgIds.GAME_BATTLE_DISPOSE, this, () => order.Add($"dispose @{Loop.Clock.FrameCount}"));

@@ -32,6 +32,14 @@ public abstract class ScreenTest : ProgressionTest
 
     protected UiStage Stage { get; }
 
+    /// <summary>Real resource loading from the asset root (scenes, effects), with the scheduler running, as the race and the lobby use it.</summary>
+    protected static void StartResources()
+    {
+        ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
+        ResManager.Inst.PreInit();
+        new AnchorDrift.Engine.Scene.SceneObject("schedule").AddComponent<SheduleBehaviour>();
+    }
+
     /// <summary>A press and a release on the middle of <paramref name="target"/>, as the pointer would give them.</summary>
     protected void Click(UiObject target)
     {

@@ -8,6 +8,8 @@ namespace AnchorDrift.Game.Tests.Update;
 /// <summary>The update client against a server that lies, dawdles, redirects or floods.</summary>
 public sealed class HostileServerTests : UpdateTestBase
 {
+    private const int EntryCount = 3000;
+
     private static readonly byte[] Ten = Utf8("ten bytes!");
 
     public HostileServerTests()
@@ -159,5 +161,52 @@ public sealed class HostileServerTests : UpdateTestBase
         Assert.Equal(EClientStatus.NeedResources, status.status);
         Assert.Contains(Lines, l => l.Contains("cannot be put at", StringComparison.Ordinal));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Three_thousand_one_byte_entries_take_few_frames_one_connection_and_few_index_writes()
+    {
+        (string, byte[])[] entries = [.. Enumerable.Range(0, EntryCount).Select(i => ("f/" + i + ".bin", new[] { (byte)i }))];
+        Serve(VersionXml("1.0", "1.1"), entries);
+        VOUpgrade status = Check();
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        var routine = Checker().dummyMONO.StartRoutine(Checker().UpdateResource(status, null));
+        while (!routine.IsDone)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), "the update did not finish");
+            Loop.Step(1 / 60.0);
+            frames++;
+
+            // Paces the frames a little, as drawing would; the frame count is what a player waits.
+            Thread.Sleep(2);
+        }
+
+        // For the README's table.
+        Console.WriteLine($"{EntryCount} one-byte entries: {clock.Elapsed.TotalSeconds:F1} s, {frames} frames, {Server.Connections} connections, {Checker().CriSaves} index writes");
+        Assert.Equal(EClientStatus.OK, status.status);
+        Assert.Equal(EntryCount, status.downloadFileNum);
+        Assert.Equal(1, Server.Connections);
+        Assert.InRange(Checker().CriSaves, 1, EntryCount / 10);
+        // Each file used to cost at least a frame of its own.
+        Assert.InRange(frames, 1, EntryCount - 1);
+    }
+
+    [Fact]
+    public void Https_requests_go_out_as_http_1_0_asking_to_keep_the_connection()
+    {
+        Server.Files["/x"] = [1, 2, 3];
+        for (int i = 0; i < 5; i++)
+        {
+            using HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, "https://update.invalid/x");
+            Assert.Equal(System.Net.HttpVersion.Version10, request.Version);
+
+            // The same request, sent where this test has a server (there is no TLS one here).
+            request.RequestUri = new Uri(Server.Root + "/x");
+            using HttpResponseMessage response = UpdateHttp.Send(request, CancellationToken.None);
+            response.Content.ReadAsStream().CopyTo(Stream.Null);
+        }
+
+        Assert.Equal(1, Server.Connections);
     }
 }

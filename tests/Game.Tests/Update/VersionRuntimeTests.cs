@@ -64,6 +64,27 @@ public sealed class VersionRuntimeTests : ProcessStateTest
         Assert.False(VersionRuntime.Inst.LoadResIndex());
     }
 
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    public void A_client_index_that_is_no_regular_file_counts_as_absent_without_being_read(string kind)
+    {
+        // Read at every start: a pipe would hang it, "/dev/zero" would fill the memory.
+        string cri = Path.Combine(UpgradeFolder, "cri.xml");
+        if (kind == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [cri]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(cri, "/dev/zero");
+        }
+
+        Assert.False(VersionRuntime.Inst.LoadResIndex());
+        Assert.False(VersionRuntime.Inst.IsMD5ResAvailable());
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -24,6 +24,9 @@ public sealed class EffectManager : Singleton<EffectManager>
     /// <summary>Pending deliveries and lifetimes of the race under way.</summary>
     public int PendingCount => listIDispose.Count;
 
+    /// <summary>Effect objects parked in the pool for reuse (a soak counts these between races).</summary>
+    public int ParkedCount => effectGoPool?.countInactive ?? 0;
+
     private ObjectPoolIObservable Pool =>
         effectGoPool ??= new ObjectPoolIObservable((name, kind, pos) => ResManager.Inst.GetNewObjectAsObservable(name, kind, pos), ResLoadType.Effect, null);
 

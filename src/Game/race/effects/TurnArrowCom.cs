@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Scene;
+using R3;
 using View.Auto.Common;
 
 namespace Core;
@@ -45,6 +46,13 @@ public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
         Vector3 local = anchor.centerPos - (ScenesManager.Inst.GetGo3DParent(Go3DType.Effects)?.Position ?? Vector3.Zero);
         EffectManager.Inst.PlayEffectOnParent("e_point_none", local, null, OnPointEffect);
         ResetMsg();
+
+        // The marker stands over its anchor and follows it as the camera moves; a marker taken again
+        // from the pool was hidden when it was freed.
+        listDisposes.Add(Observable.EveryUpdate().Where(static _ => !Const.IsPause).Subscribe(this, static (_, com) => com.FrameRefresh()));
+        ui_com.SetPivot(0.5f, 0.5f, asAnchor: true);
+        RefreshPos();
+        ui_com.Visible = true;
     }
 
     public void RefreshUI(ArrowShowState state)
@@ -61,16 +69,17 @@ public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
         }
     }
 
-    /// <summary>Places the marker over the anchor centre. Nothing calls it.</summary>
+    /// <summary>Places the marker over the anchor centre.</summary>
     public void RefreshPos()
     {
-        if (data is { } anchor && ui_com.Parent is { } parent)
+        // Without a camera (a race being torn down, a test without a scene) there is nowhere to project to.
+        if (data is { } anchor && ui_com.Parent is { } parent && CameraProjection.Main() is not null)
         {
             ui_com.Position = PosHelper.GetUILocalPosBy3DWorldPos(anchor.centerPos, parent);
         }
     }
 
-    /// <summary>Nothing calls it.</summary>
+    /// <summary>Once per unpaused frame while the marker is live.</summary>
     public void FrameRefresh() => RefreshPos();
 
     public override void ResetMsg() => MsgCenter.A(TypeMsgIds.UI_CLEAR, this, Dispose);

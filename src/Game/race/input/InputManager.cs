@@ -1,5 +1,4 @@
 using AnchorDrift.Engine;
-using AnchorDrift.Engine.Input;
 using R3;
 
 namespace Core;

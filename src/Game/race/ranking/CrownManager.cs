@@ -38,7 +38,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
         refreshIdispose?.Dispose();
         tickFrames = 0;
         refreshIdispose = Observable.EveryUpdate()
-            .Where(this, static (_, manager) => ++manager.tickFrames % manager.Frequency == 0 && !Const.IsPause)
+            .Where(this, static (_, manager) => ++manager.tickFrames % Math.Max(1, manager.Frequency) == 0 && !Const.IsPause)
             .Subscribe(this, static (_, manager) => manager.FrameRefresh());
     }
 
@@ -126,7 +126,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     // changed after publication), so a race frame publishes without allocating.
     private RankData GetRankData(int rank, int total)
     {
-        if (rankRecords.Length != total + 1 || rankRecords[^1].totalRank != total)
+        if (rankRecords.Length != total + 1)
         {
             rankRecords = new RankData[total + 1];
             for (int r = 1; r <= total; r++)

@@ -23,7 +23,7 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
     {
         ArgumentNullException.ThrowIfNull(target);
         Transform point = target.Transform;
-        if (target.GetComponentInChildren<QuickFindScript>() is { quickFindType: QuickFindType.BodyCrownPoint } marker)
+        if (FirstActiveMarker(target.Transform) is { quickFindType: QuickFindType.BodyCrownPoint } marker)
         {
             point = marker.Transform;
         }
@@ -42,6 +42,12 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
             return;
         }
 
+        CreateCrown(point);
+    }
+
+    // Its own method: the delivery's closure would otherwise be allocated on every call of the caller.
+    private void CreateCrown(Transform point)
+    {
         isCrownCreating = true;
         int serial = crownSerial;
         EffectManager.Inst.PlayEffectOnParent(GlobalSetting.crown_prefab_, Vector3.Zero, point, go =>
@@ -54,6 +60,30 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
             crownGo = go;
             isCrownCreating = false;
         });
+    }
+
+    // Depth first, the object itself first, active objects only; indexed so the per-frame call allocates nothing.
+    private static QuickFindScript? FirstActiveMarker(Transform at)
+    {
+        if (!at.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (at.SceneObject.GetComponent<QuickFindScript>() is { } own)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < at.ChildCount; i++)
+        {
+            if (FirstActiveMarker(at.GetChild(i)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The race release's last step: the crown destroyed when it still exists and forgotten, any pending creation dropped.</summary>

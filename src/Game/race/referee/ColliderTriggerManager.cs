@@ -184,6 +184,43 @@ public sealed class ColliderTriggerManager : Singleton<ColliderTriggerManager>, 
         return angle == 360 ? 0 : angle;
     }
 
+    /// <summary>The rigid body of <paramref name="obj"/>, or null; nothing calls it.</summary>
+    public static RigidBody? GetRigidbody(SceneObject obj) => obj.GetComponent<RigidBody>();
+
+    /// <summary>
+    /// Tilts <paramref name="obj"/> onto the lean plane of <paramref name="angle"/> degrees, the inverse of
+    /// <see cref="GetLeanAngle"/>: for a yaw within 1 degree of 0, 90, 180 or 270 the matching Euler angle
+    /// is set (z, −x, −z, x), otherwise its forward is projected onto the plane. Nothing calls it.
+    /// </summary>
+    public static void SetGoLean(SceneObject obj, int angle)
+    {
+        Transform t = obj.Transform;
+        Vector3 euler = t.EulerAngles;
+        float yaw = CommonUtils.GetAngleLimit0To360(euler.Y);
+        if (MathF.Abs(yaw) < 1 || MathF.Abs(yaw - 360) < 1)
+        {
+            t.EulerAngles = new Vector3(euler.X, euler.Y, angle);
+        }
+        else if (MathF.Abs(yaw - 90) < 1)
+        {
+            t.EulerAngles = new Vector3(-angle, euler.Y, euler.Z);
+        }
+        else if (MathF.Abs(yaw - 180) < 1)
+        {
+            t.EulerAngles = new Vector3(euler.X, euler.Y, -angle);
+        }
+        else if (MathF.Abs(yaw - 270) < 1)
+        {
+            t.EulerAngles = new Vector3(angle, euler.Y, euler.Z);
+        }
+        else
+        {
+            double r = angle * (Math.PI / 180);
+            Vector3 normal = new((float)-Math.Sin(r), (float)Math.Cos(r), 0);
+            t.Rotation = Geometry.LookRotation(CommonUtils.GetProjectionFromAVecToB(t.Forward, normal), normal);
+        }
+    }
+
     /// <summary>The parent of <paramref name="obj"/>, or the object itself when it is a root.</summary>
     public static SceneObject GetParent(SceneObject obj) => obj.Transform.Parent?.SceneObject ?? obj;
 

@@ -66,31 +66,14 @@ public sealed class EnemyDrift : SpecialNpcState<EnemyStateController, EnemyVo>
         }
     }
 
-    public bool IsEndDrift() => MathF.Abs(hasRotateAngle) >= MathF.Abs(NeedDriftAngle);
+    public bool IsEndDrift() => FixedAngleDrift.IsOver(hasRotateAngle, NeedDriftAngle);
 
     private void SimulateDrift(EnemyVo vo)
     {
         DriftData drift = npcController.driftData!;
-        float driftTime = vo.GetSetting()?.drift_time ?? 0;
-        hasRotateAngle += RaceTime.DeltaTime * (drift.needDriftAngle / driftTime);
-        if (IsEndDrift())
-        {
-            hasRotateAngle = drift.needDriftAngle;
-        }
-
+        hasRotateAngle = FixedAngleDrift.Sweep(hasRotateAngle, drift.needDriftAngle, vo.GetSetting()?.drift_time ?? 0);
         vo.RotateTowards(CommonUtils.DirVector3RotateAngle(drift.curDir, hasRotateAngle, true));
-        if (isReduceSpd)
-        {
-            vo.DoRedSpd(enterSpd * 0.5f);
-            if (vo.curMoveSpd <= enterSpd * 0.5f)
-            {
-                isReduceSpd = false;
-            }
-        }
-        else
-        {
-            vo.DoAccSpd(-1);
-        }
+        isReduceSpd = FixedAngleDrift.DipSpeed(vo, isReduceSpd, enterSpd);
 
         vo.Move(false, Vector3.Zero);
         ShowOrHideWheelFootmarks(true);

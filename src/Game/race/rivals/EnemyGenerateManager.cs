@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using AnchorDrift.Engine.Scene;
 using AppSettings;
 using R3;
@@ -182,8 +183,8 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
     private void OnChairArrived(EnemyVo vo, EnemySetting row, SceneObject body, SceneObject chair)
     {
         chair.Name = vo.uniqueId.ToString(CultureInfo.InvariantCulture);
-        chair.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        chair.Transform.LocalScale = System.Numerics.Vector3.One * row.scale;
+        chair.Transform.LocalRotation = Quaternion.Identity;
+        chair.Transform.LocalScale = Vector3.One * row.scale;
         chair.Transform.SetParent(ScenesManager.Inst.GetGo3DParent(Go3DType.Enemies), worldPositionStays: false);
         chair.Transform.Position = vo.GetAllPoints()[0];
         chair.SetActive(true);
@@ -192,7 +193,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         vo.CheckColliderPlacement();
         Transform bodyParent = chair.Transform.Find(Const.BodyParentName) ?? chair.Transform;
         SceneObject rider = chair.World.Instantiate(body, bodyParent);
-        rider.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        rider.Transform.LocalPosition = Vector3.Zero;
         vo.SetBodyGo(rider);
         if (vo.GetCollider() is { } c)
         {

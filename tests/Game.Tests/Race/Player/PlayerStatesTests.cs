@@ -259,4 +259,46 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.Null(Vo.rotateIDispose);
         Assert.Equal(90, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vehicle.Forward)), 1f);
     }
+
+    [Fact]
+    public void A_boost_shows_its_effect_on_the_seat_and_the_boost_pose_for_the_boost_time()
+    {
+        StartRace();
+        Step(30);
+
+        Vo.PlaySpdUpEffect();
+        Loop.RunUntil("boost effect delivered", () => EffectManager.Inst.goInstPool.Count == 1, 30, Dt);
+        SceneObject effect = EffectManager.Inst.goInstPool[0];
+        Assert.Equal(GlobalSetting.spdEffect_prefab_, effect.Name);
+        Assert.Same(Vehicle, effect.Transform.Parent);
+        Assert.Equal(PlayerMoveState.SpdUp, Vo.playerMoveState);
+
+        Loop.RunFrames((int)(GlobalSetting.spd_up_anim_time_ * 60) + 2, Dt);
+        Assert.Equal(PlayerMoveState.Normal, Vo.playerMoveState);
+        Assert.Empty(EffectManager.Inst.goInstPool);
+        Assert.False(effect.ActiveSelf);
+    }
+
+    /// <summary>A lean of whole degrees about z tilts the driving plane; the heading stays in the new plane.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(350)]
+    public void A_lean_tilts_the_driving_plane_and_keeps_the_heading_on_it(int angle)
+    {
+        StartRace();
+        Vo.RotateTowards(Vector3.Normalize(new Vector3(1, 0, 1)));
+
+        Vo.SetCurLeanAngle(angle);
+
+        double rad = angle * Math.PI / 180;
+        Assert.Equal(new Vector3((float)-Math.Sin(rad), (float)Math.Cos(rad), 0), Vo.curPlaneNormalVector, Near);
+        Assert.Equal(0, Vector3.Dot(Vo.curMoveDir, Vo.curPlaneNormalVector), 1e-5f);
+        Assert.Equal(Vo.curPlaneNormalVector, Vehicle.Up, Near);
+        Assert.Equal(Vector3.Normalize(new Vector3(1, 0, 1)).Z, Vector3.Normalize(Vehicle.Forward).Z, 0.02f);
+        if (angle == 0)
+        {
+            Assert.Equal(Vector3.UnitY, Vo.curPlaneNormalVector);
+        }
+    }
 }

@@ -107,10 +107,14 @@ public sealed class PointerAndAnchorCheckTests : PlayerRaceTest
         Assert.Equal(at, Vehicle.Position);
         Assert.Equal(arrowsBefore, arrows.Count);
 
+        List<string> order = [];
+        MsgCenter.A(TypeMsgIds.ON_MOUSE_BUTTON_DOWN, this, () => order.Add("down"));
+        MsgCenter.A(TypeMsgIds.ON_PAUSE_OVER, order, () => order.Add("over"));
         Press();
-        Step(2);
+        Step();
+        Assert.Equal(["down", "over"], order);
         Assert.False(Const.IsPause);
-        Step(3);
+        Step(4);
         Assert.Equal(AllNpcState.PlayerDrift2, Machine.curState);
         Step(20);
         Assert.Single(prompts);
@@ -150,5 +154,22 @@ public sealed class PointerAndAnchorCheckTests : PlayerRaceTest
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, true);
         Assert.True(line.IsDestroyed);
         Assert.Null(AnchorManager.Inst.connectLineGo);
+    }
+
+    [Fact]
+    public void The_driving_pose_becomes_an_animator_trigger_once_per_change()
+    {
+        AddAnchor(new Vector3(2, 0, 6), StartDir.ToUp, isRight: false, effect: 2.5f, showLine: 4);
+        StartRace();
+        Loop.RunUntil("looking at the anchor", () => Vo.playerMoveState == PlayerMoveState.LookLeft, 600, Dt);
+        Step();
+        Assert.Equal("lookLeft", Machine.animator!.LastTrigger);
+
+        Vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", Machine.animator.LastTrigger);
+        Machine.SetAnimatorTrigger("probe");
+        Step(3);
+        Assert.Equal("probe", Machine.animator.LastTrigger);
     }
 }

@@ -19,14 +19,7 @@ public sealed class CrownManagerTests : RivalTest
     /// <summary>Stage 5's three rivals and a player whose rider stands at <paramref name="playerZ"/> on the road.</summary>
     private SelfPlayerVo Race(float playerZ, params float[] rivalZ)
     {
-        OnStage(5);
-        for (int i = 0; i < 3; i++)
-        {
-            AddStraight("path_" + (i + 1), 3 * (i + 1), 20);
-        }
-
-        Generator.InitEnemies();
-        UntilRivals(3);
+        RivalsOf(5);
         for (int i = 0; i < rivalZ.Length; i++)
         {
             Generator.enemiesVoDict[i + 1].GetSelfGo()!.Transform.Position = new Vector3(3, 0, rivalZ[i]);
@@ -81,6 +74,20 @@ public sealed class CrownManagerTests : RivalTest
         Const.IsPause = false;
         Step(1);
         Assert.Equal(4, published.Count);
+    }
+
+    [Fact]
+    public void A_second_start_replaces_the_tick_and_the_tick_follows_its_frequency()
+    {
+        Race(5, 50, 60, 70);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(4);
+        Assert.Equal(4, published.Count);
+
+        CrownManager.Inst.Frequency = 2;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(4);
+        Assert.Equal(6, published.Count);
     }
 
     [Fact]
@@ -144,14 +151,7 @@ public sealed class CrownManagerTests : RivalTest
     [Fact]
     public void Before_the_start_the_crown_sits_on_the_first_rival_of_the_kind_the_stage_names()
     {
-        OnStage(5); // rivals of kinds 1, 2, 2; the crown goes to kind 2
-        for (int i = 0; i < 3; i++)
-        {
-            AddStraight("path_" + (i + 1), 3 * (i + 1), 20);
-        }
-
-        Generator.InitEnemies();
-        UntilRivals(3);
+        RivalsOf(5); // rivals of kinds 1, 2, 2; the crown goes to kind 2
         Step(3);
 
         SceneObject crown = Assert.Single(Crowns());
@@ -162,14 +162,7 @@ public sealed class CrownManagerTests : RivalTest
     public void A_stage_naming_no_live_kind_has_no_crown_before_the_first_ranking_step()
     {
         RaceTables.SetStage(5, "show_crown_enemy_id", "9");
-        OnStage(5);
-        for (int i = 0; i < 3; i++)
-        {
-            AddStraight("path_" + (i + 1), 3 * (i + 1), 20);
-        }
-
-        Generator.InitEnemies();
-        UntilRivals(3);
+        RivalsOf(5);
         Step(5);
 
         Assert.Empty(Crowns());

@@ -92,13 +92,14 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         seat.Transform.Position = new Vector3(0, 0.5f, 0);
         SceneObject wall = Thing("wall", TagClass.rigidbody, "WallOrGround");
         wall.Transform.Position = new Vector3(0, 3, 2);
+        wall.AddComponent<RigidBody>().IsKinematic = true; // a wall with a body keeps that one
         RigidBody seatBody = Players.curSelfPlayerVo!.GetRigidbody()!;
         seatBody.ClearForces();
         Players.curSelfPlayerVo.curMoveSpd = 5;
 
         Referee.OnThisCollisionEnter(seat, Hit(wall, new Vector3(0, 0.5f, 1)));
 
-        RigidBody thrown = wall.GetComponent<RigidBody>()!;
+        RigidBody thrown = Assert.Single(wall.GetComponents<RigidBody>());
         Assert.Equal((10f, true, false), (thrown.Mass, thrown.UseGravity, thrown.IsKinematic));
         Assert.Equal(new Vector3(0, 0, -2) * GlobalSetting.enemy_crash_strength_, thrown.PendingForce);
         Assert.True(seatBody.PendingForce.Z < 0); // seat position − contact point points back
@@ -144,6 +145,35 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void The_lean_angle_comes_from_the_parents_euler_angles_by_its_yaw(float x, float y, float z, int lean) =>
         Assert.Equal(lean, ColliderTriggerManager.GetLeanAngle(LeanPlane(new Vector3(x, y, z))));
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    [InlineData(359.5f)]
+    [InlineData(0.5f)]
+    public void Setting_an_objects_lean_at_a_right_angle_yaw_reads_back_as_that_lean(float yaw)
+    {
+        SceneObject plane = LeanPlane(new Vector3(0, yaw, 0));
+
+        ColliderTriggerManager.SetGoLean(ColliderTriggerManager.GetParent(plane), 10);
+
+        Assert.Equal(10, ColliderTriggerManager.GetLeanAngle(plane));
+    }
+
+    [Fact]
+    public void Setting_the_lean_at_another_yaw_lays_the_forward_in_the_lean_plane()
+    {
+        SceneObject o = Thing("seat");
+        o.Transform.EulerAngles = new Vector3(0, 45, 0);
+
+        ColliderTriggerManager.SetGoLean(o, 20);
+
+        Vector3 normal = new(-MathF.Sin(20 * MathF.PI / 180), MathF.Cos(20 * MathF.PI / 180), 0);
+        Assert.Equal(0f, Vector3.Dot(o.Transform.Forward, normal), 4);
+        Assert.Equal(1f, Vector3.Dot(o.Transform.Up, normal), 4);
+    }
+
     [Fact]
     public void A_lean_plane_tilts_the_seat_once_per_angle_and_a_floor_named_otherwise_does_nothing()
     {
@@ -168,10 +198,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
 
     private EnemyVo OneRival()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         return Generator.enemiesVoDict[1];
     }
 
@@ -247,13 +274,14 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     }
 
     /// <summary>The rival at <paramref name="at"/> touched by a player object at the origin facing +z.</summary>
-    private (EnemyVo Rival, SceneObject Player) KnockOutAt(Vector3 at)
+    private (EnemyVo Rival, SceneObject Player) KnockOutAt(Vector3 at, Vector3 playerAt = default)
     {
         EnemyVo rival = OneRival();
-        rival.GetSelfGo()!.Transform.Position = at;
+        rival.GetSelfGo()!.Transform.Position = at + playerAt;
         rival.curMoveSpd = 5;
         Players.curSelfPlayerVo = new SelfPlayerVo(1);
         SceneObject player = Thing("seat", TagClass.player);
+        player.Transform.Position = playerAt;
         var words = new List<EnemyVo>();
         MsgCenter.A<EnemyVo>(TypeMsgIds.UI_REFRESH_ENEMY_WORDS_UI, this, words.Add);
 
@@ -267,8 +295,9 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     public void A_touched_rival_is_knocked_out_pushed_away_and_counted_even_after_the_end()
     {
         Referee.isBattleEnd = true;
+        ScenesManager.Inst.sceneGo = new SceneObject("stage"); // effects play under the shown scene
         int vibrations = Vibrations;
-        (EnemyVo rival, _) = KnockOutAt(new Vector3(0, 0, 3));
+        (EnemyVo rival, _) = KnockOutAt(new Vector3(0, 0, 3), playerAt: new Vector3(2, 0, -1));
 
         Assert.Equal(vibrations + 1, Vibrations);
         Assert.Equal(AllNpcState.EnemyDeath, Machine(1).curState);
@@ -279,6 +308,14 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         RigidBody body = rival.GetRigidbody()!;
         Assert.Equal((1f, true, false), (body.Mass, body.UseGravity, body.IsKinematic));
         Assert.Equal(new Vector3(0, 0, 3) * 5 * GlobalSetting.enemy_crash_strength_, body.PendingForce);
+
+        // The hit effect plays between the two, at height 2, facing from the player to the rival, for 2 s.
+        Step(3);
+        SceneObject hit = Assert.Single(Loop.World.Objects, o => o.Name == GlobalSetting.hitEffect_prefab_ && o.ActiveInHierarchy);
+        Assert.Equal(new Vector3(2, 2, 0.5f), hit.Transform.Position);
+        Assert.Equal(0f, hit.Transform.EulerAngles.Y);
+        Step(120);
+        Assert.False(hit.ActiveInHierarchy);
     }
 
     [Fact]
@@ -348,5 +385,83 @@ public sealed class ColliderTriggerManagerTests : RivalTest
 
         // Both timers are cancelled: the pose keeps its value.
         Assert.Equal(PlayerMoveState.PushRight, Players.curSelfPlayerVo!.playerMoveState);
+    }
+
+    [Fact]
+    public void The_race_ended_flag_carries_over_until_the_next_release_and_is_clear_in_the_first_race()
+    {
+        Assert.False(new ColliderTriggerManager().isBattleEnd); // clear when made: the first race judges before its start
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        Assert.True(Referee.isBattleEnd);
+
+        // The next race is prepared; before its first release a crash is still ignored.
+        SceneObject seat = Seat();
+        Referee.OnThisCollisionEnter(seat, Hit(Thing("box"), Vector3.Zero));
+        Assert.False(Players.curSelfPlayerVo!.isDeath);
+
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Assert.False(Referee.isBattleEnd);
+    }
+
+    [Theory]
+    [InlineData(359.9995f, 0)]
+    [InlineData(14.9999f, 15)]
+    [InlineData(14.99f, 14)]
+    [InlineData(0.0004f, 0)]
+    public void Whole_degrees_round_down_except_within_a_thousandth(float degrees, int whole) =>
+        Assert.Equal(whole, ColliderTriggerManager.FloorWholeDegrees(degrees));
+
+    [Fact]
+    public void Only_the_player_knocks_out_a_rival_and_only_the_player_wins_at_the_end_point()
+    {
+        EnemyVo rival = OneRival();
+        SceneObject seat = Seat();
+        SceneObject other = Thing("collider", TagClass.enemy, parent: Thing("5"));
+
+        Referee.OnThisTriggerEnter(ColliderOf(rival), other);
+        Referee.OnThisTriggerEnter(Thing("EndPoint", TagClass.endPoint), ColliderOf(rival));
+        Step(10);
+
+        Assert.Equal(AllNpcState.EnemyIdle, Machine(1).curState);
+        Assert.Equal(0, Kills);
+        Assert.Equal(AllNpcState.PlayerIdle, Players.stateMac!.curState);
+        Assert.NotNull(seat);
+    }
+
+    [Fact]
+    public void A_rival_on_a_floor_named_otherwise_keeps_its_plane()
+    {
+        EnemyVo rival = OneRival();
+
+        Referee.OnThisTriggerEnter(ColliderOf(rival), LeanPlane(new Vector3(0, 0, 10), "ground"));
+
+        Assert.Equal(0, rival.curPlaneLeanAngle);
+    }
+
+    [Fact]
+    public void Contacts_reach_the_referee_through_the_notifiers_in_the_physics_step()
+    {
+        SceneObject seat = Seat();
+        Vector3 at = Players.curSelfPlayerVo!.GetSelfGo()!.Transform.Position;
+
+        // A boost pad the seat is inside: the pad's notifier posts the trigger.
+        SceneObject pad = Thing("pad", TagClass.spdUp);
+        pad.Transform.Position = at;
+        BoxCollider padBox = pad.AddComponent<BoxCollider>();
+        padBox.IsTrigger = true;
+        padBox.Size = new Vector3(4, 4, 4);
+        pad.AddComponent<TriggerNotify3D>();
+        Players.curSelfPlayerVo.curMoveSpd = 2;
+        Step(2);
+        Assert.Equal(2 * GlobalSetting.spdUp_multiply_, Players.curSelfPlayerVo.curMoveSpd);
+
+        // A solid box on the seat: the seat's notifier posts the collision, and the seat dies.
+        SceneObject box = Thing("box");
+        box.Transform.Position = at;
+        box.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 3);
+        Step(2);
+        Assert.Equal(AllNpcState.PlayerDeath, Players.stateMac!.curState);
+        Assert.NotNull(seat);
     }
 }

@@ -12,9 +12,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     public void Each_rival_of_the_stage_is_made_at_the_start_of_its_path_with_ids_from_1_each_race()
     {
         OnStage(5); // rivals 1, 2, 2 on path_1 .. path_3
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        AddStraight("path_3", 6, 20);
+        AddStraightsOf(5);
 
         for (int race = 0; race < 2; race++)
         {
@@ -31,7 +29,8 @@ public sealed class EnemyGenerateManagerTests : RivalTest
                 Collider c = vo.GetCollider()!;
                 Assert.True(c.IsTrigger);
                 Assert.Equal((TagClass.enemy, 0), (c.Tag, c.SceneObject.Layer));
-                Assert.True(vo.GetRigidbody()!.IsKinematic);
+                RigidBody body = vo.GetRigidbody()!;
+                Assert.Equal((true, false, 0.01f, new Vector3(0, -50, 0)), (body.IsKinematic, body.UseGravity, body.Mass, body.CenterOfMass));
                 Assert.Same(vo.GetBodyGo()!.Transform.Parent, chair.Transform.Find(Const.BodyParentName) ?? chair.Transform);
                 Assert.Equal(AllNpcState.EnemyIdle, Machine(id).curState);
                 Assert.Equal(EnemySettings.Get(vo.settingId)!.move_spd, vo.targetMoveSpd);
@@ -47,11 +46,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void The_start_sets_every_rival_moving_and_they_follow_their_paths()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
 
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
         Assert.All(Generator.enemiesStateControllerDict.Values, m => Assert.Equal(AllNpcState.EnemyMove, m.curState));
@@ -111,10 +106,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_rival_is_found_by_its_chair_only_while_the_chair_is_active_and_named_with_a_live_id()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         SceneObject chair = Generator.enemiesVoDict[1].GetSelfGo()!;
 
         Assert.Same(Generator.enemiesVoDict[1], Generator.GetEnemyVoByObject(chair));
@@ -130,16 +122,13 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_knocked_out_rival_stays_two_seconds_then_is_removed_and_announced()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         var removed = new List<EnemyVo>();
         MsgCenter.A<EnemyVo>(TypeMsgIds.UI_REFRESH_ENEMY_DEATH, this, removed.Add);
         EnemyVo first = Generator.enemiesVoDict[1];
+        EnemyStateController machine = Machine(1);
 
-        Machine(1).SwitchState(AllNpcState.EnemyDeath, true);
+        machine.SwitchState(AllNpcState.EnemyDeath, true);
         Assert.True(first.isDeath);
         Step(119); // 1983 ms
         Assert.Empty(removed);
@@ -149,6 +138,8 @@ public sealed class EnemyGenerateManagerTests : RivalTest
         Assert.Equal([first], removed);
         Assert.Equal([2], Generator.enemiesVoDict.Keys);
         Assert.Null(Generator.GetStateController(1));
+        Assert.True(machine.IsDispose());
+        Assert.Null(first.GetBodyGo());
         Assert.False(first.GetSelfGo()!.ActiveSelf); // back in the pool
 
         // The rivals added later keep their place after the survivors.
@@ -160,10 +151,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void The_race_end_cancels_a_pending_removal_and_pools_every_chair()
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         var removed = new List<EnemyVo>();
         MsgCenter.A<EnemyVo>(TypeMsgIds.UI_REFRESH_ENEMY_DEATH, this, removed.Add);
         SceneObject chair = Generator.enemiesVoDict[1].GetSelfGo()!;
@@ -204,11 +192,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     [Fact]
     public void A_rival_arriving_after_the_start_drives_at_once_and_one_arriving_before_waits()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         Assert.All(Generator.enemiesStateControllerDict.Values, m => Assert.Equal(AllNpcState.EnemyIdle, m.curState));
 
         InputManager.Inst.isBattleStart = true;
@@ -222,8 +206,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     public void An_assembly_still_loading_when_the_race_ends_creates_nothing()
     {
         OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
+        AddStraightsOf(3);
 
         Generator.InitEnemies(); // the rider templates are not loaded yet
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
@@ -231,5 +214,71 @@ public sealed class EnemyGenerateManagerTests : RivalTest
 
         Assert.Empty(Generator.enemiesVoDict);
         Assert.DoesNotContain(Loop.World.Objects, o => o.Name is "1" or "2");
+    }
+
+    [Fact]
+    public void Chairs_go_under_the_scenes_rival_parent_at_the_rows_scale()
+    {
+        ScenesManager.Inst.sceneGo = new SceneObject("stage");
+        RaceTables.SetEnemy(1, "scale", "2");
+
+        RivalsOf(1);
+
+        Transform chair = Generator.enemiesVoDict[1].GetSelfGo()!.Transform;
+        Assert.Equal("Enemies", chair.Parent!.SceneObject.Name);
+        Assert.Same(ScenesManager.Inst.sceneGo.Transform, chair.Parent.Parent);
+        Assert.Equal(new Vector3(2, 2, 2), chair.LocalScale);
+    }
+
+    [Fact]
+    public void A_chair_still_on_its_way_when_the_race_ends_is_not_placed()
+    {
+        RivalsOf(1);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+
+        // The rider template is cached now; the first rival takes the pooled chair at once, the second
+        // asks for a new one, which is still on its way when the race ends.
+        Generator.GenerateEnemyModel(Generator.GetEnemyVo(1, "path_1"));
+        Generator.GenerateEnemyModel(Generator.GetEnemyVo(1, "path_1"));
+        Assert.Single(Generator.enemiesVoDict);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+        Step(5);
+
+        Assert.Empty(Generator.enemiesVoDict);
+    }
+
+    [Fact]
+    public void A_stage_row_with_fewer_paths_than_rivals_makes_the_rivals_it_has_paths_for()
+    {
+        RaceTables.SetStage(3, "path_names", "path_1");
+        OnStage(3);
+        AddStraight("path_1", 0, 20);
+
+        Generator.InitEnemies();
+        UntilRivals(1);
+
+        Assert.Equal([1], Generator.enemiesVoDict.Keys);
+        Assert.Contains(Errors, e => e.Contains("rival 2 has no point on its path", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Disposing_the_generator_releases_every_rival_and_forgets_the_pool()
+    {
+        RivalsOf(3); // rivals on chair_1 and chair_0
+        SceneObject spare = Generator.enemiesVoDict[2].GetSelfGo()!;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+        RivalsOf(1); // takes the pooled chair_1
+        SceneObject rider = Generator.enemiesVoDict[1].GetBodyGo()!;
+        EnemyStateController machine = Machine(1);
+        Assert.Equal(1, Generator.chairGoPool.countInactive);
+
+        Generator.Dispose();
+
+        Assert.Empty(Generator.enemiesVoDict);
+        Assert.Equal(0, Generator.nextAutoGenId);
+        Assert.True(rider.IsDestroyed);
+        Assert.True(machine.IsDispose());
+        Assert.Equal(0, Generator.chairGoPool.countInactive);
+        Assert.False(spare.IsDestroyed); // forgotten by the pool, not destroyed
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Animation;
+using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 using Core;
 
@@ -10,10 +11,7 @@ public sealed class EnemyStateTests : RivalTest
     /// <summary>The one rival of stage 1, standing at the start of <paramref name="points"/> (its path from now on).</summary>
     private EnemyVo RivalOn(Vector3[] points)
     {
-        OnStage(1);
-        AddStraight("path_1", 0, 20);
-        Generator.InitEnemies();
-        UntilRivals(1);
+        RivalsOf(1);
         EnemyVo vo = Generator.enemiesVoDict[1];
         vo.realAllPoints = points;
         vo.GetSelfGo()!.Transform.Position = points[0];
@@ -26,7 +24,7 @@ public sealed class EnemyStateTests : RivalTest
     /// step and the three-point look-ahead from the corner is exactly |bend|. Each point rises by
     /// <paramref name="rise"/> over the one before.
     /// </summary>
-    private static Vector3[] Bend(float bend, float rise = 0)
+    private static Vector3[] Bend(float bend, float rise = 0, int after = 30)
     {
         Vector3 d = ExactTurn(bend);
         var points = new List<Vector3>();
@@ -36,7 +34,7 @@ public sealed class EnemyStateTests : RivalTest
         }
 
         // The look-ahead from the corner (point 10) is point 13 exactly at d.
-        for (int j = 1; j <= 30; j++)
+        for (int j = 1; j <= after; j++)
         {
             points.Add((d * (j / 3f)) + new Vector3(0, rise * (10 + j), 0));
         }
@@ -83,6 +81,33 @@ public sealed class EnemyStateTests : RivalTest
         List<AllNpcState> seen = Drive();
 
         Assert.Equal(drifts ? AllNpcState.EnemyDrift : AllNpcState.EnemyIdle, seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(3, true)] // the look-ahead point is the last one
+    [InlineData(2, false)] // the corner lies on the last two segments: no test
+    public void The_corner_test_needs_three_points_ahead(int after, bool drifts)
+    {
+        RivalOn(Bend(60, after: after));
+
+        Assert.Equal(drifts ? AllNpcState.EnemyDrift : AllNpcState.EnemyIdle, Drive()[^1]);
+    }
+
+    [Fact]
+    public void A_boost_while_moving_shows_the_boost_then_the_run_again()
+    {
+        RaceTables.SetGlobal("spd_up_anim_time", "0.2");
+        EnemyVo vo = RivalOn(Bend(0));
+        Animator animator = vo.GetSelfGo()!.GetComponentInChildren<Animator>()!;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Step(30);
+
+        vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", animator.LastTrigger);
+        Step(14);
+
+        Assert.Equal("run", animator.LastTrigger);
     }
 
     [Fact]
@@ -143,11 +168,7 @@ public sealed class EnemyStateTests : RivalTest
     [Fact]
     public void While_the_race_is_paused_rivals_stand_still_but_a_removal_still_comes()
     {
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-        AddStraight("path_2", 3, 20);
-        Generator.InitEnemies();
-        UntilRivals(2);
+        RivalsOf(3);
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
         Step(30);
         SceneObject runner = Generator.enemiesVoDict[2].GetSelfGo()!;
@@ -181,5 +202,100 @@ public sealed class EnemyStateTests : RivalTest
         }
 
         Assert.Equal(["death", "death1", "death2"], fired.Order());
+    }
+
+    [Fact]
+    public void A_boost_during_the_drift_shows_the_boost_then_the_drift_again()
+    {
+        RaceTables.SetGlobal("spd_up_anim_time", "0.2");
+        EnemyVo vo = RivalOn(Bend(90));
+        Animator animator = vo.GetSelfGo()!.GetComponentInChildren<Animator>()!;
+        Drive();
+
+        vo.PlaySpdUpEffect();
+        Step();
+        Assert.Equal("spdUp", animator.LastTrigger);
+        Step(14); // 0.25 s: the boost pose is over
+
+        Assert.Equal(AllNpcState.EnemyDrift, Machine(1).curState);
+        Assert.Equal("drift_right", animator.LastTrigger);
+    }
+
+    [Fact]
+    public void The_drift_slides_along_the_heading_marks_the_ground_and_steers_back_at_the_tables_rate()
+    {
+        SkidMarks marks = new SceneObject("SkidmarksManager").AddComponent<SkidMarks>();
+        WheelFootmarkManager.Inst.skidmarks = marks;
+        EnemyVo vo = RivalOn(Bend(90));
+        Transform chair = vo.GetSelfGo()!.Transform;
+        Drive();
+
+        // The turn: each step moves the chair along its heading, and every wheel leaves a mark.
+        while (!((EnemyDrift)Machine(1)._curStateInfo!).IsEndDrift())
+        {
+            Vector3 before = chair.Position;
+            Step();
+            Vector3 moved = chair.Position - before;
+            Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(moved), vo.curMoveDir / vo.curMoveDir.Length()), 3);
+        }
+
+        Assert.True(marks.SegmentCount > 0);
+        Assert.Equal(vo.GetWheelsTrans().Length, WheelFootmarkManager.Inst.lastWheelFootmarkIdDict.Count);
+
+        // Steering back: the heading turns by drift_angle / drift_time degrees per second towards the
+        // point two past the nearest one.
+        float rate = vo.GetSetting()!.drift_angle / vo.GetSetting()!.drift_time;
+        for (int f = 0; f < 3; f++)
+        {
+            Vector3 heading = vo.curMoveDir;
+            Vector3 target = vo.realAllPoints![Math.Min(vo.GetNextNearestPointIndex() + 2, vo.realAllPoints.Length - 1)];
+            float side = CommonUtils.GetAngleOfTwoVector(heading, target - chair.Position) > 0 ? 1 : -1;
+            Step();
+            Assert.Equal(side * rate * (float)Dt, CommonUtils.GetAngleOfTwoVector(heading, vo.curMoveDir), 2);
+        }
+
+        Assert.Empty(WheelFootmarkManager.Inst.lastWheelFootmarkIdDict);
+    }
+
+    [Theory]
+    [InlineData(8, 1)] // the second bend comes within the second after the first drift: not drifted
+    [InlineData(16, 2)] // well after it: drifted
+    public void After_a_drift_the_rival_waits_a_second_before_the_next(int gap, int drifts)
+    {
+        // Points a quarter apart, as dense as a resampled path: ten units along +z, a right bend onto +x,
+        // `gap` units, a left bend back onto +z, then a long straight.
+        var points = new List<Vector3>();
+        for (int k = -40; k <= 0; k++)
+        {
+            points.Add(new Vector3(0, 0, k / 4f));
+        }
+
+        for (int j = 1; j <= gap * 4; j++)
+        {
+            points.Add(new Vector3(j / 4f, 0, 0));
+        }
+
+        for (int j = 1; j <= 120; j++)
+        {
+            points.Add(new Vector3(gap, 0, j / 4f));
+        }
+
+        RivalOn([.. points]);
+        int seen = 0;
+        AllNpcState last = AllNpcState.EnemyIdle;
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Loop.RunUntil("path end", () =>
+        {
+            AllNpcState now = Machine(1).curState;
+            if (now == AllNpcState.EnemyDrift && last != AllNpcState.EnemyDrift)
+            {
+                seen++;
+            }
+
+            last = now;
+            return now == AllNpcState.EnemyIdle;
+        }, 1200, Dt);
+
+        Assert.Equal(drifts, seen);
     }
 }

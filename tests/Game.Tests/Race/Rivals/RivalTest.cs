@@ -1,6 +1,7 @@
 using System.Numerics;
 using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Scene;
+using AppSettings;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Race.Rivals;
@@ -53,6 +54,25 @@ public abstract class RivalTest : RaceUnitTest
 
     /// <summary>A straight path along +z of the given length.</summary>
     protected WaypointPath AddStraight(string path, float x, float length) => AddPath(path, new Vector3(x, 0, 0), new Vector3(x, 0, length));
+
+    /// <summary>Straights of length 20 for every path of stage <paramref name="stageId"/>, 3 apart from x = 0.</summary>
+    protected void AddStraightsOf(int stageId)
+    {
+        string[] names = StageSettings.Get(stageId)!.path_names;
+        for (int i = 0; i < names.Length; i++)
+        {
+            AddStraight(names[i], 3 * i, 20);
+        }
+    }
+
+    /// <summary>Stage <paramref name="stageId"/> on straight paths, its rivals made and arrived.</summary>
+    protected void RivalsOf(int stageId)
+    {
+        OnStage(stageId);
+        AddStraightsOf(stageId);
+        Generator.InitEnemies();
+        UntilRivals(StageSettings.Get(stageId)!.enemy_ids.Length);
+    }
 
     /// <summary>Steps until every rival of the stage has arrived (or fails naming the count).</summary>
     protected void UntilRivals(int count) =>

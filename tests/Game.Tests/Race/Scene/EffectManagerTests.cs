@@ -32,8 +32,16 @@ public sealed class EffectManagerTests : StageTest
         Assert.All(hits, h => Assert.False(h.ActiveSelf));
         Assert.Equal(0, Effects.PendingCount);
 
-        Effects.PlayEffect("fx_hit", 2f, new Vector3(-1000, 2, 7), Vector3.Zero);
-        Assert.Contains(Assert.Single(Effects.goInstPool), hits);
+        // Reused at once, shown again, and a reused object that looked along +x comes back unrotated.
+        Effects.PlayEffect("fx_hit", 0f, new Vector3(-1000, 2, 7), Vector3.Zero);
+        Effects.PlayEffect("fx_hit", 0f, new Vector3(-1000, 2, 8), Vector3.Zero);
+        Assert.Equal(hits.Reverse(), Effects.goInstPool);
+        Assert.All(hits, h => Assert.True(h.ActiveSelf));
+        Assert.All(hits, h => Assert.Equal(Quaternion.Identity, h.Transform.Rotation));
+
+        // A lifetime of 0 never ends the effect.
+        Step(120);
+        Assert.Equal(2, Effects.goInstPool.Count);
         Assert.Empty(Errors);
     }
 
@@ -68,6 +76,7 @@ public sealed class EffectManagerTests : StageTest
         Effects.PlayEffect("fx_hit", 2f, Vector3.Zero, Vector3.Zero);
 
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, false);
+        Assert.Equal(0, Effects.PendingCount);
         Step(10);
 
         Assert.Equal(0, calls);
@@ -93,6 +102,11 @@ public sealed class EffectManagerTests : StageTest
         Assert.Equal(0, calls);
         Assert.Empty(Effects.goInstPool);
         Assert.DoesNotContain(Loop.World.Roots, r => r.Name is "Effects" || (r.Name == "fx_crown" && r.ActiveSelf));
+
+        // It waits in the pool for the next race's scene.
+        Place("stage_01");
+        Effects.PlayEffectOnParent("fx_crown", Vector3.Zero, null, _ => calls++);
+        Assert.Equal(1, calls);
     }
 
     [Fact]

@@ -8,25 +8,8 @@ using View.Auto.Common;
 namespace AnchorDrift.Game.Tests.Race.Scene;
 
 /// <summary>The turn arrow and the word bubble on the first stage, with the shipped package "Common".</summary>
-public sealed class MarkerTests : StageTest
+public sealed class MarkerTests : MarkerTest
 {
-    private readonly UiStage ui;
-
-    public MarkerTests()
-    {
-        ui = new UiStage(Loop.Pointer);
-        ui.AttachTo(Loop);
-        ui.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
-        CommonBinder.BindAll();
-        Place("stage_01");
-    }
-
-    public override void Dispose()
-    {
-        UiStage.TestReset();
-        base.Dispose();
-    }
-
     /// <summary>An anchor record at <paramref name="at"/> whose object leans by <paramref name="lean"/> degrees.</summary>
     private static Drift2Data Anchor(Vector3 at, float lean)
     {
@@ -42,7 +25,7 @@ public sealed class MarkerTests : StageTest
         AnchorManager.Inst.anchorDataList.Add(Anchor(new Vector3(-998, 0, 30), 15));
         var freed = new List<int>();
         var arrow = new TurnArrowCom(freed.Add);
-        ui.Root.AddChild(arrow.GetCom());
+        Ui.Root.AddChild(arrow.GetCom());
         Assert.True(arrow.isDispose);
 
         arrow.Init(0);
@@ -65,6 +48,34 @@ public sealed class MarkerTests : StageTest
         Assert.False(point.ActiveSelf);
         Assert.DoesNotContain(point, EffectManager.Inst.goInstPool);
         Assert.Equal(ArrowShowState.None, arrow.curArrowShowState);
+    }
+
+    [Fact]
+    public void A_live_arrow_stands_over_its_anchor_follows_it_unless_paused_and_shows_again_when_reused()
+    {
+        Drift2Data anchor = Anchor(new Vector3(-1000, 0, 20), 0);
+        AnchorManager.Inst.anchorDataList.Add(anchor);
+        var arrow = new TurnArrowCom();
+        Ui.Root.AddChild(arrow.GetCom());
+        arrow.Init(0);
+        Assert.True(arrow.GetCom().Visible);
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(anchor.centerPos, Ui.Root), arrow.GetCom().Position);
+
+        anchor.centerPos += new Vector3(2, 0, 0);
+        Const.IsPause = true;
+        Vector2 before = arrow.GetCom().Position;
+        Step(2);
+        Assert.Equal(before, arrow.GetCom().Position);
+        Const.IsPause = false;
+        Step();
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(anchor.centerPos, Ui.Root), arrow.GetCom().Position);
+        Assert.NotEqual(before, arrow.GetCom().Position);
+
+        arrow.Dispose();
+        Assert.False(arrow.GetCom().Visible);
+        Ui.Root.AddChild(arrow.GetCom());
+        arrow.Init(0);
+        Assert.True(arrow.GetCom().Visible);
     }
 
     [Fact]
@@ -105,14 +116,14 @@ public sealed class MarkerTests : StageTest
         rival.selfGo = chair;
         var freed = new List<int>();
         var bubble = new EnemyBubbleCom(freed.Add);
-        ui.Root.AddChild(bubble.GetCom());
+        Ui.Root.AddChild(bubble.GetCom());
 
         bubble.RefreshUI(rival, true);
 
         string[] lines = [.. WordsSettings.GetIds().Select(i => WordsSettings.Get(i)!.enemy_death)];
         Assert.Contains(bubble.GetCom().b_txt_words!.Text, lines);
         Assert.True(bubble.GetCom().Visible);
-        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(chair.Transform.Position, ui.Root), bubble.GetCom().Position);
+        Assert.Equal(PosHelper.GetUILocalPosBy3DWorldPos(chair.Transform.Position, Ui.Root), bubble.GetCom().Position);
 
         Const.IsPause = true;
         Vector2 before = bubble.GetCom().Position;

@@ -36,6 +36,7 @@ public sealed class ScenesManagerTests : StageTest
         Assert.Same(effects, Scenes.GetGo3DParent(Go3DType.Effects));
         Assert.Same(stage.Transform, effects.Parent);
         Assert.Equal("Effects", effects.SceneObject.Name);
+        Assert.Equal(stage.Transform.Position, effects.Position);
         Scenes.crownGo = new SceneObject("crown");
         SceneObject crown = Scenes.crownGo;
 
@@ -67,6 +68,14 @@ public sealed class ScenesManagerTests : StageTest
         RenderSettings fog = RenderSettings.Of(Scenes.sceneGo.World);
         Assert.True(fog.Fog);
         Assert.Equal((FogMode.Linear, 40f, 150f), (fog.FogMode, fog.FogStartDistance, fog.FogEndDistance));
+
+        // The border clamp keeps a point over the ground (the first object tagged "Plane"), height as given.
+        Vector3 clamped = Scenes.GetPosInBorder(new Vector3(-5000, 3, 9999), 1);
+        Vector3 inside = Scenes.GetPosInBorder(new Vector3(-1000, 7, 10), 1);
+        Assert.Equal(new Vector3(-1000, 7, 10), inside);
+        Assert.Equal(3f, clamped.Y);
+        Assert.InRange(clamped.X, -1100f, -1000f);
+        Assert.InRange(clamped.Z, 10f, 400f);
     }
 
     [Fact]
@@ -82,7 +91,7 @@ public sealed class ScenesManagerTests : StageTest
         Assert.False(completed);
         Assert.Same(shown, Scenes.sceneGo);
         Assert.True(shown.ActiveSelf);
-        Assert.Contains(Errors, e => e.Contains("stage_99", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("LoadScene failed:stage_99", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -110,6 +119,7 @@ public sealed class ScenesManagerTests : StageTest
 
         Scenes.NotifyBattleEnd(false, null);
         Assert.Equal([true, false], ends);
+        Step();
 
         Scenes.NotifyBattleEnd(false, () => calls++);
         MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
@@ -129,6 +139,7 @@ public sealed class ScenesManagerTests : StageTest
 
         Assert.Equal(2, got.Count);
         Assert.Same(got[0], got[1]);
+        Assert.Same(got[0], Scenes.preloadList["enemy_1"]);
         Assert.True(got[0].IsTemplate);
     }
 }

@@ -22,13 +22,14 @@ public sealed class PlayerDeath : AbsNpcState<PlayerStateController>
     public override void OnEnter()
     {
         MsgCenter.N(TypeMsgIds.UI_CLEAR);
-        RaceEnd.Announce("death", CameraState.Lose);
+        RaceEnd.Announce("death");
         if (npcController.GetVoData() is { } vo)
         {
             vo.isDeath = true;
             vo.SetBodyGoDeath(true);
         }
 
+        SelfBattlePlayerManager.Inst.ChangeCamera(CameraState.Lose);
         npcController.SetAnimatorTrigger(DeathTriggers[GameRandom.Default.Range(0, 3)]);
         RaceEnd.ScheduleResult(GlobalSetting.lose_ui_delay_, onFinishDeath);
     }

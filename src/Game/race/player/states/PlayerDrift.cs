@@ -51,29 +51,13 @@ public sealed class PlayerDrift : SpecialNpcState<PlayerStateController, SelfPla
 
     public override void OnExit() => ShowOrHideWheelFootmarks(false);
 
-    private bool IsEndDrift(DriftData order) => MathF.Abs(hasRotateAngle) >= MathF.Abs(order.needDriftAngle);
+    private bool IsEndDrift(DriftData order) => FixedAngleDrift.IsOver(hasRotateAngle, order.needDriftAngle);
 
     private void SimulateDrift(SelfPlayerVo vo, DriftData order)
     {
-        hasRotateAngle += RaceTime.DeltaTime * order.needDriftAngle / (vo.GetSetting()?.drift_rotate_time ?? 1);
-        if (MathF.Abs(hasRotateAngle) >= MathF.Abs(order.needDriftAngle))
-        {
-            hasRotateAngle = order.needDriftAngle;
-        }
-
+        hasRotateAngle = FixedAngleDrift.Sweep(hasRotateAngle, order.needDriftAngle, vo.GetSetting()?.drift_rotate_time ?? 1);
         vo.RotateTowards(CommonUtils.DirVector3RotateAngle(order.curDir, hasRotateAngle, true));
-        if (isReduceSpd)
-        {
-            vo.DoRedSpd(enterSpd * 0.5f);
-            if (vo.curMoveSpd <= enterSpd * 0.5f)
-            {
-                isReduceSpd = false;
-            }
-        }
-        else
-        {
-            vo.DoAccSpd(-1);
-        }
+        isReduceSpd = FixedAngleDrift.DipSpeed(vo, isReduceSpd, enterSpd);
 
         vo.MoveWithTransform(false);
         ShowOrHideWheelFootmarks(true);

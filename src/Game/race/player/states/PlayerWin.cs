@@ -16,7 +16,8 @@ public sealed class PlayerWin : AbsNpcState<PlayerStateController>
     public override void OnEnter()
     {
         MsgCenter.N(TypeMsgIds.UI_CLEAR);
-        RaceEnd.Announce("win", CameraState.Win);
+        RaceEnd.Announce("win");
+        SelfBattlePlayerManager.Inst.ChangeCamera(CameraState.Win);
         npcController.SetAnimatorTrigger(PlayerAnimState.Win);
         RaceEnd.ScheduleResult(GlobalSetting.win_ui_delay_, onFinishWin);
     }

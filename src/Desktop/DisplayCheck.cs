@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+
+namespace AnchorDrift.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all, asked before the graphics library is touched: without a
+/// display it crashes inside its own start-up (a segmentation fault) instead of failing. On X11
+/// systems the display must open and offer OpenGL (GLX); the libraries are looked up at run time.
+/// Elsewhere (Windows, macOS) the window system is always there and the check passes.
+/// </summary>
+internal static class DisplayCheck
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate nint OpenDisplay(nint name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int CloseDisplay(nint display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int QueryExtension(nint display, out int errorBase, out int eventBase);
+
+    /// <summary>Null when a window can be opened, else why not, in words for the player.</summary>
+    public static string? WhyNoWindow(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        string? name = environment("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            return "there is no display (DISPLAY is not set): start it from a desktop session, or under Xvfb";
+        }
+
+        if (Function<OpenDisplay>("libX11.so.6", "XOpenDisplay") is not { } open || Function<CloseDisplay>("libX11.so.6", "XCloseDisplay") is not { } close)
+        {
+            return "the X11 library (libX11.so.6) is not installed";
+        }
+
+        nint display = open(0); // 0: the display DISPLAY names
+        if (display == 0)
+        {
+            return $"the display \"{name}\" cannot be opened";
+        }
+
+        try
+        {
+            QueryExtension? glx = Function<QueryExtension>("libGL.so.1", "glXQueryExtension") ?? Function<QueryExtension>("libGLX.so.0", "glXQueryExtension");
+            if (glx is null)
+            {
+                return "there is no OpenGL library (libGL.so.1)";
+            }
+
+            return glx(display, out _, out _) == 0 ? $"the display \"{name}\" offers no OpenGL (GLX)" : null;
+        }
+        finally
+        {
+            close(display);
+        }
+    }
+
+    private static T? Function<T>(string library, string name)
+        where T : Delegate =>
+        NativeLibrary.TryLoad(library, out nint handle) && NativeLibrary.TryGetExport(handle, name, out nint export)
+            ? Marshal.GetDelegateForFunctionPointer<T>(export)
+            : null;
+}

@@ -1,0 +1,32 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>Runs where no window can be opened: the game must say so and fail, not crash.</summary>
+public sealed class NoWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("anchor-drift-nowindow-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [Theory]
+    [InlineData("", "there is no display (DISPLAY is not set)")]
+    [InlineData(":4711", "the display \":4711\" cannot be opened")]
+    public void Without_a_display_the_game_says_why_and_exits_with_its_own_code(string display, string reason)
+    {
+        var run = GameProcess.Run(display, "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("AnchorDrift: the game's window cannot be opened: " + reason, run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(dataDir));
+    }
+
+    [DisplayFact]
+    public void On_a_display_without_opengl_the_game_says_why_and_exits_with_its_own_code()
+    {
+        using var noGl = XDisplay.StartPrivate("-extension", "GLX");
+
+        var run = GameProcess.Run(noGl.Name, "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains($"the display \"{noGl.Name}\" offers no OpenGL (GLX)", run.Output);
+    }
+}

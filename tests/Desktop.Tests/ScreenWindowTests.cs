@@ -1,0 +1,175 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// Each screen of the game in the real window, reached with the test-only "--screen" walk from a
+/// fresh first launch (stage 1, 100 gold), and checked for its texts and pieces where the layout of
+/// the package "Common" puts them (design pixels of the 640 × 1136 screenshot).
+/// </summary>
+public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(display)
+{
+    // Lobby screens are up by this frame; the race ones need the stage, its curtain and the panel.
+    private const int LobbyFrames = 200;
+    private const int RaceFrames = 330;
+
+    [DisplayFact]
+    public void TheLobbyShowsGoldStartAndTheThreeLevelUps()
+    {
+        PngImage shot = Shot("lobby", LobbyFrames, out _);
+        Assert.True(Count(shot, 90, 40, 240, 98, IsWhite) > 100, "no gold amount beside the coin");
+        Assert.True(Count(shot, 100, 165, 540, 225, IsWhite) > 2000, "no title");
+        Assert.True(Count(shot, 175, 745, 465, 825, IsGreen) > 10000, "no green start button");
+        Assert.True(Count(shot, 230, 760, 410, 810, IsWhite) > 300, "no START on the button");
+        foreach (int x in new[] { 18, 222, 426 })
+        {
+            Assert.True(Count(shot, x + 40, 880, x + 156, 925, IsWhite) > 150, $"no kind name on the card at {x}");
+            Assert.True(Count(shot, x + 100, 970, x + 190, 1012, IsInk) > 100, $"no bonus on the card at {x}");
+            Assert.True(Count(shot, x + 70, 1036, x + 170, 1080, IsWhite) > 100, $"no price on the card at {x}");
+        }
+    }
+
+    [DisplayFact]
+    public void TheTaskPanelListsThreeTasks()
+    {
+        PngImage shot = Shot("task", LobbyFrames, out _);
+        AssertRibbonTitle(shot, 236);
+        foreach (int row in new[] { 0, 1, 2 })
+        {
+            int y = 340 + (row * 164);
+            Assert.True(Count(shot, 68, y + 50, 360, y + 88, IsInk) > 200, $"no description in row {row + 1}");
+            Assert.True(Count(shot, 70, y + 14, 170, y + 42, IsWhite) > 100, $"no TASK label in row {row + 1}");
+            Assert.True(Count(shot, 395, y + 18, 460, y + 80, IsGold) > 500, $"no reward icon in row {row + 1}");
+        }
+    }
+
+    [DisplayFact]
+    public void TheSignInPanelShowsSevenDaysAndItsButton()
+    {
+        PngImage shot = Shot("signin", LobbyFrames, out _);
+        AssertRibbonTitle(shot, 116);
+        for (int day = 0; day < 6; day++)
+        {
+            int x = 62 + (day % 3 * 176);
+            int y = 226 + (day / 3 * 214);
+            Assert.True(Count(shot, x + 20, y + 4, x + 144, y + 44, IsWhite) > 150, $"no label on day {day + 1}");
+            Assert.True(Count(shot, x + 30, y + 142, x + 134, y + 186, IsInk) > 80, $"no amount on day {day + 1}");
+        }
+
+        Assert.True(Count(shot, 258, 696, 382, 736, IsWhite) > 150, "no label on day 7");
+        Assert.True(Count(shot, 175, 918, 465, 996, IsGreen) > 10000, "no sign-in button");
+        Assert.True(Count(shot, 230, 930, 410, 980, IsWhite) > 300, "no SIGN IN on the button");
+    }
+
+    [DisplayFact]
+    public void TheOnlinePanelCountsDownUnderItsFiveGifts()
+    {
+        PngImage shot = Shot("online", LobbyFrames, out _);
+        AssertRibbonTitle(shot, 216);
+        for (int gift = 0; gift < 5; gift++)
+        {
+            int x = 58 + (gift * 107);
+            Assert.True(Count(shot, x + 16, 416, x + 80, 480, IsGold) > 800, $"no icon on gift {gift + 1}");
+            Assert.True(Count(shot, x + 10, 492, x + 86, 532, IsInk) > 80, $"no amount on gift {gift + 1}");
+        }
+
+        Assert.True(Count(shot, 200, 615, 440, 675, IsNavy) > 600, "no countdown");
+        Assert.True(Count(shot, 230, 725, 410, 775, IsWhite) > 200, "no WAIT on the grey button");
+        Assert.True(Count(shot, 175, 822, 465, 898, IsBlue) > 8000, "no video button");
+    }
+
+    /// <summary>An alert opened with its default title shows "提示", drawn with the fallback font fontconfig names for it.</summary>
+    [DisplayFact]
+    public void AnAlertWithItsDefaultTitleShowsItInChinese()
+    {
+        PngImage shot = Shot("alert", LobbyFrames, out string output);
+        Assert.Contains("[font] ", output, StringComparison.Ordinal);
+        Assert.Contains("U+63D0", output, StringComparison.Ordinal);
+        // The alert (540 × 380) is centred at (50, 378); its ribbon title spans 120..520, 378..448.
+        Assert.True(Count(shot, 130, 384, 510, 440, IsOrange) > 5000, "no title ribbon");
+        Assert.True(Count(shot, 270, 390, 370, 440, IsWhite) > 250, "no title on the ribbon");
+        Assert.True(Count(shot, 90, 560, 550, 630, IsInk) > 400, "no alert text");
+    }
+
+    [DisplayFact]
+    public void TheHudShowsStageRankAndTheTapPromptOverTheStage()
+    {
+        PngImage shot = Shot("hud", RaceFrames, out _);
+        Assert.True(Count(shot, 250, 44, 390, 92, IsWhite) > 150, "no stage label");
+        Assert.True(Count(shot, 490, 44, 614, 92, IsGold) > 100, "no rank");
+        Assert.True(Count(shot, 90, 42, 220, 94, IsWhite) > 80, "no gold amount");
+        Assert.True(Count(shot, 120, 570, 520, 630, IsWhite) > 2500, "no TAP TO START prompt");
+        // The stage is drawn under the HUD: the road is grey, neither the clear colour nor the curtain.
+        Assert.True(Count(shot, 200, 300, 440, 500, IsRoadGrey) > 20000, "no stage under the HUD");
+    }
+
+    [DisplayFact]
+    public void TheWonPanelShowsThePodiumAndThePay()
+    {
+        PngImage shot = Shot("won", RaceFrames, out _);
+        Assert.True(Count(shot, 100, 290, 540, 356, IsGold) > 2000, "no YOU WIN!");
+        foreach (int y in new[] { 378, 462, 546 })
+        {
+            Assert.True(Count(shot, 184, y + 14, 400, y + 58, IsInk) > 150, $"no name in the row at {y}");
+        }
+
+        Assert.True(Count(shot, 262, 666, 452, 730, IsGold) > 400, "no paid gold");
+        Assert.True(Count(shot, 230, 805, 410, 860, IsWhite) > 300, "no CONTINUE");
+    }
+
+    [DisplayFact]
+    public void TheLostPanelShowsItsAdvice()
+    {
+        PngImage shot = Shot("lost", RaceFrames, out _);
+        Assert.True(Count(shot, 100, 300, 540, 370, IsRed) > 2000, "no CRASHED!");
+        Assert.True(Count(shot, 100, 420, 540, 530, IsInk) > 600, "no advice");
+        Assert.True(Count(shot, 175, 795, 465, 880, IsGreen) > 10000, "no continue button");
+        Assert.True(Count(shot, 230, 805, 410, 860, IsWhite) > 300, "no CONTINUE");
+    }
+
+    private static void AssertRibbonTitle(PngImage shot, int ribbonTop)
+    {
+        Assert.True(Count(shot, 130, ribbonTop + 8, 510, ribbonTop + 60, IsOrange) > 8000, "no title ribbon");
+        Assert.True(Count(shot, 200, ribbonTop + 14, 440, ribbonTop + 56, IsWhite) > 300, "no title on the ribbon");
+    }
+
+    private PngImage Shot(string screen, int frames, out string output)
+    {
+        string path = Path.Combine(DataDir, screen + ".png");
+        GameProcess.Result run = Launch("--screen", screen, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        output = run.Output;
+        return PngImage.Decode(File.ReadAllBytes(path));
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                uint p = image[x, y];
+                n += test(((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF))) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static bool IsWhite((int R, int G, int B) c) => c.R > 225 && c.G > 225 && c.B > 225;
+
+    private static bool IsInk((int R, int G, int B) c) => c.R < 110 && c.G < 120 && c.B < 150 && c.B >= c.R;
+
+    private static bool IsNavy((int R, int G, int B) c) => c.R < 80 && c.G < 90 && c.B > c.R + 30;
+
+    private static bool IsGreen((int R, int G, int B) c) => c.G > c.R + 60 && c.G > c.B + 40;
+
+    private static bool IsBlue((int R, int G, int B) c) => c.B > c.R + 80 && c.B > 180;
+
+    private static bool IsOrange((int R, int G, int B) c) => c.R > 200 && c.G is > 90 and < 180 && c.B < 90;
+
+    private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 110;
+
+    private static bool IsRed((int R, int G, int B) c) => c.R > 200 && c.G < 140 && c.B < 130;
+
+    private static bool IsRoadGrey((int R, int G, int B) c) => Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 30 && c.R is > 35 and < 200;
+}
