@@ -17,14 +17,22 @@ public static class CanvasLayout
 
     public static List<CanvasItem> Collect(World world)
     {
-        ArgumentNullException.ThrowIfNull(world);
         var items = new List<CanvasItem>();
-        foreach (var root in world.Roots)
-        {
-            Collect(root, DesignRoot, items);
-        }
-
+        Collect(world, items);
         return items;
+    }
+
+    /// <summary>The same into a list the caller keeps (it is cleared first), so a frame's walk allocates nothing.</summary>
+    public static void Collect(World world, List<CanvasItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i], DesignRoot, items);
+        }
     }
 
     private static void Collect(SceneObject obj, RectangleF parent, List<CanvasItem> items)
@@ -40,8 +48,11 @@ public static class CanvasLayout
             area = new RectangleF(parent.X + rect.X, parent.Y + rect.Y, rect.Width, rect.Height);
         }
 
-        foreach (var component in obj.Components)
+        // By index: a foreach over the read-only lists would box an enumerator per object per frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is ScreenRect { Visible: true } r && (r.Color & 0xFF) != 0
                 || component is ProgressSlider or ScreenText)
             {
@@ -49,9 +60,10 @@ public static class CanvasLayout
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject, area, items);
+            Collect(children[i].SceneObject, area, items);
         }
     }
 }

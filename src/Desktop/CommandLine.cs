@@ -20,11 +20,19 @@ public sealed record CommandLine
           --ui-demo             show the UI package Common with a toast and a panel
           --video-demo          ask for a rewarded video once one is loaded, print the answer;
                                 with --frames alone, quit once it is printed
-          --frame-stats         print the CPU time and allocation per frame when the run ends
+          --frame-stats         print the CPU time and allocation per frame when the run ends,
+                                and when the first lobby frame was drawn
+          --race-stats          (bench) go into the first race as --screen hud does, print
+                                the frame stats of 600 frames once it takes taps, then quit
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
           --screen NAME         (tests) start the game and go to one screen: lobby, task,
                                 signin, online, alert, hud, won or lost
+          --report-state        (tests) print a line when the screen changes, when it has
+                                settled (with its buttons' design coordinates) and when
+                                the pointer goes down, has been held 3 frames, goes up
+          --shots DIR           (tests) with --report-state: write each settled screen
+                                to DIR as a PNG named in its line
           --help                show this text
         """;
 
@@ -51,6 +59,12 @@ public sealed record CommandLine
     /// <summary>Print per-frame CPU time (median, 99th percentile) and allocation when the run ends.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Bench: walk into the first race (as <c>--screen hud</c>) on a fixed step and print the frame stats of <see cref="RaceStatsFrames"/> frames once the race takes taps, then quit.</summary>
+    public bool RaceStats { get; init; }
+
+    /// <summary>The frames <c>--race-stats</c> measures after its warm-up.</summary>
+    public const int RaceStatsFrames = 600;
+
     /// <summary>Show this stage scene (a name of content/Scene, letters, digits and '_') instead of the game; it runs on a fixed 1/60 s step.</summary>
     public string? StageView { get; init; }
 
@@ -59,6 +73,12 @@ public sealed record CommandLine
 
     /// <summary>Test-only: start the game as usual, then go to this screen (one of <see cref="Screens"/>) on a fixed step.</summary>
     public string? Screen { get; init; }
+
+    /// <summary>Test-only: print the screen's changes and the pointer's presses on standard output (see <see cref="StateReport"/>).</summary>
+    public bool ReportState { get; init; }
+
+    /// <summary>Test-only, with <see cref="ReportState"/>: the folder each settled screen is written to.</summary>
+    public string? ShotsDir { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -101,13 +121,25 @@ public sealed record CommandLine
                 continue;
             }
 
+            if (arg is "--race-stats" && inline is null)
+            {
+                result = result with { RaceStats = true };
+                continue;
+            }
+
+            if (arg is "--report-state" && inline is null)
+            {
+                result = result with { ReportState = true };
+                continue;
+            }
+
             if (arg is "--ui-demo" && inline is null)
             {
                 result = result with { UiDemo = true };
                 continue;
             }
 
-            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view" or "--screen"))
+            if (arg is not ("--data-dir" or "--screenshot" or "--frames" or "--log-level" or "--stage-view" or "--screen" or "--shots"))
             {
                 error = $"unknown option \"{args[i]}\"";
                 return false;
@@ -124,6 +156,9 @@ public sealed record CommandLine
             {
                 case "--data-dir":
                     result = result with { DataDir = value };
+                    break;
+                case "--shots":
+                    result = result with { ShotsDir = value };
                     break;
                 case "--stage-view" when value.Length > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'):
                     // The name becomes part of a content path: nothing but a plain name may reach it.
@@ -163,6 +198,12 @@ public sealed record CommandLine
                     result = result with { LogLevel = level };
                     break;
             }
+        }
+
+        if (result.ShotsDir is not null && !result.ReportState)
+        {
+            error = "--shots names its files in the --report-state lines: give --report-state too";
+            return false;
         }
 
         if (result.ScreenshotPath is not null && result.Frames is null)

@@ -9,6 +9,7 @@ using AnchorDrift.Engine.Scene;
 using AnchorDrift.Engine.Services;
 using AnchorDrift.Engine.Timing;
 using AnchorDrift.Ui;
+using Core;
 using GameVersion;
 using Raylib_cs;
 
@@ -39,6 +40,7 @@ public sealed class DesktopHost
     private VersionTest? updateTest;
     private readonly VideoOverlay videoOverlay;
     private readonly VideoDemo? videoDemo;
+    private readonly StateReport? stateReport;
 
     public DesktopHost(EngineLoop loop, CommandLine options)
     {
@@ -48,11 +50,12 @@ public sealed class DesktopHost
         this.options = options;
         focus = new WindowFocus(loop);
         // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
-        clock = options.UiDemo || options.StageView is not null || options.Screen is not null ? new FixedStepClock() : new RaylibClockSource();
+        clock = options.UiDemo || options.StageView is not null || options.Screen is not null || options.RaceStats ? new FixedStepClock() : new RaylibClockSource();
         uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
         videoDemo = options.VideoDemo ? new VideoDemo(PlatformSdks.Of(loop).Ads) : null;
+        stateReport = options.ReportState ? new StateReport(loop, options.ShotsDir) : null;
     }
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
@@ -124,7 +127,10 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
-        var stats = options.FrameStats ? new FrameStats(options.Frames ?? 100_000) : null;
+        var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceTakesTaps)
+            : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
+            : null;
+        var startup = options.RaceStats || options.FrameStats ? new StartupTime("first lobby frame") : null;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -144,6 +150,10 @@ public sealed class DesktopHost
                 ApplyTargetFrameRate();
                 loop.Step(clock);
                 videoDemo?.Update();
+                if (stateReport?.AfterStep() is { } settledShot)
+                {
+                    stateReport.Settled(WriteScreenshot(painters, covered, settledShot) ? settledShot : null);
+                }
             }
 
             if (frame == options.Frames && options.ScreenshotPath is { } shot)
@@ -166,8 +176,9 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
-            stats?.EndFrame(frame);
-            if (frame == options.Frames || AnsweredDemoMayQuit())
+            stats?.EndFrame();
+            startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
+            if (frame == options.Frames || AnsweredDemoMayQuit() || (options.RaceStats && stats!.IsFull))
             {
                 break;
             }
@@ -235,6 +246,8 @@ public sealed class DesktopHost
             starter.OnGUI(painters.Gui);
         }
     }
+
+    private static bool RaceTakesTaps() => InputManager.Existing is { } input && input.listIDispose.Count > 0;
 
     // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
     // test then waits for the video's real-time length, not for a frame count at 60 fps.

@@ -3,26 +3,43 @@ using System.Globalization;
 namespace AnchorDrift.Desktop;
 
 /// <summary>
-/// The "--frame-stats" option: after a warm-up, the process's CPU time of every frame (all threads,
-/// the software rasteriser's included) and the bytes the main thread allocated, reported once when
-/// the run ends. Reading them allocates nothing, so the figure is the game's own.
+/// The "--frame-stats" and "--race-stats" options: after a warm-up, the process's CPU time of every
+/// frame (all threads, the software rasteriser's included) and the bytes the main thread allocated,
+/// reported once when the run ends. Reading them allocates nothing, so the figure is the game's own.
+/// With a start condition the warm-up begins on the first frame it holds (the race entered).
 /// </summary>
 internal sealed class FrameStats
 {
     public const int WarmUpFrames = 60;
 
     private readonly double[] cpuMilliseconds;
+    private readonly Func<bool>? startWhen;
+    private int frame;
     private int count;
     private TimeSpan lastCpu;
     private long firstAllocated = -1;
     private long lastAllocated;
 
-    public FrameStats(int maxFrames) => cpuMilliseconds = new double[Math.Max(1, maxFrames)];
+    public FrameStats(int maxFrames, Func<bool>? startWhen = null)
+    {
+        cpuMilliseconds = new double[Math.Max(1, maxFrames)];
+        this.startWhen = startWhen;
+    }
+
+    /// <summary>True once every frame there is room for has been measured.</summary>
+    public bool IsFull => count == cpuMilliseconds.Length;
 
     /// <summary>Called once at the end of every frame.</summary>
-    public void EndFrame(int frame)
+    public void EndFrame()
     {
         TimeSpan cpu = Environment.CpuUsage.TotalTime;
+        if (frame == 0 && startWhen is { } start && !start())
+        {
+            lastCpu = cpu;
+            return;
+        }
+
+        frame++;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frame > WarmUpFrames && count < cpuMilliseconds.Length)
         {

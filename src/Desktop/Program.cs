@@ -69,7 +69,7 @@ public static class Program
             return host.StartStageView(stage) ? host.Run() : 1;
         }
 
-        if (options.Screen is { } screen)
+        if ((options.RaceStats ? "hud" : options.Screen) is { } screen)
         {
             Ui.ScreenDemo.Start(loop, screen);
         }

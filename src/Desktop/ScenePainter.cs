@@ -11,12 +11,14 @@ internal sealed class ScenePainter
     private const float ShimmerStripWidth = 2f;
 
     private readonly TextFont font;
+    private readonly List<CanvasItem> items = [];
 
     public ScenePainter(TextFont font) => this.font = font;
 
     public void Paint(World world)
     {
-        foreach (var (source, area) in CanvasLayout.Collect(world))
+        CanvasLayout.Collect(world, items);
+        foreach (var (source, area) in items)
         {
             var rect = new Rectangle(area.X, area.Y, area.Width, area.Height);
             switch (source)
@@ -82,13 +84,13 @@ internal sealed class ScenePainter
 
         float size = text.FontSize;
         var spacing = font.Spacing(size);
-        var lines = TextLayout.Wrap(text.Text, area.Width, s => font.Measure(s, size));
+        var (lines, widths) = font.Lay(text.Text, area.Width, size);
         var lineHeight = size * LineSpacing;
-        var top = area.Y + MathF.Max(0f, (area.Height - (lines.Count * lineHeight)) / 2f);
+        var top = area.Y + MathF.Max(0f, (area.Height - (lines.Length * lineHeight)) / 2f);
         var color = RaylibColor.From(text.Color);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var width = font.Measure(lines[i], size);
+            var width = widths[i];
             var x = text.Align switch
             {
                 TextAlign.Center => area.X + ((area.Width - width) / 2f),

@@ -31,6 +31,10 @@ internal static class Screenshot
             }
 
             Raylib.ImageFlipVertical(ref image); // render textures are stored bottom-up
+            // The window shows the colours and ignores the alpha the blending leaves in the canvas
+            // (below 255 under see-through UI), so the file keeps the colours alone: any viewer
+            // then shows what the window showed.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, temp))
             {
                 Fail(full, "the image could not be encoded or written");

@@ -10,6 +10,9 @@ namespace AnchorDrift.Desktop;
 /// (a CJK font for "提示"), so one text may mix faces. Each face holds the glyphs of the characters
 /// actually drawn so far, rasterised once and scaled for every size: a text with a new character
 /// reloads that face once with it added. Raylib's built-in font serves when fontconfig finds nothing.
+/// The UI draws the same texts frame after frame, so a text's runs of faces and its lines at a width
+/// and size are worked out once and kept (a bounded number of them), and a steady frame lays out and
+/// allocates nothing.
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
@@ -19,7 +22,12 @@ internal sealed class TextFont : IDisposable
     // A face never holds more than this many glyphs: beyond it new characters fall to the primary face.
     private const int MaxGlyphsPerFace = 4096;
 
+    // Kept texts beyond this are all forgotten at once: texts that change (a timer, a count) come and go.
+    private const int MaxKeptTexts = 512;
+
     private readonly List<Face> faces = [];
+    private readonly Dictionary<string, (Face Face, string Run)[]> runsOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, float MaxWidth, float Size), LaidText> laidOut = [];
     private readonly Dictionary<int, Face> faceOf = [];
     private readonly Func<int, string?> findFontFor;
     private readonly bool owned;
@@ -72,6 +80,25 @@ internal sealed class TextFont : IDisposable
         return width;
     }
 
+    /// <summary>
+    /// The lines of <paramref name="text"/> at <paramref name="fontSize"/> broken to fit
+    /// <paramref name="maxWidth"/> (see <see cref="TextLayout.Wrap"/>), each with its width; kept, so
+    /// the caller must not change the arrays.
+    /// </summary>
+    public LaidText Lay(string text, float maxWidth, float fontSize)
+    {
+        var key = (text, maxWidth, fontSize);
+        if (laidOut.TryGetValue(key, out LaidText? laid))
+        {
+            return laid;
+        }
+
+        string[] lines = [.. TextLayout.Wrap(text, maxWidth, s => Measure(s, fontSize))];
+        laid = new LaidText(lines, Array.ConvertAll(lines, line => Measure(line, fontSize)));
+        Keep(laidOut, key, laid);
+        return laid;
+    }
+
     /// <summary>Draws one line at <paramref name="at"/> (its top-left), each run of characters with its own face.</summary>
     public void Draw(string text, Vector2 at, float fontSize, Color color)
     {
@@ -120,7 +147,12 @@ internal sealed class TextFont : IDisposable
             }
         }
 
-        foreach (Face face in grown ?? [])
+        if (grown is null)
+        {
+            return;
+        }
+
+        foreach (Face face in grown)
         {
             face.Reload();
         }
@@ -158,8 +190,15 @@ internal sealed class TextFont : IDisposable
         return face;
     }
 
-    private IEnumerable<(Face Face, string Run)> Runs(string text)
+    // After Prepare: every character of the text has its face, and a character's face never changes.
+    private (Face Face, string Run)[] Runs(string text)
     {
+        if (runsOf.TryGetValue(text, out var kept))
+        {
+            return kept;
+        }
+
+        var runs = new List<(Face Face, string Run)>();
         var run = new StringBuilder();
         Face? current = null;
         foreach (Rune rune in text.EnumerateRunes())
@@ -167,7 +206,7 @@ internal sealed class TextFont : IDisposable
             Face face = faceOf.GetValueOrDefault(rune.Value) ?? faces[0];
             if (current is not null && face != current)
             {
-                yield return (current, run.ToString());
+                runs.Add((current, run.ToString()));
                 run.Clear();
             }
 
@@ -177,8 +216,23 @@ internal sealed class TextFont : IDisposable
 
         if (current is not null && run.Length > 0)
         {
-            yield return (current, run.ToString());
+            runs.Add((current, run.ToString()));
         }
+
+        kept = [.. runs];
+        Keep(runsOf, text, kept);
+        return kept;
+    }
+
+    private static void Keep<TKey, TValue>(Dictionary<TKey, TValue> kept, TKey key, TValue value)
+        where TKey : notnull
+    {
+        if (kept.Count >= MaxKeptTexts)
+        {
+            kept.Clear();
+        }
+
+        kept[key] = value;
     }
 
     // Printable ASCII, Latin-1 and the typographic punctuation texts are likely to use: loaded up front

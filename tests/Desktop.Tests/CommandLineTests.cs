@@ -5,9 +5,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_forms()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test", "--video-demo", "--ui-demo", "--stage-view=stage_01", "--frame-stats", "--screen", "won"], out var line, out var error), error);
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test", "--video-demo", "--ui-demo", "--stage-view=stage_01", "--frame-stats", "--screen", "won", "--report-state", "--shots=/tmp/s", "--race-stats"], out var line, out var error), error);
 
-        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true, VideoDemo = true, UiDemo = true, StageView = "stage_01", FrameStats = true, Screen = "won" }, line);
+        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true, VideoDemo = true, UiDemo = true, StageView = "stage_01", FrameStats = true, Screen = "won", ReportState = true, ShotsDir = "/tmp/s", RaceStats = true }, line);
     }
 
     [Fact]
@@ -35,6 +35,9 @@ public sealed class CommandLineTests
     [InlineData("--update-test=yes")]
     [InlineData("--ui-demo=yes")]
     [InlineData("--frame-stats=yes")]
+    [InlineData("--report-state=yes")]
+    [InlineData("--race-stats=yes")]
+    [InlineData("--shots", "/tmp/s")]
     [InlineData("--stage-view", "../../etc/passwd")]
     [InlineData("--stage-view", "Scene/stage_01")]
     [InlineData("--stage-view", "stage.01")]

@@ -37,7 +37,8 @@ public static class GameProcess
         return File.Exists(beside) ? beside : throw new FileNotFoundException("AnchorDrift.dll was not found; build src/Desktop first");
     }
 
-    public static Result Run(string display, params string[] args)
+    /// <summary>How the game is started on <paramref name="display"/>: through the dotnet host, both output streams redirected.</summary>
+    public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -53,8 +54,13 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
+        return start;
+    }
+
+    public static Result Run(string display, params string[] args)
+    {
         var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
+        using var process = new Process { StartInfo = StartInfo(display, args) };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
         process.ErrorDataReceived += (_, e) => Append(output, e.Data);
         process.Start();

@@ -27,6 +27,24 @@ public sealed class PngImage
 
     public uint this[int x, int y] => Pixels[(y * Width) + x];
 
+    /// <summary>The red, green and blue of a 0xRRGGBBAA pixel.</summary>
+    public static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
+
+    /// <summary>How many pixels of the rectangle from (x0, y0) to (x1, y1), ends excluded, pass the test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<uint, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                n += test(this[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>Width and height from the IHDR chunk alone.</summary>
     public static (int Width, int Height) ReadSize(byte[] file)
     {

@@ -27,21 +27,9 @@ public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
         Assert.Equal(0, Count(image, 0, 0, 640, 380, p => !IsDark(p)));
     }
 
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<uint, bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<uint, bool> test) => image.Count(x0, y0, x1, y1, test);
 
-        return n;
-    }
-
-    private static (int R, int G, int B) Rgb(uint p) => ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
+    private static (int R, int G, int B) Rgb(uint p) => PngImage.Rgb(p);
 
     private static bool IsLight(uint p) => Rgb(p) is var (r, g, b) && r > 200 && g > 200 && b > 200;
 

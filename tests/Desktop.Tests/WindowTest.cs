@@ -30,5 +30,8 @@ public abstract class WindowTest : IClassFixture<DisplayFixture>, IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected GameProcess.Result Launch(params string[] args) => GameProcess.Run(display.Display.Name, args);
+    /// <summary>The shared display, like ":1".</summary>
+    protected string DisplayName => display.Display.Name;
+
+    protected GameProcess.Result Launch(params string[] args) => GameProcess.Run(DisplayName, args);
 }

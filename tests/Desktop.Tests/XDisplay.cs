@@ -51,10 +51,13 @@ public sealed class XDisplay : IDisposable
     /// <summary>Like ":1"; pass as DISPLAY to the program under test.</summary>
     public string Name { get; }
 
-    public static string? FindXvfb() =>
+    public static string? FindXvfb() => FindOnPath("Xvfb");
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, "Xvfb"))
+            .Select(dir => Path.Combine(dir, program))
             .FirstOrDefault(File.Exists);
 
     public void Dispose() => Stop();

@@ -43,9 +43,9 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     public void DrawText(string text, UiRect rect, UiTextStyle style)
     {
         float size = MathF.Max(1, style.Size);
-        IReadOnlyList<string> lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size));
+        (string[] lines, float[] widths) = font.Lay(text, rect.Width, size);
         float lineHeight = size * 1.15f;
-        float total = lines.Count * lineHeight;
+        float total = lines.Length * lineHeight;
         float top = style.VerticalAlign switch
         {
             UiVerticalAlign.Middle => rect.Y + ((rect.Height - total) / 2),
@@ -53,9 +53,9 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             _ => rect.Y,
         };
         Color color = RaylibColor.From(style.Color);
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < lines.Length; i++)
         {
-            float width = font.Measure(lines[i], size);
+            float width = widths[i];
             float x = style.Align switch
             {
                 UiHorizontalAlign.Center => rect.X + ((rect.Width - width) / 2),

@@ -132,9 +132,11 @@ public sealed class SceneObject
             }
         }
 
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -182,9 +184,10 @@ public sealed class SceneObject
             Collect(found);
         }
 
-        foreach (Transform child in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(found, includeInactive);
+            children[i].SceneObject.CollectInChildren(found, includeInactive);
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class AdsSdk
 {
     private readonly ConcurrentQueue<Action> events = new();
     private readonly List<AdUnit> units = [];
+    private readonly List<AdUnit> ticking = [];
 
     public AdsSdk(AdsStandInOptions options)
     {
@@ -59,10 +60,15 @@ public sealed class AdsSdk
     /// <summary>One frame of the service: running loads, the playing video, then the queued events, oldest first.</summary>
     public void Tick(double unscaledDeltaSeconds)
     {
-        foreach (AdUnit unit in units.ToArray())
+        // The units as the frame began (a handler may make one), kept between frames so a frame allocates nothing.
+        ticking.Clear();
+        ticking.AddRange(units);
+        foreach (AdUnit unit in ticking)
         {
             unit.TickLoad();
         }
+
+        ticking.Clear();
 
         if (!HostDrivesPlayback)
         {

@@ -15,8 +15,11 @@ public static partial class ObjectExtends
     /// <summary>Depth first, each child before its own children: the first descendant named exactly so, or null.</summary>
     public static Transform? GetChildByName(this Transform parent, string name)
     {
-        foreach (Transform child in parent.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every level.
+        IReadOnlyList<Transform> children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             if (child.SceneObject.Name == name)
             {
                 return child;

@@ -13,6 +13,7 @@ public sealed class RefreshManager : Singleton<RefreshManager>
 {
     private readonly Dictionary<IRefresh, IRefresh> refreshers = [];
     private readonly Dictionary<IRefresh, IRefresh> refreshersLater = [];
+    private readonly List<IRefresh> ticking = [];
     private SceneObject? dummy;
 
     public int Count => refreshers.Count;
@@ -66,12 +67,18 @@ public sealed class RefreshManager : Singleton<RefreshManager>
         }
 
         float interval = dummy is null ? 0f : dummy.World.Loop.Clock.UnscaledDeltaTime;
-        foreach (IRefresh refresher in set.ToKeyArray())
+        // The refreshers as the tick began, in a list kept between ticks so a frame allocates nothing;
+        // the late tick runs after the main one has finished with it.
+        ticking.Clear();
+        ticking.AddRange(set.Keys);
+        foreach (IRefresh refresher in ticking)
         {
             if (set.ContainsKey(refresher))
             {
                 refresher.Refresh(interval);
             }
         }
+
+        ticking.Clear();
     }
 }

@@ -10,6 +10,9 @@ public abstract class Singleton<T>
 {
     public static T Inst => SingletonSlot<T>.Get(static () => new T(), static t => t.OnCreate());
 
+    /// <summary>The instance if it has been created, else null; never creates it (observers use it so the start-up order stays the game's).</summary>
+    public static T? Existing => SingletonSlot<T>.Peek();
+
     /// <summary>Touches <see cref="Inst"/>: the start-up states create managers in a fixed order with it.</summary>
     public void PreInit()
     {

@@ -12,6 +12,8 @@ internal static class SingletonSlot<T>
     private static T? instance;
     private static bool creating;
 
+    public static T? Peek() => instance;
+
     public static T Get(Func<T> create, Action<T> onCreate)
     {
         if (instance is not null)

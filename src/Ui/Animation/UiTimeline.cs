@@ -11,6 +11,10 @@ public sealed class UiTimeline
     private readonly List<IUiTimed> items = [];
     private readonly HashSet<IUiTimed> ended = [];
 
+    // The items as the update began (one started during it waits for the next), kept between frames
+    // so that a frame allocates nothing.
+    private readonly List<IUiTimed> snapshot = [];
+
     /// <summary>Seconds since the timeline was made.</summary>
     public double Now { get; private set; }
 
@@ -23,7 +27,8 @@ public sealed class UiTimeline
             Now += deltaSeconds;
         }
 
-        IUiTimed[] snapshot = [.. items];
+        snapshot.Clear();
+        snapshot.AddRange(items);
         foreach (IUiTimed item in snapshot)
         {
             if (!ended.Contains(item) && !item.Update(Now))
@@ -31,6 +36,8 @@ public sealed class UiTimeline
                 ended.Add(item);
             }
         }
+
+        snapshot.Clear();
 
         Sweep();
     }

@@ -27,9 +27,11 @@ public class UiImage : UiObject
             return;
         }
 
-        foreach ((UiRect source, UiRect destination) in NineSlice(Texture.Region, grid, globalRect))
+        Span<(UiRect Source, UiRect Destination)> pieces = stackalloc (UiRect, UiRect)[9];
+        int count = NineSlice(Texture.Region, grid, globalRect, pieces);
+        for (int i = 0; i < count; i++)
         {
-            painter.DrawImage(Texture, source, destination, tint, greyed);
+            painter.DrawImage(Texture, pieces[i].Source, pieces[i].Destination, tint, greyed);
         }
     }
 
@@ -40,10 +42,24 @@ public class UiImage : UiObject
     /// </summary>
     public static IEnumerable<(UiRect Source, UiRect Destination)> NineSlice(UiRect region, UiRect grid, UiRect destination)
     {
-        float[] sx = [region.X, region.X + grid.X, region.X + grid.Right, region.Right];
-        float[] sy = [region.Y, region.Y + grid.Y, region.Y + grid.Bottom, region.Bottom];
-        float[] dx = Edges(destination.X, destination.Width, grid.X, region.Width - grid.Right);
-        float[] dy = Edges(destination.Y, destination.Height, grid.Y, region.Height - grid.Bottom);
+        var pieces = new (UiRect, UiRect)[9];
+        int count = NineSlice(region, grid, destination, pieces);
+        return pieces[..count];
+    }
+
+    /// <summary>
+    /// The same pieces written into <paramref name="pieces"/> (room for nine); returns how many. It
+    /// allocates nothing, as a frame's drawing must not.
+    /// </summary>
+    public static int NineSlice(UiRect region, UiRect grid, UiRect destination, Span<(UiRect Source, UiRect Destination)> pieces)
+    {
+        Span<float> sx = [region.X, region.X + grid.X, region.X + grid.Right, region.Right];
+        Span<float> sy = [region.Y, region.Y + grid.Y, region.Y + grid.Bottom, region.Bottom];
+        Span<float> dx = stackalloc float[4];
+        Span<float> dy = stackalloc float[4];
+        Edges(destination.X, destination.Width, grid.X, region.Width - grid.Right, dx);
+        Edges(destination.Y, destination.Height, grid.Y, region.Height - grid.Bottom, dy);
+        int count = 0;
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -52,16 +68,21 @@ public class UiImage : UiObject
                 var target = new UiRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (source.Width > 0 && source.Height > 0 && target.Width > 0 && target.Height > 0)
                 {
-                    yield return (source, target);
+                    pieces[count++] = (source, target);
                 }
             }
         }
+
+        return count;
     }
 
-    private static float[] Edges(float start, float length, float first, float last)
+    private static void Edges(float start, float length, float first, float last, Span<float> edges)
     {
         float fixedTotal = first + last;
         float shrink = fixedTotal > length && fixedTotal > 0 ? length / fixedTotal : 1;
-        return [start, start + (first * shrink), start + length - (last * shrink), start + length];
+        edges[0] = start;
+        edges[1] = start + (first * shrink);
+        edges[2] = start + length - (last * shrink);
+        edges[3] = start + length;
     }
 }

@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// The real game played in its window with the real X pointer, as a first-time player meets it: the
+/// sign-in and task panels a fresh profile opens are closed, start is pressed, the race is started
+/// with a tap and played by a player who never holds (the guided first stage's hold prompt is ended
+/// with a tap, then the seat runs into the wall), and the crash panel's continue goes back to the
+/// lobby. The game reports what is on screen ("--report-state") and writes a screenshot of each
+/// settled screen ("--shots"); the clicks are computed from the window's geometry and the buttons'
+/// design coordinates, through the letterbox, and every press is held until the game has seen it
+/// down for three frames.
+/// </summary>
+public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(display)
+{
+    // Where a player's finger rests to tap the race: the middle of the screen, below the HUD.
+    private static readonly Vector2 Middle = new(320, 700);
+
+    [PointerFact]
+    public void A_player_goes_from_the_lobby_through_a_crashed_race_to_its_panel_and_back_with_the_mouse()
+    {
+        var shots = Path.Combine(DataDir, "shots");
+        using var game = RunningGame.Start(DisplayName, "--shots", shots, "--data-dir", Path.Combine(DataDir, "save"));
+        var pointer = new XPointer(DisplayName);
+
+        var signIn = game.WaitFor("the sign-in panel", l => IsSettled(l, "Lobby", "PanelSignIn"));
+        var window = pointer.GeometryOf(pointer.WindowOf(game.ProcessId));
+        Click(game, pointer, window, Button(signIn, "b_btn_close"));
+        var task = game.WaitFor("the task panel", l => IsSettled(l, "Lobby", "PanelTask"));
+        Click(game, pointer, window, Button(task, "b_btn_close"));
+        var lobby = game.WaitFor("the lobby with no panel", l => IsSettled(l, "Lobby", "none"));
+        CheckLobby(Shot(lobby));
+
+        Click(game, pointer, window, Button(lobby, "b_btn_start"));
+        game.WaitFor("the race taking taps", l => l.StartsWith("screen state=Battle panel=none race=taps", StringComparison.Ordinal));
+        Click(game, pointer, window, Middle);
+        string? race = null;
+        while (!game.Screen.Contains("panel=PanelBattleResult", StringComparison.Ordinal))
+        {
+            if (game.Screen.EndsWith("pause=yes", StringComparison.Ordinal))
+            {
+                Click(game, pointer, window, Middle); // the hold prompt: a tap goes on, and the player still never holds
+                continue;
+            }
+
+            var line = game.WaitFor("the race going on", l => l.StartsWith("screen ", StringComparison.Ordinal) || l.StartsWith("settled ", StringComparison.Ordinal));
+            if (race is null && IsSettled(line, "Battle", "none") && line.Contains("race=started pause=no", StringComparison.Ordinal))
+            {
+                race = line;
+            }
+        }
+
+        Assert.True(race is not null, "the race never ran a second without a pause before its end:\n" + game.Output);
+        CheckRace(Shot(race));
+        var result = game.WaitFor("the crash panel settled", l => IsSettled(l, "Battle", "PanelBattleResultFail"));
+        CheckCrashPanel(Shot(result));
+
+        Click(game, pointer, window, Button(result, "b_btn_continue"));
+        game.WaitFor("the lobby again", l => l.StartsWith("screen state=Lobby", StringComparison.Ordinal));
+    }
+
+    // A press at a design-coordinate point, held until the game has sampled it down for three frames;
+    // the game must have seen it where it was aimed (to within a screen pixel).
+    private static void Click(RunningGame game, XPointer pointer, XPointer.Geometry window, Vector2 design)
+    {
+        pointer.PressAt(window.ToScreen(design));
+        var down = game.WaitFor("the press", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
+        var seen = ParsePoint(down["pointer down ".Length..]);
+        float pixel = Letterbox.DesignWidth / Letterbox.Fit(window.Width, window.Height).Width;
+        Assert.True(Vector2.Distance(seen, design) <= pixel * 1.5f, $"aimed at {design}, the game saw the press at {seen}");
+        game.WaitFor("the press held three frames", l => l == "pointer held 3 frames");
+        pointer.Release();
+        game.WaitFor("the release", l => l == "pointer up");
+    }
+
+    private static bool IsSettled(string line, string state, string panel) =>
+        line.StartsWith("settled ", StringComparison.Ordinal) && RunningGame.Field(line, "state") == state && RunningGame.Field(line, "panel") == panel;
+
+    // The first (topmost) visible button of that name in a settled line.
+    private static Vector2 Button(string settled, string name)
+    {
+        foreach (var entry in (RunningGame.Field(settled, "buttons") ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.Split(':', 2);
+            if (parts[0] == name)
+            {
+                return ParsePoint(parts[1]);
+            }
+        }
+
+        throw new InvalidOperationException($"no visible \"{name}\" in: {settled}");
+    }
+
+    private static Vector2 ParsePoint(string text)
+    {
+        var xy = text.Split(',');
+        return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
+    }
+
+    private static PngImage Shot(string settled)
+    {
+        var path = RunningGame.Field(settled, "shot") ?? throw new InvalidOperationException("no screenshot in: " + settled);
+        var image = PngImage.Decode(File.ReadAllBytes(path));
+        Assert.Equal(((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight), (image.Width, image.Height));
+        // What the window showed, which has no see-through pixels.
+        int seeThrough = image.Pixels.Count(p => (p & 0xFF) != 0xFF);
+        Assert.True(seeThrough == 0, $"{seeThrough} see-through pixels in {path}");
+        return image;
+    }
+
+    // The lobby's layout: the white title across 150..240, the gold counter's white "100" from x 88 on
+    // the top row, the green START button at 170, 740 (300 x 96) with its white word, and the sky behind.
+    private static void CheckLobby(PngImage image)
+    {
+        Assert.True(image.Count(60, 160, 580, 230, IsWhite) > 3000, "no white title \"ANCHOR DRIFT\"");
+        Assert.True(image.Count(88, 46, 238, 92, IsWhite) > 200, "no gold count in its counter");
+        Assert.True(image.Count(180, 750, 460, 826, IsGreen) > 12000, "no green START button");
+        Assert.True(image.Count(250, 765, 390, 810, IsWhite) > 300, "no word on the START button");
+        Assert.True(image.Count(260, 105, 500, 145, IsSky) > 9000, "no sky between the gold counter and the title");
+    }
+
+    // Mid-race the scene is drawn behind the HUD: the road under most of the lower screen, the player's
+    // seat in its colour just above the bottom (the rig follows it from behind), the HUD's stage pill
+    // with its light text along the top.
+    private static void CheckRace(PngImage image)
+    {
+        uint road = ContentColour("Scene/stage_01.prefab.bytes", "road_01");
+        uint seat = ContentColour("Chairs/chair_0.prefab.bytes", "seat");
+        int onRoad = image.Count(0, 600, 640, 1136, p => IsShadeOf(p, road));
+        Assert.True(onRoad > 640 * 536 / 3, $"the road ({road:X8}) covers {onRoad} pixels of the lower screen");
+        int onSeat = image.Count(160, 600, 480, 1000, p => IsShadeOf(p, seat));
+        Assert.True(onSeat > 800, $"the seat ({seat:X8}) covers {onSeat} pixels where the rig puts it");
+        Assert.True(image.Count(250, 45, 390, 90, IsLight) > 150, "no HUD stage text along the top");
+    }
+
+    // The crash panel's layout (frame 40, 250, 560 x 660): "CRASHED!" in coral across 290..380, the two
+    // dark lines of advice at 410 and 480, "Try again!" in orange at 580..680, nothing between it and the
+    // green CONTINUE button at 170, 790.
+    private static void CheckCrashPanel(PngImage image)
+    {
+        Assert.True(image.Count(40, 290, 600, 380, IsCoral) > 2000, "no coral \"CRASHED!\" title");
+        Assert.True(image.Count(80, 410, 560, 470, IsInk) > 400, "no first line of advice");
+        Assert.True(image.Count(80, 480, 560, 540, IsInk) > 400, "no second line of advice");
+        Assert.True(image.Count(80, 580, 560, 680, IsOrange) > 600, "no orange \"Try again!\"");
+        Assert.Equal(0, image.Count(80, 690, 560, 780, p => IsInk(p) || IsOrange(p) || IsCoral(p)));
+        Assert.True(image.Count(180, 800, 460, 876, IsGreen) > 12000, "no green CONTINUE button");
+    }
+
+    // The MeshRenderer colour (#RRGGBBAA) of the first object of that name in a content prefab.
+    private static uint ContentColour(string file, string name)
+    {
+        var content = Path.Combine(Path.GetDirectoryName(GameProcess.FindGameDll())!, "content", file);
+        using var json = JsonDocument.Parse(File.ReadAllBytes(content));
+        return Find(json.RootElement) ?? throw new InvalidOperationException($"no \"{name}\" with a colour in {file}");
+
+        uint? Find(JsonElement node)
+        {
+            if (node.TryGetProperty("name", out var n) && n.GetString() == name && node.TryGetProperty("components", out var components))
+            {
+                foreach (var component in components.EnumerateArray())
+                {
+                    if (component.TryGetProperty("Color", out var colour))
+                    {
+                        return uint.Parse(colour.GetString()!.TrimStart('#'), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                    }
+                }
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    if (Find(child) is { } found)
+                    {
+                        return found;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
+    // A lit surface keeps its colour's proportions, scaled by the light (0.55 in shade to 1 facing it).
+    private static bool IsShadeOf(uint pixel, uint colour)
+    {
+        var (r, g, b) = PngImage.Rgb(pixel);
+        var (cr, cg, cb) = PngImage.Rgb(colour);
+        for (float light = 0.55f; light <= 1.001f; light += 0.01f)
+        {
+            if (MathF.Abs(r - (cr * light)) <= 12 && MathF.Abs(g - (cg * light)) <= 12 && MathF.Abs(b - (cb * light)) <= 12)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsWhite(uint p) => PngImage.Rgb(p) is var (r, g, b) && r > 235 && g > 235 && b > 235;
+
+    private static bool IsLight(uint p) => PngImage.Rgb(p) is var (r, g, b) && r > 180 && g > 180 && b > 180;
+
+    private static bool IsGreen(uint p) => PngImage.Rgb(p) is var (r, g, b) && g > 150 && r < 110 && b < 130 && g - r > 80;
+
+    private static bool IsSky(uint p) => PngImage.Rgb(p) is var (r, g, b) && b > 200 && r < 150 && b - r > 80;
+
+    private static bool IsInk(uint p) => PngImage.Rgb(p) is var (r, g, b) && r < 110 && g < 110 && b < 140;
+
+    private static bool IsCoral(uint p) => PngImage.Rgb(p) is var (r, g, b) && r > 200 && g is > 70 and < 150 && b is > 50 and < 130;
+
+    private static bool IsOrange(uint p) => PngImage.Rgb(p) is var (r, g, b) && r > 190 && g is > 90 and < 160 && b < 60;
+}

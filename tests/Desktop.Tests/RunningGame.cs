@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// The built game running in its window while a test plays it, started with "--report-state": the
+/// test reads the report lines in order and waits for the one it expects (bounded, never a sleep).
+/// The last "screen" line read is kept, so a change seen while waiting for something else is not lost.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    public const string Prefix = "report: ";
+
+    /// <summary>The longest any one expected line may take; a race or a panel's settling takes a few seconds.</summary>
+    public static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
+
+    private readonly Process process;
+    private readonly BlockingCollection<string> reports = [];
+    private readonly StringBuilder output = new();
+
+    private RunningGame(string display, IEnumerable<string> args)
+    {
+        process = new Process { StartInfo = GameProcess.StartInfo(display, ["--report-state", .. args]) };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                reports.CompleteAdding();
+                return;
+            }
+
+            Append(e.Data);
+            if (e.Data.StartsWith(Prefix, StringComparison.Ordinal))
+            {
+                reports.Add(e.Data[Prefix.Length..]);
+            }
+        };
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int ProcessId => process.Id;
+
+    /// <summary>The last "screen …" line read, without its "screen " word; empty before the first.</summary>
+    public string Screen { get; private set; } = string.Empty;
+
+    /// <summary>Everything the game printed so far, for failure messages.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public static RunningGame Start(string display, params string[] args) => new(display, args);
+
+    /// <summary>Reads report lines until one passes <paramref name="match"/> and returns it (without the prefix).</summary>
+    public string WaitFor(string what, Func<string, bool> match)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var left = LineTimeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !reports.TryTake(out var line, left))
+            {
+                var why = reports.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
+                throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
+            }
+
+            if (line.StartsWith("screen ", StringComparison.Ordinal))
+            {
+                Screen = line["screen ".Length..];
+            }
+
+            if (match(line))
+            {
+                return line;
+            }
+        }
+    }
+
+    /// <summary>The value of "key=value" in a report line, or null.</summary>
+    public static string? Field(string line, string key)
+    {
+        foreach (var token in line.Split(' '))
+        {
+            if (token.Length > key.Length && token.StartsWith(key, StringComparison.Ordinal) && token[key.Length] == '=')
+            {
+                return token[(key.Length + 1)..];
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started or already reaped.
+        }
+
+        process.Dispose();
+        reports.Dispose();
+    }
+
+    private string ExitCode() => process.HasExited ? process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet";
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}

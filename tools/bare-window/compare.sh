@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# The speed figures of the README, the game beside a bare Raylib-cs window in one run, on the display
+# in DISPLAY (e.g. under Xvfb: xvfb-run -s "-screen 0 1280x1024x24" tools/bare-window/compare.sh).
+#   start-up: process start to the first lobby frame (a fresh data folder each time) against the bare
+#             window's first frame, taken in turns, RUNS times each; the medians and their ratio.
+#   frame:    CPU per frame (median, 99th percentile over 600 frames, all threads) and managed bytes
+#             allocated per frame: the game's first race (--race-stats) against the bare window
+#             drawing a frame like it (--race-frame), taken in turns, RUNS times each; the medians.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+runs=${RUNS:-5}
+
+dotnet build -c Release -v q src/Desktop >/dev/null
+dotnet build -c Release -v q tools/bare-window >/dev/null
+game=src/Desktop/bin/Release/net10.0/AnchorDrift.dll
+bare=tools/bare-window/bin/Release/net10.0/BareWindow.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# The game runs until it is closed: it is stopped once it has printed its first lobby frame.
+game_startup() {
+    local out="$work/startup.txt" data="$work/data-$1"
+    : >"$out"
+    dotnet "$game" --frame-stats --data-dir "$data" >"$out" 2>/dev/null &
+    local pid=$!
+    for _ in $(seq 600); do
+        grep -q '^start-up:' "$out" && break
+        sleep 0.05
+    done
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    sed -n 's/^start-up: .* drawn \([0-9.]*\) s .*/\1/p' "$out"
+}
+
+bare_startup() { dotnet "$bare" --first-frame | sed -n 's/^start-up: .* drawn \([0-9.]*\) s .*/\1/p'; }
+
+median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+
+: >"$work/game-start" ; : >"$work/bare-start"
+for i in $(seq "$runs"); do
+    bare_startup >>"$work/bare-start"
+    game_startup "$i" >>"$work/game-start"
+done
+gs=$(median <"$work/game-start"); bs=$(median <"$work/bare-start")
+echo "start-up (median of $runs): game $gs s to the first lobby frame, bare window $bs s to its first frame: $(awk -v a="$gs" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x"
+
+# "frame stats: 600 frames after 60: cpu median M ms, p99 P ms per frame; B B allocated per frame"
+fields() { sed -n 's/.*cpu median \([0-9.]*\) ms, p99 \([0-9.]*\) ms per frame; \([0-9]*\) B.*/\1 \2 \3/p'; }
+: >"$work/game-frame"; : >"$work/bare-frame"
+for i in $(seq "$runs"); do
+    dotnet "$bare" --race-frame | fields >>"$work/bare-frame"
+    dotnet "$game" --race-stats --data-dir "$work/race-$i" 2>/dev/null | fields >>"$work/game-frame"
+done
+column_median() { awk -v c="$2" '{ print $c }' "$1" | median; }
+gm=$(column_median "$work/game-frame" 1); gp=$(column_median "$work/game-frame" 2); ga=$(column_median "$work/game-frame" 3)
+bm=$(column_median "$work/bare-frame" 1); bp=$(column_median "$work/bare-frame" 2); ba=$(column_median "$work/bare-frame" 3)
+echo "race frame CPU (medians of $runs runs of 600 frames): game median $gm ms, p99 $gp ms, $ga B allocated; bare window median $bm ms, p99 $bp ms, $ba B allocated: $(awk -v a="$gm" -v b="$bm" 'BEGIN { printf "%.2f", a / b }')x median, $(awk -v a="$gp" -v b="$bp" 'BEGIN { printf "%.2f", a / b }')x p99"
