@@ -214,26 +214,9 @@ public sealed class QxSocket
 
     private async Task ReadLoop(SocketConnection context)
     {
-        NetworkStream stream = context.outStream!;
-        Action<SocketData> deliver = item => Deliver(context, item);
         try
         {
-            while (true)
-            {
-                int n = await stream.ReadAsync(context.byteBuffer).ConfigureAwait(false);
-                if (n <= 0)
-                {
-                    if (!IsRetired(context))
-                    {
-                        LogW.Info("network socket收到字节小于1");
-                    }
-
-                    Fail(context, SocketData.Disconnect);
-                    return;
-                }
-
-                context.parser.Feed(context.byteBuffer.AsSpan(0, n), deliver);
-            }
+            await ReadFrames(context).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -255,7 +238,10 @@ public sealed class QxSocket
     /// closed stream the same way, but catches nothing, so a failed read or a broken frame ends the
     /// loop with the error left in its task and no status reported.
     /// </summary>
-    private async Task OnRead2(SocketConnection context)
+    private Task OnRead2(SocketConnection context) => ReadFrames(context);
+
+    // Reads and cuts frames until the peer closes (then reports Disconnect); errors go to the caller.
+    private async Task ReadFrames(SocketConnection context)
     {
         NetworkStream stream = context.outStream!;
         Action<SocketData> deliver = item => Deliver(context, item);
