@@ -164,7 +164,7 @@ public sealed class HostileServerTests : UpdateTestBase
     }
 
     [Fact]
-    public void Three_thousand_one_byte_entries_take_few_frames_one_connection_and_few_index_writes()
+    public void Three_thousand_one_byte_entries_share_one_connection_and_few_index_writes()
     {
         (string, byte[])[] entries = [.. Enumerable.Range(0, EntryCount).Select(i => ("f/" + i + ".bin", new[] { (byte)i }))];
         Serve(VersionXml("1.0", "1.1"), entries);
