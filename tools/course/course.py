@@ -248,9 +248,9 @@ def touches(seat, walls):
 
 # ---------------------------------------------------------------- layout
 
-def drift_exit(corner, seat_spec):
+def drift_exit(corner, seat_row):
     """Drives one drift from the entry point and returns the point where the heading reaches the exit."""
-    seat = Seat(seat_spec, corner.entry, corner.heading)
+    seat = Seat(seat_row, corner.entry, corner.heading)
     swept = 0.0
     for _ in range(2000):
         before = seat.pos
@@ -349,10 +349,10 @@ def walls_of(parts):
 
 # ---------------------------------------------------------------- checks
 
-def drive(parts, walls, seat_spec, pads, end_box, hold=True):
+def drive(parts, walls, seat_row, pads, end_box, hold=True):
     """The ideal run (or one that never holds): returns 'win' or 'crash'."""
     first = parts[0]
-    seat = Seat(seat_spec, first.start, first.heading)
+    seat = Seat(seat_row, first.start, first.heading)
     seat.spd = 0.0      # the race starts from rest
     corners = [p for p in parts if isinstance(p, Corner)]
     k, drifting = 0, False
@@ -388,10 +388,10 @@ def drive(parts, walls, seat_spec, pads, end_box, hold=True):
     return "timeout"
 
 
-def release_run(corner, seat_spec, offset, walls, seconds, end_box=None):
+def release_run(corner, seat_row, offset, walls, seconds, end_box=None):
     """Drifts around one corner, releases at exit heading + offset degrees, and reports whether the
     seat touches a wall within the given seconds after the release."""
-    seat = Seat(seat_spec, corner.entry, corner.heading)
+    seat = Seat(seat_row, corner.entry, corner.heading)
     release_at = corner.sweep + offset
     swept = 0.0
     while True:
@@ -421,20 +421,20 @@ def release_run(corner, seat_spec, offset, walls, seconds, end_box=None):
 
 def check(name, course, parts, walls, pads, end_box):
     problems = []
-    for n, spec in enumerate(SEATS):
-        if drive(parts, walls, spec, pads, end_box) != "win":
+    for n, seat_row in enumerate(SEATS):
+        if drive(parts, walls, seat_row, pads, end_box) != "win":
             problems.append(f"seat {n}: the ideal run does not win")
     if drive(parts, walls, SEATS[0], pads, end_box, hold=False) != "crash":
         problems.append("a run that never holds does not crash")
     for i, c in enumerate(p for p in parts if isinstance(p, Corner)):
-        for spec in SEATS:
+        for seat_row in SEATS:
             # a driver releases up to a frame late: about 4.4 degrees on a quarter, 2.2 on a half
             late = (6.0, 8.0) if c.sweep == 90 else (4.5,)
             for offset in (-3.0, -1.5, 0.0, 1.5, 3.0) + late:
-                if release_run(c, spec, offset, walls, 3.0, end_box):
+                if release_run(c, seat_row, offset, walls, 3.0, end_box):
                     problems.append(f"corner {i + 1}: a release at {offset:+} degrees touches a wall")
             for offset in (-20.0, 20.0):
-                if not release_run(c, spec, offset, walls, 2.0, end_box):
+                if not release_run(c, seat_row, offset, walls, 2.0, end_box):
                     problems.append(f"corner {i + 1}: a release at {offset:+} degrees hits nothing")
     if problems:
         raise SystemExit(name + ": " + "; ".join(sorted(set(problems))))
