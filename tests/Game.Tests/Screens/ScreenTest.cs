@@ -19,13 +19,7 @@ public abstract class ScreenTest : ProgressionTest
     protected ScreenTest()
     {
         Loop = new EngineLoop();
-        Stage = new UiStage(Loop.Pointer);
-        Stage.AttachTo(Loop);
-        Stage.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
-        CommonBinder.BindAll();
-        ViewManager.Inst.PreInit();
-        PopupManager.Inst.Init(ViewManager.Inst);
-        PopupAlertManager.Inst.Init(ViewManager.Inst);
+        Stage = AnchorDrift.Game.Tests.Ui.GameUi.Start(Loop);
     }
 
     protected EngineLoop Loop { get; }

@@ -17,13 +17,7 @@ public abstract class UiTest : ProcessStateTest
     protected UiTest()
     {
         Loop = new EngineLoop();
-        Stage = new UiStage(Loop.Pointer);
-        Stage.AttachTo(Loop);
-        Stage.Packages.AddPackage(File.ReadAllBytes(Path.Combine(TestPaths.ContentRoot, "FUI", "Common_fui.bytes")), "FUI/Common");
-        CommonBinder.BindAll();
-        ViewManager.Inst.PreInit();
-        PopupManager.Inst.Init(ViewManager.Inst);
-        PopupAlertManager.Inst.Init(ViewManager.Inst);
+        Stage = GameUi.Start(Loop);
     }
 
     protected EngineLoop Loop { get; }

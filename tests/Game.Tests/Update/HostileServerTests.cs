@@ -177,9 +177,6 @@ public sealed class HostileServerTests : UpdateTestBase
             Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), "the update did not finish");
             Loop.Step(1 / 60.0);
             frames++;
-
-            // Paces the frames a little, as drawing would; the frame count is what a player waits.
-            Thread.Sleep(2);
         }
 
         // For the README's table.
