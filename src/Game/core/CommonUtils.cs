@@ -50,9 +50,12 @@ public static partial class CommonUtils
             dir.Y = 0;
         }
 
-        double theta = (GetAngleOfTwoVector(dir, Vector3.UnitX) - angle) * (Math.PI / 180.0);
-        double length = dir.Length();
-        return new Vector3((float)(length * Math.Cos(theta)), 0, (float)(length * Math.Sin(theta)));
+        // Single precision throughout: turning +x by 180 must land on the side of -x that the
+        // keep-heading test reads as "exactly on the start direction", which double precision's
+        // residue (sin of pi rounded the other way) does not.
+        float theta = (GetAngleOfTwoVector(dir, Vector3.UnitX) - angle) * (MathF.PI / 180f);
+        float length = dir.Length();
+        return new Vector3(length * MathF.Cos(theta), 0, length * MathF.Sin(theta));
     }
 
     /// <summary>The part of <paramref name="a"/> in the plane with normal <paramref name="n"/>; a zero normal leaves a as it is.</summary>

@@ -68,6 +68,27 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         }
     }
 
+    /// <summary>
+    /// The same decision from literal numbers, so it does not lean on the code's own start direction: a
+    /// release exactly on the start direction (-x from the centre of a right ToUp anchor) turns out.
+    /// </summary>
+    [Fact]
+    public void A_release_exactly_on_the_start_direction_turns_out()
+    {
+        Drift2Data anchor = AddAnchor(Vector3.Zero, StartDir.ToUp, isRight: true, overToCorrect: 45f).GetDrift2Data();
+        StartGame();
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+        Vehicle.Position = new Vector3(-2, 0, 0);
+        Vo.RotateTowards(new Vector3(0, 0, 1));
+        Machine.drift2Data = anchor;
+        Machine.SwitchState(AllNpcState.PlayerDrift2, true);
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        PlayerMove move = Machine.GetMoveState();
+        Assert.NotNull(move.drift2Data);
+        Assert.Equal(90f, move.needRotateAngle, 0.01f);
+    }
+
     [Fact]
     public void A_release_past_the_exit_turns_back_onto_it()
     {
