@@ -8,6 +8,9 @@ public interface IReloadableSettings
 
     int Count { get; }
 
+    /// <summary>The table's file, relative to the table folder ("stage.k"), for the lines that name it.</summary>
+    string FileName { get; }
+
     /// <summary>
     /// Why the latest load did not complete (file missing or rejected, bad cell, repeated id), or
     /// null after a completed one. A reload that fails leaves the earlier rows, so a non-zero
