@@ -10,11 +10,6 @@ public sealed class TableReadException : Exception
     public const string MetaLineWider = "MetaLineWider";
     public const string DuplicatedKey = "DuplicatedKey";
 
-    public TableReadException(string kind, params string[] args)
-        : this(null, null, kind, args)
-    {
-    }
-
     public TableReadException(int? lineNumber, string? column, string kind, params string[] args)
         : base(kind + " - " + string.Join("|", args))
     {
