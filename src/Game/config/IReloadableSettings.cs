@@ -8,8 +8,11 @@ public interface IReloadableSettings
 
     int Count { get; }
 
+    /// <summary>The table's file, relative to the table folder ("stage.k"), for the lines that name it.</summary>
+    string FileName { get; }
+
     /// <summary>
-    /// Why the latest load did not complete (file missing or rejected, bad cell, repeated id), or
+    /// Why the latest load did not complete (file missing or rejected, bad cell, repeated id, refused row), or
     /// null after a completed one. A reload that fails leaves the earlier rows, so a non-zero
     /// <see cref="Count"/> alone does not prove the file was read.
     /// </summary>

@@ -49,7 +49,10 @@ public sealed class SettingModule : Singleton<SettingModule>
         {
             // The engine console is off once the game has started, so the error goes through the
             // game's logger as well, which always prints error lines.
-            error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorFormat, path, e.Message);
+            // The row and column follow, so a reader of the log knows where to look in the file.
+            TableReadException? read = e as TableReadException;
+            error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorFormat, path, e.Message)
+                + ", " + TableProblem.Place(read?.LineNumber, read?.Column);
             LogW.Error("{0}", error);
             return null;
         }

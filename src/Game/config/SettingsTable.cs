@@ -42,6 +42,8 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
 
     public int Count => _dict.Count;
 
+    public string FileName => tabFilePaths[0];
+
     public string? LastLoadError { get; private set; }
 
     /// <summary>
@@ -85,6 +87,28 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
 
     /// <summary>Content rules the game's readers rely on; each one broken is logged after a load.</summary>
     protected virtual IEnumerable<TableProblem> FindProblems(IReadOnlyList<TRecord> records) => [];
+
+    /// <summary>
+    /// Rows no race can run with. Any one refuses the whole load: each is logged, the table keeps what
+    /// it held before, and the load counts as failed (start-up stops on the loading screen).
+    /// </summary>
+    protected virtual IEnumerable<TableProblem> FindRefusals(IReadOnlyList<TRecord> records) => [];
+
+    /// <summary>Every value of the given columns that is 0 or below, in file order.</summary>
+    protected static IEnumerable<TableProblem> Positive(IReadOnlyList<TRecord> records, params (string Column, Func<TRecord, float> Value)[] columns)
+    {
+        foreach (TRecord record in records)
+        {
+            foreach ((string column, Func<TRecord, float> value) in columns)
+            {
+                float v = value(record);
+                if (!(v > 0))
+                {
+                    yield return new TableProblem(record, column, column + " is " + v.ToString(CultureInfo.InvariantCulture) + "; it must be above 0");
+                }
+            }
+        }
+    }
 
     /// <summary>Ids must run first, first + 1, ... in file order (null: from the first row's id).</summary>
     protected static IEnumerable<TableProblem> ConsecutiveIds(IReadOnlyList<TRecord> records, Func<TRecord, int> id, int? first)
@@ -153,11 +177,16 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         try
         {
             staged = Stage(file, fileName, throwWhenDuplicatePrimaryKey);
+            Refuse(staged, fileName);
         }
-        catch (Exception e) when (customContent is null && e is TableCellException or InvalidDataException)
+        catch (Exception e) when (customContent is null && e is TableCellException or InvalidDataException or RefusedRowsException)
         {
             LastLoadError = Describe(e, file, fileName);
-            LogW.Error("{0}", LastLoadError);
+            if (e is not RefusedRowsException)
+            {
+                LogW.Error("{0}", LastLoadError);
+            }
+
             failedStamp = stamp;
             return;
         }
@@ -185,8 +214,39 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         LogW.Info("Reload settings: {0}, Row Count: {1}, Reload Count: {2}", typeof(TSelf).FullName, Count, ReloadCount);
         foreach (TableProblem problem in FindProblems([.. _dict.Values]))
         {
-            string line = problem.Record is null ? "-" : problem.Record.row.LineNumber.ToString(CultureInfo.InvariantCulture);
-            LogW.Error("Table check failed, File: {0}, Row: {1}, Column: {2}: {3}", fileName, line, problem.Column, problem.Text);
+            LogW.Error("Table check failed, File: {0}, {1}: {2}", fileName, TableProblem.Place(problem.Record?.row.LineNumber, problem.Column), problem.Text);
+        }
+    }
+
+    /// <summary>Logs every refused row, each on its own line, and fails the load with the first.</summary>
+    private void Refuse(List<(int Key, TableRow Row, TRecord Fresh)> staged, string fileName)
+    {
+        // A repeated id (tolerated on a reload) leaves the earlier record holding the later row's
+        // values, so the line comes from the staged row, not from the record.
+        var lines = new Dictionary<SettingRecord, int>(ReferenceEqualityComparer.Instance);
+        foreach ((_, TableRow row, TRecord fresh) in staged)
+        {
+            lines[fresh] = row.LineNumber;
+        }
+
+        string? first = null;
+        foreach (TableProblem problem in FindRefusals([.. staged.Select(static s => s.Fresh)]))
+        {
+            int? line = problem.Record is null ? null : lines[problem.Record];
+            string text = string.Format(
+                CultureInfo.InvariantCulture,
+                "Table row refused, Class: {0}, File: {1}, {2}: {3}",
+                typeof(TSelf).Name,
+                fileName,
+                TableProblem.Place(line, problem.Column),
+                problem.Text);
+            LogW.Error("{0}", text);
+            first ??= text;
+        }
+
+        if (first is not null)
+        {
+            throw new RefusedRowsException(first);
         }
     }
 
@@ -202,7 +262,12 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
             if (throwWhenDuplicatePrimaryKey && (known || _dict.ContainsKey(key)))
             {
                 throw new InvalidDataException(string.Format(
-                    CultureInfo.InvariantCulture, "DuplicateKey, Class: {0}, File: {1}, Key: {2}", typeof(TSelf).Name, fileName, key));
+                    CultureInfo.InvariantCulture,
+                    "DuplicateKey, Class: {0}, File: {1}, Key: {2}, {3}",
+                    typeof(TSelf).Name,
+                    fileName,
+                    key,
+                    TableProblem.Place(row.LineNumber, TableProblem.CellName(file, 0))));
             }
 
             var fresh = new TRecord();
@@ -230,12 +295,10 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         {
             return string.Format(
                 CultureInfo.InvariantCulture,
-                "Table row error, Class: {0}, File: {1}, Row: {2}, Column: {3} ({4}), Text: \"{5}\": {6}",
+                "Table row error, Class: {0}, File: {1}, {2}, Text: \"{3}\": {4}",
                 typeof(TSelf).Name,
                 fileName,
-                cell.LineNumber,
-                cell.Column,
-                file.ColumnName(cell.Column),
+                TableProblem.Place(cell.LineNumber, TableProblem.CellName(file, cell.Column)),
                 TableCells.Quote(cell.Text),
                 cell.Message);
         }
@@ -261,4 +324,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
             resetRegistered = false;
         });
     }
+
+    /// <summary>Refused rows, already logged one line each; the message is the first line.</summary>
+    private sealed class RefusedRowsException(string message) : Exception(message);
 }

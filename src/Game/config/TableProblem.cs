@@ -1,4 +1,18 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>A content rule that a loaded table breaks: the row (null for a missing row), column and what is wrong.</summary>
-public readonly record struct TableProblem(SettingRecord? Record, string Column, string Text);
+public readonly record struct TableProblem(SettingRecord? Record, string Column, string Text)
+{
+    /// <summary>
+    /// Where in a file a table error lies, as every table error line says it: "Row: 5, Column: enemy_ids",
+    /// with "-" for a row or column the error has none of (a missing file, a table without rows).
+    /// </summary>
+    public static string Place(int? line, string? column) =>
+        "Row: " + (line is { } l ? l.ToString(CultureInfo.InvariantCulture) : "-") + ", Column: " + (string.IsNullOrEmpty(column) ? "-" : column);
+
+    /// <summary>A cell position with its header name, as "3 (move_spd)".</summary>
+    public static string CellName(TableFile file, int column) =>
+        column.ToString(CultureInfo.InvariantCulture) + " (" + file.ColumnName(column) + ")";
+}

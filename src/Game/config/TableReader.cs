@@ -16,15 +16,18 @@ public static class TableReader
 
         List<string> lines = SplitLines(text);
         string[] header = lines[0].Split('\t');
+        var columns = new TableFile(header, []);
         if (lines.Count < 2)
         {
-            throw new TableReadException(TableReadException.MetaLineNull);
+            throw new TableReadException(2, null, TableReadException.MetaLineNull);
         }
 
         int metaWidth = lines[1].Split('\t').Length;
         if (metaWidth > header.Length)
         {
             throw new TableReadException(
+                2,
+                TableProblem.CellName(columns, header.Length),
                 TableReadException.MetaLineWider,
                 metaWidth.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 header.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -37,7 +40,7 @@ public static class TableReader
             string[] cells = lines[i].Split('\t');
             if (!keys.Add(cells[0]))
             {
-                throw new TableReadException(TableReadException.DuplicatedKey, TableCells.Quote(cells[0]));
+                throw new TableReadException(i + 1, TableProblem.CellName(columns, 0), TableReadException.DuplicatedKey, TableCells.Quote(cells[0]));
             }
 
             rows.Add(new TableRow(i + 1, cells));

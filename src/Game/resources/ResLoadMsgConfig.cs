@@ -51,7 +51,7 @@ public sealed class ResLoadMsgConfig : AbsResLoadMsg
             if (table.Count <= 0)
             {
                 // Start-up stops here; "GameLoad Error!" alone would not say which table is empty.
-                LogW.Error("Config table {0} has no rows", URL);
+                LogW.Error("Config table {0} has no rows, File: {1}, {2}", URL, table.FileName, TableProblem.Place(null, null));
                 ok = false;
                 break;
             }

@@ -146,16 +146,20 @@ public sealed class StartUpTests : ProcessStateTest
         Assert.StartsWith("ui://w6ej5666", root.TooltipsWindow, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_failing_table_stops_start_up_on_the_loading_screen_after_the_first_items_services()
+    /// <summary>A table left with no rows, and one with a row no race can run (the first rival's speed 0).</summary>
+    [Theory]
+    [InlineData("stage.k", "Config table StageSettings has no rows, File: stage.k, Row: -, Column: -")]
+    [InlineData("enemy.k", "Table row refused, Class: EnemySettings, File: enemy.k, Row: 3, Column: move_spd")]
+    public void A_failing_table_stops_start_up_on_the_loading_screen_after_the_first_items_services(string file, string error)
     {
         HostLogger.MinLevel = LogLevel.Info;
         string content = Directory.CreateTempSubdirectory("anchor-drift-content-").FullName;
         try
         {
             CopyTree(TestPaths.ContentRoot, content);
-            string stage = Path.Combine(content, "Setting", "stage.k");
-            File.WriteAllLines(stage, File.ReadLines(stage).Take(2));
+            string table = Path.Combine(content, "Setting", file);
+            string[] lines = File.ReadAllLines(table);
+            File.WriteAllLines(table, file == "stage.k" ? lines.Take(2) : [.. lines.Take(2), string.Join('\t', lines[2].Split('\t').Select((c, i) => i == 3 ? "0" : c)), .. lines.Skip(3)]);
             using var boot = new BootFixture(contentRoot: content);
             int opened = 0;
             MsgCenter.A(TypeMsgIds.FIRST_OPEN, this, () => opened++);
@@ -165,7 +169,7 @@ public sealed class StartUpTests : ProcessStateTest
             Assert.Equal(1, opened);
             Assert.Equal(0.2f, boot.Slider.Value, 5);
             Assert.Single(Lines, l => l.Contains("]GameLoad Error!Config\n", StringComparison.Ordinal));
-            Assert.Single(Errors, e => e.StartsWith("[ERROR]Config table StageSettings has no rows", StringComparison.Ordinal));
+            Assert.Single(Errors, e => e.StartsWith("[ERROR]" + error, StringComparison.Ordinal));
             // The first item's services were made before the tables failed.
             Assert.NotNull(boot.Loop.World.Find("[RefreshManager]"));
             Assert.True(ResQueueLoadManager.Inst.IsLoading);

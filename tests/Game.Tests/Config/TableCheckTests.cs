@@ -12,7 +12,6 @@ public class TableCheckTests : TableFolderTest
     {
         ["stage ids with a gap"] = ("stage.k", l => Without(l, 2), "File: stage.k, Row: 5, Column: id"),
         ["stage ids not from 1"] = ("stage.k", l => Without(l, 0), "File: stage.k, Row: 3, Column: id"),
-        ["stage with fewer paths than rivals"] = ("stage.k", l => Edit(l, 2, 3, "path_1"), "File: stage.k, Row: 5, Column: path_names"),
         ["four gift waits"] = ("global.k", l => Edit(l, 0, 16, "1,3,5,10"), "File: global.k, Row: 3, Column: online_gift_time"),
         ["one push angle"] = ("global.k", l => Edit(l, 0, 13, "30"), "File: global.k, Row: 3, Column: push_angle_range"),
         ["no global row 1"] = ("global.k", l => Edit(l, 0, 0, "2"), "File: global.k, Row: -, Column: id"),

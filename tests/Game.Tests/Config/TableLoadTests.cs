@@ -13,13 +13,13 @@ public class TableLoadTests : TableFolderTest
     public static TheoryData<string, string[], int, int, string> Files => new()
     {
         { "empty file", [], 0, 1, "" },
-        { "header only", [Header], 0, 0, "MetaLineNull" },
-        { "meta line wider than the header", [Header, Meta + "\tx", Enemy("1", 5)], 0, 0, "MetaLineWider" },
-        { "repeated cell-0 text", [Header, Meta, Enemy("1", 5), Enemy("1", 6)], 0, 0, "DuplicatedKey - 1" },
+        { "header only", [Header], 0, 0, "MetaLineNull - , Row: 2, Column: -" },
+        { "meta line wider than the header", [Header, Meta + "\tx", Enemy("1", 5)], 0, 0, "MetaLineWider - 10|9, Row: 2, Column: 9 (#9)" },
+        { "repeated cell-0 text", [Header, Meta, Enemy("1", 5), Enemy("1", 6)], 0, 0, "DuplicatedKey - 1, Row: 4, Column: 0 (id)" },
         { "blank line among the rows", [Header, Meta, Enemy("1", 5), "", Enemy("2", 6)], 0, 0, "Row: 4, Column: 1 (prefab_name)" },
         { "short row", [Header, Meta, Enemy("1", 5), "2\tc\tb"], 0, 0, "Row: 4, Column: 3 (move_spd)" },
         { "bad number", [Header, Meta, "1\tc\tb\tfast\t1\t1\t1\t1\t1"], 0, 0, "Row: 3, Column: 3 (move_spd), Text: \"fast\"" },
-        { "repeated id", [Header, Meta, Enemy("1", 5), Enemy("01", 6)], 0, 0, "DuplicateKey, Class: EnemySettings, File: enemy.k, Key: 1" },
+        { "repeated id", [Header, Meta, Enemy("1", 5), Enemy("01", 6)], 0, 0, "DuplicateKey, Class: EnemySettings, File: enemy.k, Key: 1, Row: 4, Column: 0 (id)" },
         { "empty id cell gives id 0", [Header, Meta, Enemy("", 5)], 1, 1, "" },
     };
 
@@ -125,7 +125,7 @@ public class TableLoadTests : TableFolderTest
         Assert.Null(EnemySettings.Get(1));
         Assert.Null(EnemySettings.Get(2));
         Assert.Equal(0, EnemySettings.ReloadCount);
-        Assert.Contains("#############配置报错，位置：enemy.k，错误信息：Assert Failed! ", Assert.Single(Errors));
+        Assert.Contains("#############配置报错，位置：enemy.k，错误信息：Assert Failed! , Row: -, Column: -", Assert.Single(Errors));
         Assert.StartsWith("#############配置报错", EnemySettings._instance.LastLoadError);
 
         // An explicit reload always tries again, and says so again.

@@ -55,6 +55,8 @@ public sealed class ConfigLoadTests : ResourceTest
 
         public virtual int Count => Reloads > 0 ? 3 : 0;
 
+        public string FileName => "table.k";
+
         public string? LastLoadError => null;
 
         public virtual void ReloadAll() => Reloads++;

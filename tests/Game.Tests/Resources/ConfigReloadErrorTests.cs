@@ -33,6 +33,8 @@ public sealed class ConfigReloadErrorTests : ResourceTest
 
         public int Count => 3;
 
+        public string FileName => "table.k";
+
         public string? LastLoadError => Reloads > 0 ? error : null;
 
         public void ReloadAll() => Reloads++;

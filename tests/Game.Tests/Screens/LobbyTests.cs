@@ -121,6 +121,29 @@ public sealed class LobbyTests : ScreenTest
         Assert.Single(battles);
     }
 
+    /// <summary>A stage scene without its end point is refused like one that cannot load: no race, and the start can be tapped again.</summary>
+    [Fact]
+    public void AStageWithoutItsEndPointStartsNoRaceAndLeavesTheStartUsable()
+    {
+        Directory.CreateDirectory(Path.Combine(AssetRoot, "Scene"));
+        var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestPaths.ContentRoot, "Scene", "stage_01.prefab.bytes")))!;
+        System.Text.Json.Nodes.JsonArray children = scene["children"]!.AsArray();
+        Assert.True(children.Remove(children.Single(c => (string?)c!["name"] == "EndPoint")));
+        File.WriteAllText(Path.Combine(AssetRoot, "Scene", "stage_01.prefab.bytes"), scene.ToJsonString());
+        ViewLobby lobby = ShowLobby();
+        GlobalHelper.CloslastPanel();
+
+        // The second tap finds the template loaded, so it is refused within the tap.
+        for (int tap = 0; tap < 2; tap++)
+        {
+            Click(lobby.UI!.b_btn_start!);
+            Loop.RunUntil("start refused", () => !lobby.IsStartPending, 120, Dt);
+        }
+
+        Assert.Empty(battles);
+        Assert.Equal(2, Errors.Count(e => e.Contains("LoadScene failed:stage_01: Scene/stage_01.prefab.bytes has no end point", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ACoinFlightTakesBackTheLastOneCompletedAndEndsAtTheGoldCounter()
     {

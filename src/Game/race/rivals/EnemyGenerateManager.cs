@@ -69,7 +69,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
         if (vo.GetAllPoints().Length == 0)
         {
             // Placing it at "the first point" would fail: the stage lacks the path or it is too short.
-            LogW.Error("stage {0}: rival {1} has no point on its path {2}; it is not created", ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.scene_name, vo.uniqueId, vo.path_name);
+            // The stage scene's check said so, with the file, when the scene was placed.
             return;
         }
 

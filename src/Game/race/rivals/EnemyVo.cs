@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Scene;
 using AppSettings;
@@ -37,28 +38,50 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
     /// concatenation of the sections "part1".."part10" (up to the first missing one), each giving the
     /// points of its last direct child whose name starts with the path name.
     /// </summary>
-    public Vector3[] GetAllPoints()
-    {
-        if (realAllPoints != null)
-        {
-            return realAllPoints;
-        }
+    public Vector3[] GetAllPoints() =>
+        realAllPoints ??= PathPoints(World.Current?.FindWithTag(TagClass.pathManagerParent)?.Transform, path_name);
 
-        Transform? parent = World.Current?.FindWithTag(TagClass.pathManagerParent)?.Transform;
+    /// <summary>
+    /// The resampled points of the rival path <paramref name="pathName"/> under the path parent
+    /// <paramref name="parent"/> (see <see cref="GetAllPoints"/>); empty when there is no such path.
+    /// </summary>
+    public static Vector3[] PathPoints(Transform? parent, string pathName)
+    {
         if (parent == null)
         {
-            realAllPoints = [];
-        }
-        else if (parent.Find(path_name) != null)
-        {
-            realAllPoints = WayPathManager.GetAllPoints(path_name);
-        }
-        else
-        {
-            realAllPoints = GetSectionPoints(parent);
+            return [];
         }
 
-        return realAllPoints;
+        if (parent.Find(pathName) is { } path)
+        {
+            return Resample(pathName, path);
+        }
+
+        var points = new List<Vector3>();
+        for (int k = 1; k <= 10; k++)
+        {
+            Transform? section = parent.Find("part" + k);
+            if (section == null)
+            {
+                break;
+            }
+
+            Transform? chosen = null;
+            foreach (Transform child in section.Children)
+            {
+                if (!child.SceneObject.IsDestroyed && child.SceneObject.Name.StartsWith(pathName, StringComparison.Ordinal))
+                {
+                    chosen = child;
+                }
+            }
+
+            if (chosen != null)
+            {
+                points.AddRange(Resample(section.SceneObject.Name + "/" + chosen.SceneObject.Name, chosen));
+            }
+        }
+
+        return [.. points];
     }
 
     /// <summary>The index of the path point nearest the chair (height ignored, first of equals), at most the last index.</summary>
@@ -194,32 +217,6 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
         realAllPoints = null;
     }
 
-    private Vector3[] GetSectionPoints(Transform parent)
-    {
-        var points = new List<Vector3>();
-        for (int k = 1; k <= 10; k++)
-        {
-            Transform? section = parent.Find("part" + k);
-            if (section == null)
-            {
-                break;
-            }
-
-            Transform? chosen = null;
-            foreach (Transform child in section.Children)
-            {
-                if (!child.SceneObject.IsDestroyed && child.SceneObject.Name.StartsWith(path_name, StringComparison.Ordinal))
-                {
-                    chosen = child;
-                }
-            }
-
-            if (chosen != null)
-            {
-                points.AddRange(WayPathManager.GetAllPoints(section.SceneObject.Name + "/" + chosen.SceneObject.Name));
-            }
-        }
-
-        return [.. points];
-    }
+    private static Vector3[] Resample(string name, Transform path) =>
+        WayPathManager.GetAllPoints(name, -1, path.SceneObject.GetComponent<WaypointPath>()?.GetControlPoints() ?? []);
 }

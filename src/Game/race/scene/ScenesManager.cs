@@ -37,7 +37,8 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>, IDisposabl
     /// <summary>
     /// Places the named scene (empty: the current stage's scene) and runs <paramref name="loadComplete"/>
     /// once it is in place. A scene that cannot be loaded is logged with its name, the scene shown stays,
-    /// and <paramref name="loadFailed"/> runs instead, so the caller can undo what it started.
+    /// and <paramref name="loadFailed"/> runs instead, so the caller can undo what it started. A stage
+    /// scene that lacks what its race needs is refused the same way.
     /// </summary>
     public void LoadScene(string? sceneName, Action? loadComplete, Action? loadFailed = null)
     {
@@ -69,6 +70,13 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>, IDisposabl
                 }
 
                 placed.Name = name;
+                if (RefusedStage(placed, name))
+                {
+                    placed.World.DestroyImmediate(placed);
+                    loadFailed?.Invoke();
+                    return;
+                }
+
                 hasLoadSceneGoDict[name] = placed;
                 Show(placed, old);
                 loadComplete?.Invoke();
@@ -192,6 +200,28 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>, IDisposabl
     }
 
     protected override void OnCreate() => MsgCenter.A(TypeMsgIds.GAME_BATTLE_DISPOSE, this, OnBattleDispose);
+
+    /// <summary>
+    /// Checks a freshly placed scene of the current stage (<see cref="StageSceneCheck"/>); a scene that
+    /// lacks what a race needs is refused with one line naming its file, as a scene that fails to load.
+    /// </summary>
+    private bool RefusedStage(SceneObject placed, string name)
+    {
+        StageSetting? stage = curLevelInfo?.GetSetting();
+        if (stage?.scene_name != name)
+        {
+            return false;
+        }
+
+        string file = ResLoadHelper.Inst.GetURLByTypeResource(ResLoadType.Scene, name) + AnchorDrift.Engine.Framework.FrameworkHost.Config.AssetFileExtension;
+        if (StageSceneCheck.Check(placed, stage, file) is not { } missing)
+        {
+            return false;
+        }
+
+        LogW.Error("LoadScene failed:{0}: {1} has {2}", name, file, missing);
+        return true;
+    }
 
     private static void Fail(string name, Action? loadFailed)
     {

@@ -72,7 +72,7 @@ public sealed class EnemyGenerateManagerTests : RivalTest
     }
 
     [Fact]
-    public void A_rival_whose_path_yields_no_point_is_logged_with_stage_and_path_and_not_made()
+    public void A_rival_whose_path_yields_no_point_is_not_made_and_the_others_are()
     {
         OnStage(3);
         AddStraight("path_2", 3, 20); // path_1 is missing
@@ -81,9 +81,8 @@ public sealed class EnemyGenerateManagerTests : RivalTest
         UntilRivals(1);
 
         Assert.Equal([2], Generator.enemiesVoDict.Keys);
-        string error = Assert.Single(Errors);
-        Assert.Contains("stage stage_03", error);
-        Assert.Contains("path path_1", error);
+        // The stage scene's check names the missing path once, when the scene is placed.
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -245,20 +244,6 @@ public sealed class EnemyGenerateManagerTests : RivalTest
         Step(5);
 
         Assert.Empty(Generator.enemiesVoDict);
-    }
-
-    [Fact]
-    public void A_stage_row_with_fewer_paths_than_rivals_makes_the_rivals_it_has_paths_for()
-    {
-        RaceTables.SetStage(3, "path_names", "path_1");
-        OnStage(3);
-        AddStraight("path_1", 0, 20);
-
-        Generator.InitEnemies();
-        UntilRivals(1);
-
-        Assert.Equal([1], Generator.enemiesVoDict.Keys);
-        Assert.Contains(Errors, e => e.Contains("rival 2 has no point on its path", StringComparison.Ordinal));
     }
 
     [Fact]
