@@ -1,5 +1,6 @@
 namespace AnchorDrift.Desktop.Tests;
 
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     [Fact]

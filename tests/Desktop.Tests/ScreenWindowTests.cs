@@ -5,6 +5,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// fresh first launch (stage 1, 100 gold), and checked for its texts and pieces where the layout of
 /// the package "Common" puts them (design pixels of the 640 × 1136 screenshot).
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(display)
 {
     // Lobby screens are up by this frame; the race ones need the stage, its curtain and the panel.
