@@ -128,7 +128,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
     // Mid-race the scene is drawn behind the HUD: the road under most of the lower screen, the player's
     // seat in its colour just above the bottom (the rig follows it from behind), the HUD's stage pill
-    // with its light text along the top.
+    // with its light text in the top left corner.
     private static void CheckRace(PngImage image)
     {
         uint road = ContentColour("Scene/stage_01.prefab.bytes", "road_01");
@@ -137,7 +137,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         Assert.True(onRoad > 640 * 536 / 3, $"the road ({road:X8}) covers {onRoad} pixels of the lower screen");
         int onSeat = image.Count(160, 600, 480, 1000, p => IsShadeOf(p, seat));
         Assert.True(onSeat > 800, $"the seat ({seat:X8}) covers {onSeat} pixels where the rig puts it");
-        Assert.True(image.Count(250, 45, 390, 90, IsLight) > 150, "no HUD stage text along the top");
+        Assert.True(image.Count(20, 90, 176, 130, IsLight) > 150, "no HUD stage text in the top left corner");
     }
 
     // The crash panel's layout (frame 40, 250, 560 x 660): "CRASHED!" in coral across 290..380, the two

@@ -95,9 +95,10 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     public void TheHudShowsStageRankAndTheTapPromptOverTheStage()
     {
         PngImage shot = Shot("hud", ScreenFrames, out _);
-        Assert.True(Count(shot, 250, 44, 390, 92, IsWhite) > 150, "no stage label");
-        Assert.True(Count(shot, 490, 44, 614, 92, IsGold) > 100, "no rank");
-        Assert.True(Count(shot, 90, 42, 220, 94, IsWhite) > 80, "no gold amount");
+        // The pills keep to the top corners: gold and, under it, the stage on the left, the rank on the right.
+        Assert.True(Count(shot, 20, 90, 176, 130, IsWhite) > 150, "no stage label");
+        Assert.True(Count(shot, 530, 26, 620, 80, IsGold) > 100, "no rank");
+        Assert.True(Count(shot, 76, 26, 176, 80, IsWhite) > 80, "no gold amount");
         Assert.True(Count(shot, 120, 570, 520, 630, IsWhite) > 2500, "no TAP TO START prompt");
         // The stage is drawn under the HUD: the road is grey, neither the clear colour nor the curtain.
         Assert.True(Count(shot, 200, 300, 440, 500, IsRoadGrey) > 20000, "no stage under the HUD");
