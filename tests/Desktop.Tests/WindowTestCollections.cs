@@ -5,7 +5,11 @@ using Xunit.Sdk;
 
 namespace AnchorDrift.Desktop.Tests;
 
-/// <summary>The trait every test class that opens a window or needs a display carries: <c>dotnet test --filter "Category!=Window"</c> runs the others alone.</summary>
+/// <summary>
+/// The trait of the tests that open a window or need a display (on a class, it marks every test of it
+/// and puts the class in the shared collection on the person's own display): <c>dotnet test --filter
+/// "Category!=Window"</c> runs the others alone.
+/// </summary>
 public static class WindowTrait
 {
     public const string Name = "Category";
