@@ -1,8 +1,7 @@
 using AnchorDrift.Engine;
-using AnchorDrift.Game.Tests.App;
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Game.Tests.App;
 using AnchorDrift.Ui;
-using AppSettings;
 using Core;
 using View;
 using static AnchorDrift.Game.Tests.Scenario.PlayerHands;
@@ -18,12 +17,13 @@ public sealed class HudFramingTests : ProcessStateTest
     // The HUD's backgrounds along the top: the gold, stage and rank pills.
     private static readonly string[] Pills = ["gold_bg", "stage_bg", "rank_bg"];
 
+    /// <summary>Every stage id of the shipped stage table (its first column, under the two header lines).</summary>
     public static TheoryData<int> Stages()
     {
         var stages = new TheoryData<int>();
-        for (int id = 1; id <= 10; id++)
+        foreach (string row in File.ReadLines(Path.Combine(TestPaths.ContentRoot, "Setting", "stage.k")).Skip(2).Where(r => r.Length > 0))
         {
-            stages.Add(id);
+            stages.Add(int.Parse(row.Split('\t')[0], System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return stages;
