@@ -27,7 +27,8 @@ public sealed record CommandLine
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
           --screen NAME         (tests) start the game and go to one screen: lobby, task,
-                                signin, online, alert, hud, won or lost
+                                signin, online, alert, hud, won or lost; --frames then
+                                counts from when that screen is up
           --report-state        (tests) print a line when the screen changes, when it has
                                 settled (with its buttons' design coordinates) and when
                                 the pointer goes down, has been held 3 frames, goes up

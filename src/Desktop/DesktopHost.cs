@@ -103,6 +103,15 @@ public sealed class DesktopHost
     /// <summary>Shows one stage scene with a seat at its start instead of the game; false (logged) when it cannot be read.</summary>
     public bool StartStageView(string sceneName) => StageView.Load(loop, sceneName);
 
+    /// <summary>
+    /// The <c>--screen</c> walk, when there is one: <c>--frames</c> then counts from the frame on which
+    /// its screen is up, so a screenshot shows that screen however long the walk took.
+    /// </summary>
+    internal ScreenDemo? ScreenWalk { get; set; }
+
+    /// <summary>The most frames a <c>--screen</c> walk may take to put its screen up before the run gives up.</summary>
+    public const int MaxScreenWalkFrames = 6000;
+
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -131,6 +140,7 @@ public sealed class DesktopHost
             : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
             : null;
         var startup = options.RaceStats || options.FrameStats ? new StartupTime("first lobby frame") : null;
+        var counted = 0; // the frames --frames counts: every frame, or those since the --screen walk's screen is up
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -156,7 +166,18 @@ public sealed class DesktopHost
                 }
             }
 
-            if (frame == options.Frames && options.ScreenshotPath is { } shot)
+            if (ScreenWalk is not { Settled: false })
+            {
+                counted++;
+            }
+            else if (frame > MaxScreenWalkFrames)
+            {
+                Console.Error.WriteLine($"AnchorDrift: --screen {options.Screen} did not reach its screen within {MaxScreenWalkFrames} frames");
+                exitCode = 1;
+                break;
+            }
+
+            if (counted == options.Frames && options.ScreenshotPath is { } shot)
             {
                 exitCode = WriteScreenshot(painters, covered, shot) ? 0 : 1;
                 break;
@@ -178,7 +199,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             stats?.EndFrame();
             startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
-            if (frame == options.Frames || AnsweredDemoMayQuit() || (options.RaceStats && stats!.IsFull))
+            if (counted == options.Frames || AnsweredDemoMayQuit() || (options.RaceStats && stats!.IsFull))
             {
                 break;
             }

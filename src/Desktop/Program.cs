@@ -71,7 +71,7 @@ public static class Program
 
         if ((options.RaceStats ? "hud" : options.Screen) is { } screen)
         {
-            Ui.ScreenDemo.Start(loop, screen);
+            host.ScreenWalk = Ui.ScreenDemo.Start(loop, screen);
         }
 
         return host.LoadBootScene() ? host.Run() : 1;

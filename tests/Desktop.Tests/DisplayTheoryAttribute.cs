@@ -3,11 +3,5 @@ namespace AnchorDrift.Desktop.Tests;
 /// <summary>A table of cases that needs an X display; skipped with the reason, like <see cref="DisplayFactAttribute"/>, without one.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
-    {
-        if (!XDisplay.IsSet && XDisplay.FindXvfb() is null)
-        {
-            Skip = "No display: DISPLAY is not set and Xvfb is not on PATH.";
-        }
-    }
+    public DisplayTheoryAttribute() => Skip = DisplayChoice.ForThisRun.SkipReason;
 }

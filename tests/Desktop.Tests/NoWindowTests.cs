@@ -1,6 +1,7 @@
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>Runs where no window can be opened: the game must say so and fail, not crash.</summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class NoWindowTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("anchor-drift-nowindow-").FullName;

@@ -10,10 +10,11 @@ namespace AnchorDrift.Desktop.Tests;
 /// with a tap and played by a player who never holds (the guided first stage's hold prompt is ended
 /// with a tap, then the seat runs into the wall), and the crash panel's continue goes back to the
 /// lobby. The game reports what is on screen ("--report-state") and writes a screenshot of each
-/// settled screen ("--shots"); the clicks are computed from the window's geometry and the buttons'
-/// design coordinates, through the letterbox, and every press is held until the game has seen it
-/// down for three frames.
+/// settled screen ("--shots"); the clicks are computed from the window's geometry, read after the
+/// window is raised and focused, and the buttons' design coordinates, through the letterbox, and every
+/// press is held until the game has seen it down for three frames.
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(display)
 {
     // Where a player's finger rests to tap the race: the middle of the screen, below the HUD.
@@ -27,7 +28,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         var pointer = new XPointer(DisplayName);
 
         var signIn = game.WaitFor("the sign-in panel", l => IsSettled(l, "Lobby", "PanelSignIn"));
-        var window = pointer.GeometryOf(pointer.WindowOf(game.ProcessId));
+        var window = pointer.WindowOf(game.ProcessId);
         Click(game, pointer, window, Button(signIn, "b_btn_close"));
         var task = game.WaitFor("the task panel", l => IsSettled(l, "Lobby", "PanelTask"));
         Click(game, pointer, window, Button(task, "b_btn_close"));
@@ -63,9 +64,12 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
     }
 
     // A press at a design-coordinate point, held until the game has sampled it down for three frames;
-    // the game must have seen it where it was aimed (to within a screen pixel).
-    private static void Click(RunningGame game, XPointer pointer, XPointer.Geometry window, Vector2 design)
+    // the game must have seen it where it was aimed (to within a screen pixel). The game's window is
+    // raised and focused first, so nothing else on the display can take the press.
+    private static void Click(RunningGame game, XPointer pointer, string windowId, Vector2 design)
     {
+        pointer.RaiseAndFocus(windowId);
+        var window = pointer.GeometryOf(windowId);
         pointer.PressAt(window.ToScreen(design));
         var down = game.WaitFor("the press", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
         var seen = ParsePoint(down["pointer down ".Length..]);
@@ -124,7 +128,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
     // Mid-race the scene is drawn behind the HUD: the road under most of the lower screen, the player's
     // seat in its colour just above the bottom (the rig follows it from behind), the HUD's stage pill
-    // with its light text along the top.
+    // with its light text in the top left corner.
     private static void CheckRace(PngImage image)
     {
         uint road = ContentColour("Scene/stage_01.prefab.bytes", "road_01");
@@ -133,7 +137,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         Assert.True(onRoad > 640 * 536 / 3, $"the road ({road:X8}) covers {onRoad} pixels of the lower screen");
         int onSeat = image.Count(160, 600, 480, 1000, p => IsShadeOf(p, seat));
         Assert.True(onSeat > 800, $"the seat ({seat:X8}) covers {onSeat} pixels where the rig puts it");
-        Assert.True(image.Count(250, 45, 390, 90, IsLight) > 150, "no HUD stage text along the top");
+        Assert.True(image.Count(20, 90, 176, 130, IsLight) > 150, "no HUD stage text in the top left corner");
     }
 
     // The crash panel's layout (frame 40, 250, 560 x 660): "CRASHED!" in coral across 290..380, the two

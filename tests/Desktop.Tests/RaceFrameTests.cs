@@ -8,6 +8,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// "--race-stats") allocates next to nothing: text laid out once and kept, nothing copied or boxed per
 /// frame. A figure of bytes, not of time, so it holds on a slow machine as on a fast one.
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(display)
 {
     // What is left (a few closures a frame in the game's own code) stays well under this.

@@ -16,6 +16,7 @@ public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<Dis
     }
 
     [DisplayFact]
+    [Trait(WindowTrait.Name, WindowTrait.Value)] // needs a display, though it opens no window
     public void On_an_X_display_the_screen_saver_is_held_off_and_let_go()
     {
         var lines = new List<string>();

@@ -5,16 +5,18 @@ namespace AnchorDrift.Desktop.Tests;
 /// fresh first launch (stage 1, 100 gold), and checked for its texts and pieces where the layout of
 /// the package "Common" puts them (design pixels of the 640 × 1136 screenshot).
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(display)
 {
-    // Lobby screens are up by this frame; the race ones need the stage, its curtain and the panel.
-    private const int LobbyFrames = 200;
-    private const int RaceFrames = 330;
+    // Frames counted from when the walk has put its screen up (a panel opened, the race taking taps):
+    // the panels' opening animations and the race's curtain are over by then. The game reaches those
+    // screens after about 30 frames, so a count from the start would capture them half drawn or not yet.
+    private const int ScreenFrames = 40;
 
     [DisplayFact]
     public void TheLobbyShowsGoldStartAndTheThreeLevelUps()
     {
-        PngImage shot = Shot("lobby", LobbyFrames, out _);
+        PngImage shot = Shot("lobby", ScreenFrames, out _);
         Assert.True(Count(shot, 90, 40, 240, 98, IsWhite) > 100, "no gold amount beside the coin");
         Assert.True(Count(shot, 100, 165, 540, 225, IsWhite) > 2000, "no title");
         Assert.True(Count(shot, 175, 745, 465, 825, IsGreen) > 10000, "no green start button");
@@ -30,7 +32,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheTaskPanelListsThreeTasks()
     {
-        PngImage shot = Shot("task", LobbyFrames, out _);
+        PngImage shot = Shot("task", ScreenFrames, out _);
         AssertRibbonTitle(shot, 236);
         foreach (int row in new[] { 0, 1, 2 })
         {
@@ -44,7 +46,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheSignInPanelShowsSevenDaysAndItsButton()
     {
-        PngImage shot = Shot("signin", LobbyFrames, out _);
+        PngImage shot = Shot("signin", ScreenFrames, out _);
         AssertRibbonTitle(shot, 116);
         for (int day = 0; day < 6; day++)
         {
@@ -62,7 +64,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheOnlinePanelCountsDownUnderItsFiveGifts()
     {
-        PngImage shot = Shot("online", LobbyFrames, out _);
+        PngImage shot = Shot("online", ScreenFrames, out _);
         AssertRibbonTitle(shot, 216);
         for (int gift = 0; gift < 5; gift++)
         {
@@ -80,7 +82,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void AnAlertWithItsDefaultTitleShowsItInChinese()
     {
-        PngImage shot = Shot("alert", LobbyFrames, out string output);
+        PngImage shot = Shot("alert", ScreenFrames, out string output);
         Assert.Contains("[font] ", output, StringComparison.Ordinal);
         Assert.Contains("U+63D0", output, StringComparison.Ordinal);
         // The alert (540 × 380) is centred at (50, 378); its ribbon title spans 120..520, 378..448.
@@ -92,10 +94,11 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheHudShowsStageRankAndTheTapPromptOverTheStage()
     {
-        PngImage shot = Shot("hud", RaceFrames, out _);
-        Assert.True(Count(shot, 250, 44, 390, 92, IsWhite) > 150, "no stage label");
-        Assert.True(Count(shot, 490, 44, 614, 92, IsGold) > 100, "no rank");
-        Assert.True(Count(shot, 90, 42, 220, 94, IsWhite) > 80, "no gold amount");
+        PngImage shot = Shot("hud", ScreenFrames, out _);
+        // The pills keep to the top corners: gold and, under it, the stage on the left, the rank on the right.
+        Assert.True(Count(shot, 20, 90, 176, 130, IsWhite) > 150, "no stage label");
+        Assert.True(Count(shot, 530, 26, 620, 80, IsGold) > 100, "no rank");
+        Assert.True(Count(shot, 76, 26, 176, 80, IsWhite) > 80, "no gold amount");
         Assert.True(Count(shot, 120, 570, 520, 630, IsWhite) > 2500, "no TAP TO START prompt");
         // The stage is drawn under the HUD: the road is grey, neither the clear colour nor the curtain.
         Assert.True(Count(shot, 200, 300, 440, 500, IsRoadGrey) > 20000, "no stage under the HUD");
@@ -104,7 +107,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheWonPanelShowsThePodiumAndThePay()
     {
-        PngImage shot = Shot("won", RaceFrames, out _);
+        PngImage shot = Shot("won", ScreenFrames, out _);
         Assert.True(Count(shot, 100, 290, 540, 356, IsGold) > 2000, "no YOU WIN!");
         foreach (int y in new[] { 378, 462, 546 })
         {
@@ -118,7 +121,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     [DisplayFact]
     public void TheLostPanelShowsItsAdvice()
     {
-        PngImage shot = Shot("lost", RaceFrames, out _);
+        PngImage shot = Shot("lost", ScreenFrames, out _);
         Assert.True(Count(shot, 100, 300, 540, 370, IsRed) > 2000, "no CRASHED!");
         Assert.True(Count(shot, 100, 420, 540, 530, IsInk) > 600, "no advice");
         Assert.True(Count(shot, 175, 795, 465, 880, IsGreen) > 10000, "no continue button");

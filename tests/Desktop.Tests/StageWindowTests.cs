@@ -10,6 +10,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// steps it, and the screenshot must show the road and the seat in their colours where the main
 /// camera puts them.
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 [Collection(EngineLoopCollection.Name)]
 public sealed class StageWindowTests(DisplayFixture display) : WindowTest(display)
 {

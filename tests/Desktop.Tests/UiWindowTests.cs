@@ -1,6 +1,7 @@
 namespace AnchorDrift.Desktop.Tests;
 
-/// <summary>The UI package "Common" loaded and drawn in the real window (on Xvfb when no display is set).</summary>
+/// <summary>The UI package "Common" loaded and drawn in the real window (on a private Xvfb; see DisplayChoice).</summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
 {
     [DisplayFact]

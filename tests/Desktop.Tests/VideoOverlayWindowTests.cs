@@ -1,6 +1,7 @@
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>The stand-in rewarded video in the real window: it covers the game and pays when watched to the end.</summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest(display)
 {
     [DisplayFact]

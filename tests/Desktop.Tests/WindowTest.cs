@@ -1,8 +1,10 @@
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
-/// Base of the tests that run the real game in a real window (on Xvfb when no display is set): a
-/// fresh data folder per test, removed afterwards, and a launcher on the shared display.
+/// Base of the tests that run the real game in a real window, on the class's own display (a private
+/// Xvfb unless the run opted in to its own display, see <see cref="DisplayChoice"/>): a fresh data
+/// folder per test, removed afterwards, and a launcher on that display. Subclasses carry the window
+/// trait (<see cref="WindowTrait"/>).
 /// </summary>
 public abstract class WindowTest : IClassFixture<DisplayFixture>, IDisposable
 {
@@ -30,7 +32,7 @@ public abstract class WindowTest : IClassFixture<DisplayFixture>, IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>The shared display, like ":1".</summary>
+    /// <summary>The class's display, like ":1".</summary>
     protected string DisplayName => display.Display.Name;
 
     protected GameProcess.Result Launch(params string[] args) => GameProcess.Run(DisplayName, args);

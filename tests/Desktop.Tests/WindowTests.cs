@@ -3,7 +3,8 @@ using AnchorDrift.Engine.Device;
 
 namespace AnchorDrift.Desktop.Tests;
 
-/// <summary>The real game in a real window (on Xvfb when no display is set).</summary>
+/// <summary>The real game in a real window (on a private Xvfb; see DisplayChoice).</summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
 {
     [DisplayFact]

@@ -3,15 +3,21 @@ using System.Diagnostics;
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
-/// The display the window tests draw on: the one in DISPLAY, or a private Xvfb started for the
-/// tests (Xvfb picks a free display number itself and reports it) and stopped on dispose.
+/// The display the window tests draw on: a private Xvfb started for the tests (Xvfb picks a free
+/// display number itself and reports it) and stopped on dispose, or, when the run opted in, the one
+/// in DISPLAY (see <see cref="DisplayChoice"/>).
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? xvfb;
 
-    public XDisplay()
-        : this(IsSet, [])
+    public XDisplay(DisplayChoice choice)
+        : this(choice.Use switch
+        {
+            DisplayUse.OwnDisplay => true,
+            DisplayUse.PrivateXvfb => false,
+            _ => throw new InvalidOperationException(choice.SkipReason),
+        }, [])
     {
     }
 
@@ -45,8 +51,6 @@ public sealed class XDisplay : IDisposable
 
     /// <summary>A private Xvfb with extra arguments (such as "-extension", "GLX"), whatever DISPLAY says.</summary>
     public static XDisplay StartPrivate(params string[] extraArguments) => new(false, extraArguments);
-
-    public static bool IsSet => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Like ":1"; pass as DISPLAY to the program under test.</summary>
     public string Name { get; }

@@ -41,6 +41,17 @@ public sealed class XPointer(string display)
     }
 
     /// <summary>
+    /// Puts the window on top and gives it the keyboard focus, waiting until the X server says it has
+    /// it, so a press at its pixels lands on it and the game takes it (an unfocused game ignores the
+    /// pointer). Raise and focus work with or without a window manager.
+    /// </summary>
+    public void RaiseAndFocus(string window)
+    {
+        Run("windowraise", window);
+        Run("windowfocus", "--sync", window);
+    }
+
+    /// <summary>
     /// Moves the pointer to a screen pixel and presses the left button there, in one xdotool run so
     /// the X server takes the two in order. (Not "mousemove --sync": it waits for a motion, which
     /// never comes when the pointer is already there.)

@@ -57,6 +57,7 @@ public class PackageTests
         Assert.Equal(new Vector2(140, 500), ok.Position);
         Assert.Equal(0.25f, panel.GetChild<UiProgressBar>("b_prg")!.Ratio);
         Assert.Equal(25, ((UiComponent)panel.GetChild("b_prg")!).GetChild("bar")!.Width);
+        Assert.Equal("1/4", ((UiComponent)panel.GetChild("b_prg")!).GetChild<UiText>("title")!.Text);
         Assert.Equal("atlas0", panel.GetChild<UiImage>("icon")!.Texture!.Native.ToString());
         Assert.Equal(new Vector2(32, 32), panel.GetChild("icon")!.Size);
         Assert.NotNull(panel.GetChild<UiLoader>("b_lad")!.Texture);
@@ -71,6 +72,24 @@ public class PackageTests
         // The dimmer follows the panel's size.
         panel.SetSize(500, 700);
         Assert.Equal(new Vector2(500, 700), panel.GetChild("dim")!.Size);
+    }
+
+    [Theory]
+    [InlineData(5, 2, "2/5")]
+    [InlineData(5, 7, "5/5")] // past the target: the count stops at it, as the bar does
+    [InlineData(5, -1, "0/5")]
+    [InlineData(3, 1.6, "2/3")]
+    [InlineData(0, 3, "0/0")]
+    [InlineData(double.NaN, double.NaN, "0/0")]
+    public void A_progress_bars_title_counts_its_value_of_its_max(double max, double value, string shown)
+    {
+        Packages.AddPackage("FUI/Test", files.Load);
+        var bar = ((UiComponent)Packages.CreateObject("Test", "Panel")!).GetChild<UiProgressBar>("b_prg")!;
+
+        bar.Max = max;
+        bar.Value = value;
+
+        Assert.Equal(shown, bar.GetChild<UiText>("title")!.Text);
     }
 
     [Fact]

@@ -25,7 +25,8 @@ internal sealed class TestPackage
             { "id": "ce1", "name": "Cell", "type": "component", "size": [200, 50],
               "children": [ { "kind": "text", "name": "label", "size": [200, 50] } ] },
             { "id": "pg1", "name": "Bar", "type": "component", "extension": "progress", "size": [100, 10],
-              "children": [ { "kind": "graph", "name": "bar", "size": [100, 10], "fillColor": "#00FF00" } ] },
+              "children": [ { "kind": "graph", "name": "bar", "size": [100, 10], "fillColor": "#00FF00" },
+                            { "kind": "text", "name": "title", "size": [100, 10], "fontSize": 8 } ] },
             { "id": "pn1", "name": "Panel", "type": "component", "size": [400, 600], "opaque": true,
               "controllers": [ { "name": "c_state", "pages": ["off", "on"], "selected": 0 } ],
               "children": [

@@ -273,6 +273,23 @@ def draw_medal(x, y):
     canvas.shape([x, y, 64, 64], ring(x + 32, y + 31, 22, 3), (255, 255, 255, 140))
 
 
+def draw_glow(margin):
+    """The highlight around a flat card, `margin` pixels wider on every side: the card's corner
+    radius grown by the margin, so the ring keeps one width round the corners."""
+    r = 22 + margin
+    size = 2 * (r + 8)
+
+    def draw(x, y):
+        c = size / 2
+        canvas.shape([x, y, size, size], rrect(x + c, y + c, c - 1, c - 1, r), (255, 255, 255, 255))
+    return draw, size, [r + 2, r + 2, size - 2 * (r + 2), size - 2 * (r + 2)]
+
+
+def glow_picture(item_id, name, margin):
+    draw, size, scale9 = draw_glow(margin)
+    return picture(item_id, name, size, size, draw, scale9)
+
+
 def draw_x(x, y):
     canvas.shape([x, y, 48, 48], union(segment(x + 14, y + 14, x + 34, y + 34, 8), segment(x + 34, y + 14, x + 14, y + 34, 8)),
                  (255, 255, 255, 255))
@@ -307,6 +324,11 @@ IMG_SKY = picture("img_sky", "sky", 16, 256, draw_gradient((120, 214, 255, 255),
 IMG_DOT = picture("img_dot", "red_dot", 32, 32, draw_dot)
 IMG_MEDAL = picture("img_medal", "medal", 64, 64, draw_medal)
 IMG_X = picture("img_x", "icon_x", 48, 48, draw_x)
+# The highlights of today's sign-in day and the next online gift, 6 and 5 pixels round their cards.
+SIGN_IN_GLOW = 6
+ONLINE_GLOW = 5
+IMG_GLOW_SIGN_IN = glow_picture("img_glow6", "glow_6", SIGN_IN_GLOW)
+IMG_GLOW_ONLINE = glow_picture("img_glow5", "glow_5", ONLINE_GLOW)
 
 # ---------------------------------------------------------------- children
 
@@ -402,10 +424,12 @@ def icon_button(item_id, name, icon, colour):
 # ---------------------------------------------------------------- components
 
 PROGRESS = {
+    # A task's progress: the bar and, as its title, the count done of the target ("3/5").
     "id": "prgtask", "name": "ProgressTask", "type": "component", "extension": "progress", "size": [300, 26],
     "children": [
         image("back", IMG_SMALL, [0, 0], [300, 26], color="#D5DCEB"),
         image("bar", IMG_SMALL, [0, 0], [300, 26], color=GREEN),
+        text("title", [0, 0], [300, 26], "", 19, INK, touchable=False),
     ],
 }
 
@@ -561,7 +585,6 @@ TASK_CELL = {
         loader("b_lad_icon", [350, 20], [56, 56]),
         text("b_txt_num", [336, 88], [84, 32], "0", 24, INK),
         comp("b_btn_get", "btnsml1", [414, 44], title="CLAIM", gears=[visible_on("b_c_style", 1)]),
-        text("doing", [414, 44], [120, 64], "GO!", 26, "#8A93AD", gears=[visible_on("b_c_style", 0)]),
         image("done", IMG_CHECK, [446, 42], [60, 60], gears=[visible_on("b_c_style", 2)]),
     ],
 }
@@ -576,25 +599,34 @@ PANEL_TASK = {
     ],
 }
 
+def shifted(children, dx, dy):
+    """Children moved by (dx, dy): a cell's card drawn inside a margin the cell keeps for its glow."""
+    return [dict(c, xy=[c["xy"][0] + dx, c["xy"][1] + dy]) for c in children]
+
+
 SIGN_IN_CELL = {
     # One day of the sign-in: "b_c_style" names the day, "b_c_border" marks today (0), another day
-    # (1) or the last, big day (2), "b_c_finish" page 1 covers a day already taken.
-    "id": "ewgo8ja", "name": "ComSignInCell", "type": "component", "size": [164, 196],
+    # (1) or the last, big day (2), "b_c_finish" page 1 covers a day already taken. The 164 x 196
+    # card sits in the middle of the cell, whose margin holds today's glow: a list clips its cells,
+    # so the glow must lie inside the cell to be seen whole.
+    "id": "ewgo8ja", "name": "ComSignInCell", "type": "component", "size": [164 + 2 * SIGN_IN_GLOW, 196 + 2 * SIGN_IN_GLOW],
     "controllers": [
         {"name": "b_c_style", "pages": ["day1", "day2", "day3", "day4", "day5", "day6", "day7"], "selected": 0},
         {"name": "b_c_border", "pages": ["today", "normal", "last"], "selected": 1},
         {"name": "b_c_finish", "pages": ["open", "taken"], "selected": 0},
     ],
     "children": [
-        image("glow", IMG_FLAT, [-6, -6], [176, 208], color=GOLD, gears=[visible_on("b_c_border", 0)]),
-        image("bg", IMG_FLAT, [0, 0], [164, 196], gears=[values("b_c_border", "color", {0: "#FFF8DD", 1: "#EEF3FC", 2: "#FFE9B0"})]),
-        image("band", IMG_FLAT, [0, 0], [164, 48], gears=[values("b_c_border", "color", {0: ORANGE, 1: BLUE, 2: "#E5484D"})]),
-        text("day", [0, 2], [164, 44], "DAY 1", 26, WHITE,
-             gears=[values("b_c_style", "text", {i: "DAY %d" % (i + 1) for i in range(7)})]),
-        loader("b_lad_icon", [42, 58], [80, 80]),
-        text("b_txt_num", [0, 140], [164, 48], "0", 30, INK),
-        image("taken_bg", IMG_FLAT, [0, 0], [164, 196], color="#0B1230A0", gears=[visible_on("b_c_finish", 1)]),
-        image("taken", IMG_CHECK, [46, 64], [72, 72], gears=[visible_on("b_c_finish", 1)]),
+        image("glow", IMG_GLOW_SIGN_IN, [0, 0], [164 + 2 * SIGN_IN_GLOW, 196 + 2 * SIGN_IN_GLOW], color=GOLD, gears=[visible_on("b_c_border", 0)]),
+        *shifted([
+            image("bg", IMG_FLAT, [0, 0], [164, 196], gears=[values("b_c_border", "color", {0: "#FFF8DD", 1: "#EEF3FC", 2: "#FFE9B0"})]),
+            image("band", IMG_FLAT, [0, 0], [164, 48], gears=[values("b_c_border", "color", {0: ORANGE, 1: BLUE, 2: "#E5484D"})]),
+            text("day", [0, 2], [164, 44], "DAY 1", 26, WHITE,
+                 gears=[values("b_c_style", "text", {i: "DAY %d" % (i + 1) for i in range(7)})]),
+            loader("b_lad_icon", [42, 58], [80, 80]),
+            text("b_txt_num", [0, 140], [164, 48], "0", 30, INK),
+            image("taken_bg", IMG_FLAT, [0, 0], [164, 196], color="#0B1230A0", gears=[visible_on("b_c_finish", 1)]),
+            image("taken", IMG_CHECK, [46, 64], [72, 72], gears=[visible_on("b_c_finish", 1)]),
+        ], SIGN_IN_GLOW, SIGN_IN_GLOW),
     ],
 }
 
@@ -604,29 +636,38 @@ PANEL_SIGN_IN = {
         dimmer(),
         *panel_frame([30, 150], [580, 880], "7-DAY SIGN-IN"),
         comp("b_btn_close", "btnclo1", [548, 120]),
-        {"kind": "list", "name": "b_lst_task", "defaultItem": "ewgo8ja", "xy": [62, 226], "size": [516, 418],
-         "layout": "flow", "gap": 12, "lineGap": 18},
+        {"kind": "list", "name": "b_lst_task", "defaultItem": "ewgo8ja", "xy": [62 - SIGN_IN_GLOW, 226 - SIGN_IN_GLOW],
+         "size": [516 + 2 * SIGN_IN_GLOW, 418 + 2 * SIGN_IN_GLOW],
+         "layout": "flow", "gap": 12 - 2 * SIGN_IN_GLOW, "lineGap": 18 - 2 * SIGN_IN_GLOW},
         text("big_day", [62, 648], [516, 40], "Day 7: the big reward", 26, "#6B7390"),
-        comp("b_com_day7", "ewgo8ja", [238, 692]),
+        comp("b_com_day7", "ewgo8ja", [238 - SIGN_IN_GLOW, 692 - SIGN_IN_GLOW]),
         comp("b_btn_get", "btnwide", [170, 912], title="SIGN IN"),
     ],
 }
 
+# The online cell's room above its card for the last gift's star, which stands over the card's corner.
+ONLINE_STAR_ROOM = 15
+
 ONLINE_CELL = {
     # One online gift: "b_c_state" 0 the next gift, 1 another, 2 the last; "b_c_finish" 1 claimed.
-    "id": "ltwk8j8", "name": "ComOnlineCell", "type": "component", "size": [96, 150],
+    # The 96 x 150 card sits inside a margin that holds the next gift's glow, with more room above it
+    # for the last gift's star: the list clips its cells.
+    "id": "ltwk8j8", "name": "ComOnlineCell", "type": "component", "size": [96 + 2 * ONLINE_GLOW, 150 + ONLINE_GLOW + ONLINE_STAR_ROOM],
     "controllers": [
         {"name": "b_c_state", "pages": ["next", "other", "last"], "selected": 1},
         {"name": "b_c_finish", "pages": ["open", "claimed"], "selected": 0},
     ],
     "children": [
-        image("glow", IMG_FLAT, [-5, -5], [106, 160], color=GOLD, gears=[visible_on("b_c_state", 0)]),
-        image("bg", IMG_FLAT, [0, 0], [96, 150], gears=[values("b_c_state", "color", {0: "#FFF8DD", 1: "#EEF3FC", 2: "#FFE9B0"})]),
-        image("star", IMG_STAR, [58, -14], [44, 44], gears=[visible_on("b_c_state", 2)]),
-        loader("b_lad_icon", [16, 22], [64, 64]),
-        text("b_txt_num", [0, 96], [96, 44], "0", 28, INK),
-        image("claimed_bg", IMG_FLAT, [0, 0], [96, 150], color="#0B1230A0", gears=[visible_on("b_c_finish", 1)]),
-        image("claimed", IMG_CHECK, [20, 44], [56, 56], gears=[visible_on("b_c_finish", 1)]),
+        image("glow", IMG_GLOW_ONLINE, [0, ONLINE_STAR_ROOM - ONLINE_GLOW], [96 + 2 * ONLINE_GLOW, 150 + 2 * ONLINE_GLOW], color=GOLD,
+              gears=[visible_on("b_c_state", 0)]),
+        *shifted([
+            image("bg", IMG_FLAT, [0, 0], [96, 150], gears=[values("b_c_state", "color", {0: "#FFF8DD", 1: "#EEF3FC", 2: "#FFE9B0"})]),
+            image("star", IMG_STAR, [58, -14], [44, 44], gears=[visible_on("b_c_state", 2)]),
+            loader("b_lad_icon", [16, 22], [64, 64]),
+            text("b_txt_num", [0, 96], [96, 44], "0", 28, INK),
+            image("claimed_bg", IMG_FLAT, [0, 0], [96, 150], color="#0B1230A0", gears=[visible_on("b_c_finish", 1)]),
+            image("claimed", IMG_CHECK, [20, 44], [56, 56], gears=[visible_on("b_c_finish", 1)]),
+        ], ONLINE_GLOW, ONLINE_STAR_ROOM),
     ],
 }
 
@@ -640,8 +681,8 @@ PANEL_ONLINE = {
         *panel_frame([30, 250], [580, 700], "ONLINE GIFTS"),
         comp("b_btn_close", "btnclo1", [548, 220]),
         text("explain", [60, 326], [520, 44], "Stay in the game to open each gift", 26, "#6B7390"),
-        {"kind": "list", "name": "b_lst_task", "defaultItem": "ltwk8j8", "xy": [58, 394], "size": [524, 150],
-         "layout": "row", "gap": 11},
+        {"kind": "list", "name": "b_lst_task", "defaultItem": "ltwk8j8", "xy": [58 - ONLINE_GLOW, 394 - ONLINE_STAR_ROOM],
+         "size": [524 + 2 * ONLINE_GLOW, 150 + ONLINE_GLOW + ONLINE_STAR_ROOM], "layout": "row", "gap": 11 - 2 * ONLINE_GLOW},
         text("next", [60, 574], [520, 40], "Next gift in", 26, "#6B7390", gears=[visible_on("b_c_btn_style", 0)]),
         text("b_txt_time", [60, 610], [520, 70], "", 56, NAVY, gears=[visible_on("b_c_btn_style", 0)]),
         text("ready", [60, 590], [520, 80], "Your gift is ready!", 36, "#E07A10", gears=[visible_on("b_c_btn_style", 1)]),
@@ -713,14 +754,16 @@ VIEW_BATTLE = {
         comp("b_com_empty", "emptylr", [0, 0], touchable=False),
         comp("b_com_effectParent", "emptylr", [0, 0], touchable=False),
         graph("b_gph_guide_mask", [0, 0], [W, H], "#0B123088", visible=False, touchable=False),
-        image("gold_bg", IMG_FLAT, [20, 36], [210, 62], color="#14204AB0"),
-        image("gold_icon", IMG_GOLD, [28, 41], [52, 52]),
-        text("b_txt_gold", [84, 36], [140, 62], "0", 34, WHITE, "left"),
-        image("stage_bg", IMG_FLAT, [240, 36], [160, 62], color="#14204AB0"),
-        text("b_txt_stage", [240, 36], [160, 62], "Stage 1", 30, WHITE),
-        image("rank_bg", IMG_FLAT, [430, 36], [190, 62], color="#14204AB0"),
-        image("rank_flag", IMG_FLAG, [436, 40], [54, 54]),
-        text("b_txt_rank", [490, 36], [124, 62], "1/1", 34, GOLD, "left"),
+        # The pills keep to the top corners: the road ahead, and with it the first corner's turn
+        # arrow, rises into the middle of the top edge (x 190..450 at a race's start on every stage).
+        image("gold_bg", IMG_FLAT, [16, 24], [164, 58], color="#14204AB0"),
+        image("gold_icon", IMG_GOLD, [22, 28], [50, 50]),
+        text("b_txt_gold", [76, 24], [100, 58], "0", 32, WHITE, "left"),
+        image("stage_bg", IMG_FLAT, [16, 88], [164, 44], color="#14204AB0"),
+        text("b_txt_stage", [16, 88], [164, 44], "Stage 1", 26, WHITE),
+        image("rank_bg", IMG_FLAT, [468, 24], [156, 58], color="#14204AB0"),
+        image("rank_flag", IMG_FLAG, [474, 26], [52, 52]),
+        text("b_txt_rank", [530, 24], [90, 58], "1/1", 32, GOLD, "left"),
         group("b_grp_guide", [
             image("tap_ripple", IMG_RIPPLE, [320, 760], [150, 150], pivot=[0.5, 0.5], anchor=True, alpha=0, touchable=False),
             image("tap_dot", IMG_TAP, [320, 760], [128, 128], pivot=[0.5, 0.5], anchor=True, alpha=0, touchable=False),

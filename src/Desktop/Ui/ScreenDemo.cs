@@ -8,26 +8,31 @@ namespace AnchorDrift.Desktop.Ui;
 /// <summary>
 /// Test-only (<c>--screen NAME</c>): the game starts as usual and, once the lobby is up, is walked to
 /// one screen so a screenshot can show it: the panels that open by themselves are closed, then the
-/// named panel or alert opens, or the current stage starts; for the result panels the race's HUD is
-/// given time to open its curtain first. It drives the game only through what a player's taps or the
-/// race would do.
+/// named panel or alert opens, or the current stage starts; a result panel opens once the race's HUD
+/// has opened its curtain and takes taps. It drives the game only through what a player's taps or the
+/// race would do. <see cref="Settled"/> says when the screen is up, so <c>--frames</c> can count from
+/// there whatever the start-up and the race's set-up took.
 /// </summary>
-internal static class ScreenDemo
+internal sealed class ScreenDemo
 {
     // Frames after the lobby shows: the sign-in panel opens at once and, closed, brings the task panel
     // ten frames later; both are closed before the screen's own step.
     private const int FirstClose = 2;
     private const int ScreenStep = 16;
 
-    // Frames after the race starts before a result panel opens (the curtain has opened by then).
-    private const int ResultStep = 90;
-
     public static readonly string AlertText = "Your online gifts are waiting in the lobby.";
 
-    public static void Start(EngineLoop loop, string screen)
+    private ScreenDemo()
     {
+    }
+
+    /// <summary>True from the frame on which the walk has put its screen up (a panel or alert opened, the lobby cleared, the race taking taps).</summary>
+    public bool Settled { get; private set; }
+
+    public static ScreenDemo Start(EngineLoop loop, string screen)
+    {
+        var demo = new ScreenDemo();
         long lobbyAt = -1;
-        long battleAt = -1;
         IDisposable? run = null;
         run = Observable.EveryUpdate(loop.Frames).Subscribe(_ =>
         {
@@ -49,25 +54,23 @@ internal static class ScreenDemo
                 OpenScreen(screen);
                 if (screen is not ("hud" or "won" or "lost"))
                 {
+                    demo.Settled = true;
                     run?.Dispose();
                 }
             }
 
-            if (battleAt < 0 && state is StateGameBattle)
-            {
-                battleAt = frame;
-            }
-
-            if (battleAt >= 0 && frame == battleAt + ResultStep)
+            if (state is StateGameBattle && InputManager.Existing is { } input && input.listIDispose.Count > 0)
             {
                 if (screen != "hud")
                 {
                     GlobalHelper.OpenPanel(screen == "won" ? typeof(PanelBattleResultSucc) : typeof(PanelBattleResultFail), null, false);
                 }
 
+                demo.Settled = true;
                 run?.Dispose();
             }
         });
+        return demo;
     }
 
     private static void OpenScreen(string screen)

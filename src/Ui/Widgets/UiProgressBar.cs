@@ -5,13 +5,15 @@ namespace AnchorDrift.Ui.Widgets;
 /// <summary>
 /// Shows <see cref="Value"/> out of <see cref="Max"/>: a child named "bar" is widened to that share of
 /// its full width; without one, the bar draws <see cref="BackColor"/> and <see cref="FillColor"/> itself.
-/// Values outside 0..Max show as empty or full.
+/// Values outside 0..Max show as empty or full. A child text named "title" shows the two as a count,
+/// "value/max" in whole numbers, the value kept within 0..max.
 /// </summary>
 public class UiProgressBar : UiComponent
 {
     private double max = 100;
     private double value;
     private float barFullWidth = -1;
+    private (long Value, long Max) titleShown = (-1, -1);
 
     public double Max
     {
@@ -73,6 +75,12 @@ public class UiProgressBar : UiComponent
 
     private void ShowValue()
     {
+        ShowBar();
+        ShowTitle();
+    }
+
+    private void ShowBar()
+    {
         UiObject? bar = GetChild("bar");
         if (bar is null)
         {
@@ -85,5 +93,24 @@ public class UiProgressBar : UiComponent
         }
 
         bar.Width = barFullWidth * Ratio;
+    }
+
+    // Set only when the count changes, so a bar whose value is tweened does not lay its text out anew each frame.
+    private void ShowTitle()
+    {
+        if (GetChild("title") is not UiText title)
+        {
+            return;
+        }
+
+        long shownMax = double.IsFinite(max) && max > 0 ? (long)Math.Round(max) : 0;
+        long shownValue = double.IsFinite(value) ? (long)Math.Round(Math.Clamp(value, 0, shownMax)) : 0;
+        if ((shownValue, shownMax) == titleShown)
+        {
+            return;
+        }
+
+        titleShown = (shownValue, shownMax);
+        title.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{shownValue}/{shownMax}");
     }
 }

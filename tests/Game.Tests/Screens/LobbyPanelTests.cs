@@ -154,6 +154,32 @@ public sealed class LobbyPanelTests : ScreenTest
         Assert.Equal(opens, PopupManager.Inst.IsPopupOpen(typeof(PanelTask)));
     }
 
+    /// <summary>
+    /// Today's sign-in day and the next online gift, the first cells of their lists on a fresh profile,
+    /// show their highlight whole (a list clips what lies outside it) and centred on the card.
+    /// </summary>
+    [Fact]
+    public void TheFirstCellsHighlightIsWholeAndCentredOnItsCard()
+    {
+        UI_PanelSignIn signIn = Open<PanelSignIn>().UI!;
+        AssertHighlight(signIn.b_lst_task!, "sign-in");
+        GlobalHelper.CloseAllPanel();
+        UI_PanelOnline online = Open<PanelOnline>().UI!;
+        AssertHighlight(online.b_lst_task!, "online gift");
+
+        void AssertHighlight(AnchorDrift.Ui.Widgets.UiList list, string what)
+        {
+            Stage.Root.EnsureLayout();
+            var cell = (AnchorDrift.Ui.UiComponent)list.GetChildAt(0);
+            AnchorDrift.Ui.UiObject glow = cell.GetChild("glow")!;
+            Assert.True(glow.Visible, $"the first {what} cell is not highlighted");
+            AnchorDrift.Ui.UiRect shown = glow.GlobalRect.Intersect(list.GlobalRect);
+            Assert.True(shown == glow.GlobalRect, $"the {what} list shows {shown} of the highlight {glow.GlobalRect}");
+            Vector2 offCentre = glow.GlobalRect.Center - cell.GetChild("bg")!.GlobalRect.Center;
+            Assert.True(offCentre.Length() < 0.01f, $"the {what} highlight is {offCentre} off its card's centre");
+        }
+    }
+
     [Fact]
     public void SigningInPaysTodaysStepOnceAndGreysTheButton()
     {
