@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Framework;
 using Core;
 
@@ -6,6 +7,8 @@ namespace AnchorDrift.Game.Tests.Progression;
 
 public sealed class ProfileSaveTests : ProgressionTest
 {
+    private const double Frame = 1 / 60.0;
+
     [Fact]
     public void First_launch_makes_the_folder_and_writes_a_new_profile()
     {
@@ -377,18 +380,136 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
-    public void Binding_writes_once_per_cell_and_then_once_per_published_change()
+    public void The_saves_a_frame_asks_for_reach_the_disk_as_one_snapshot_at_its_end()
     {
+        using var loop = new EngineLoop();
         SaveWriter writer = ProxyPlayer.Inst.Writer;
-        long before = writer.Submitted;
+        PlayerManager.Inst.PreInit(); // the creation's save and one per bound cell
+        Assert.Equal(0, writer.Submitted);
+        loop.Step(Frame);
+        Assert.Equal(1, writer.Submitted);
 
-        PlayerManager.Inst.PreInit();
-        Assert.Equal(12, writer.Submitted - before);
+        // Nothing published, nothing asked: no write.
         Player.gold.Value = Player.gold.Value;
         Player.taskData.Value.taskList[0].times++;
-        Assert.Equal(12, writer.Submitted - before);
-        Player.gold.Value++;
-        Assert.Equal(13, writer.Submitted - before);
+        loop.Step(Frame);
+        Assert.Equal(1, writer.Submitted);
+
+        Player.gold.Value = 300;
+        PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.SPEED);
+        Player.levelInfo.Value.settingId = 4;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Assert.Equal(1, writer.Submitted);
+        loop.Step(Frame);
+        Assert.Equal(2, writer.Submitted);
+        writer.Flush();
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void A_disk_that_stops_taking_saves_is_said_once_in_the_log_and_in_a_toast_until_saving_works_again()
+    {
+        using var loop = new EngineLoop();
+        ProxyPlayer proxy = ProxyPlayer.Inst;
+        bool full = false;
+        proxy.SaveFile = new SaveFile(step =>
+        {
+            if (Volatile.Read(ref full) && step == SaveStep.TempPartlyWritten)
+            {
+                throw new IOException("No space left on device : '" + SavePath + SaveFile.TempSuffix + "'");
+            }
+        });
+        var toasts = new List<string>();
+        void Saves(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Player.onlineData.Value.hasPassTime++;
+                proxy.SaveLocalPlayer();
+                loop.Step(Frame);
+                proxy.Writer.Flush();
+            }
+
+            loop.Step(Frame); // the frame after the last write has ended sees how it went
+        }
+
+        Saves(1);
+        Volatile.Write(ref full, true);
+        Saves(5);
+        Assert.Empty(toasts); // the lobby has not set the toasts up yet: the toast waits
+        proxy.ShowToast = toasts.Add;
+        Saves(5);
+        Volatile.Write(ref full, false);
+        Saves(3);
+        Volatile.Write(ref full, true);
+        Saves(2);
+
+        Assert.Equal([ProxyPlayer.SaveFailingHint, ProxyPlayer.SaveFailingHint], toasts);
+        Assert.Equal(
+            [
+                "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): No space left on device : '" + SavePath + SaveFile.TempSuffix + "'",
+                "[ERROR]Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress",
+                "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): No space left on device : '" + SavePath + SaveFile.TempSuffix + "'",
+            ],
+            Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
+    public void Saving_that_works_again_before_the_toasts_are_set_up_shows_no_toast()
+    {
+        using var loop = new EngineLoop();
+        ProxyPlayer proxy = ProxyPlayer.Inst;
+        bool full = true;
+        proxy.SaveFile = new SaveFile(step =>
+        {
+            if (Volatile.Read(ref full) && step == SaveStep.TempPartlyWritten)
+            {
+                throw new IOException("No space left on device");
+            }
+        });
+        proxy.SaveLocalPlayer();
+        loop.Step(Frame);
+        proxy.Writer.Flush();
+        Volatile.Write(ref full, false);
+        proxy.SaveLocalPlayer();
+        loop.Step(Frame);
+        proxy.Writer.Flush();
+        var toasts = new List<string>();
+        proxy.ShowToast = toasts.Add;
+        loop.Step(Frame);
+
+        Assert.Empty(toasts);
+        Assert.Equal(2, Errors.Count);
+    }
+
+    [Fact]
+    public void A_steady_save_reuses_its_buffers_and_allocates_nothing_on_the_main_thread()
+    {
+        ProxyPlayer proxy = ProxyPlayer.Inst;
+        void Save()
+        {
+            // The online gift's once-a-second save: a count changes in place, then the frame ends.
+            Player.onlineData.Value.hasPassTime++;
+            proxy.SaveLocalPlayer();
+            proxy.EndOfFrame();
+            proxy.Writer.Flush();
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            Save();
+        }
+
+        const int Saves = 200;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Saves; i++)
+        {
+            Save();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated <= Saves, $"{Saves} saves allocated {allocated} bytes");
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
     }
 
     private static byte[] Serialize(VOPlayer player)
