@@ -201,7 +201,6 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             file.Write(path, bytes);
             return null;
         }

@@ -147,14 +147,16 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
-    public void A_folder_left_at_the_temporary_name_does_not_block_saves()
+    public void A_folder_at_the_temporary_name_is_kept_aside_whole_and_does_not_block_saves()
     {
         Directory.CreateDirectory(SavePath + SaveFile.TempSuffix + "/inside");
+        File.WriteAllText(SavePath + SaveFile.TempSuffix + "/inside/notes.txt", "mine");
         Player.gold.Value = 42;
         ProxyPlayer.Inst.SaveLocalPlayer();
         Restart();
 
         Assert.Equal(42, Player.gold.Value);
+        Assert.Equal("mine", File.ReadAllText(SavePath + SaveFile.TempSuffix + ".bad/inside/notes.txt"));
         Assert.Empty(Errors);
     }
 
