@@ -138,7 +138,11 @@ public sealed class SaveWriter : IThreadPoolWorkItem
         }
     }
 
-    void IThreadPoolWorkItem.Execute()
+    void IThreadPoolWorkItem.Execute() => WriteQueued();
+
+    // Writes the newest snapshot until none waits, then lets the writer be queued again.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WriteQueued()
     {
         while (true)
         {
