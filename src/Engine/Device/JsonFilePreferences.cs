@@ -167,34 +167,38 @@ public sealed class JsonFilePreferences : MemoryPreferences
         _ => null,
     };
 
-    private void SetAside(string reason)
-    {
-        var bad = FreeBadPath();
-        try
-        {
-            File.Move(FilePath, bad);
-            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}); starting with empty preferences. The file is kept as {bad}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); preferences will not be saved this run.");
-        }
-    }
+    private void SetAside(string reason) => KeepAside(
+        move: true,
+        $"is damaged ({reason}); starting with empty preferences. The file is kept as ",
+        $"is damaged ({reason}) and could not be moved aside");
 
     // The file stays in use; the copy keeps what the next write will leave out.
-    private void CopyAside(string what)
+    private void CopyAside(string what) => KeepAside(
+        move: false,
+        $"holds what this version does not keep ({what}); it is dropped, and the file as it was is kept as ",
+        $"holds what this version does not keep ({what}) and could not be copied aside");
+
+    // Under the first free ".bad" name; when that fails nothing is written this run, so the file is not lost.
+    private void KeepAside(bool move, string keptAs, string notKept)
     {
         var bad = FreeBadPath();
         try
         {
-            File.Copy(FilePath, bad);
-            EngineConsole.LogError($"Preferences file {FilePath} holds what this version does not keep ({what}); it is dropped, and the file as it was is kept as {bad}.");
+            if (move)
+            {
+                File.Move(FilePath, bad);
+            }
+            else
+            {
+                File.Copy(FilePath, bad);
+            }
+
+            EngineConsole.LogError($"Preferences file {FilePath} {keptAs}{bad}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} holds what this version does not keep ({what}) and could not be copied aside ({e.Message}); preferences will not be saved this run.");
+            EngineConsole.LogError($"Preferences file {FilePath} {notKept} ({e.Message}); preferences will not be saved this run.");
         }
     }
 

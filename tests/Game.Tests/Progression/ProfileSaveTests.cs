@@ -412,47 +412,24 @@ public sealed class ProfileSaveTests : ProgressionTest
     public void A_disk_that_stops_taking_saves_is_said_once_in_the_log_and_in_a_toast_until_saving_works_again()
     {
         using var loop = new EngineLoop();
-        ProxyPlayer proxy = ProxyPlayer.Inst;
-        bool full = false;
-        proxy.SaveFile = new SaveFile(step =>
-        {
-            if (Volatile.Read(ref full) && step == SaveStep.TempPartlyWritten)
-            {
-                throw new IOException("No space left on device : '" + SavePath + SaveFile.TempSuffix + "'");
-            }
-        });
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix);
         var toasts = new List<string>();
-        void Saves(int count)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                Player.onlineData.Value.hasPassTime++;
-                proxy.SaveLocalPlayer();
-                loop.Step(Frame);
-                proxy.Writer.Flush();
-            }
 
-            loop.Step(Frame); // the frame after the last write has ended sees how it went
-        }
-
-        Saves(1);
-        Volatile.Write(ref full, true);
-        Saves(5);
+        disk.Saves(1);
+        disk.Full = true;
+        disk.Saves(5);
         Assert.Empty(toasts); // the lobby has not set the toasts up yet: the toast waits
-        proxy.ShowToast = toasts.Add;
-        Saves(5);
-        Volatile.Write(ref full, false);
-        Saves(3);
-        Volatile.Write(ref full, true);
-        Saves(2);
+        ProxyPlayer.Inst.ShowToast = toasts.Add;
+        disk.Saves(5);
+        disk.Full = false;
+        disk.Saves(3);
+        disk.Full = true;
+        disk.Saves(2);
 
         Assert.Equal([ProxyPlayer.SaveFailingHint, ProxyPlayer.SaveFailingHint], toasts);
+        string failed = "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): " + disk.Error;
         Assert.Equal(
-            [
-                "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): No space left on device : '" + SavePath + SaveFile.TempSuffix + "'",
-                "[ERROR]Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress",
-                "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): No space left on device : '" + SavePath + SaveFile.TempSuffix + "'",
-            ],
+            [failed, "[ERROR]Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress", failed],
             Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
     }
 
@@ -460,24 +437,12 @@ public sealed class ProfileSaveTests : ProgressionTest
     public void Saving_that_works_again_before_the_toasts_are_set_up_shows_no_toast()
     {
         using var loop = new EngineLoop();
-        ProxyPlayer proxy = ProxyPlayer.Inst;
-        bool full = true;
-        proxy.SaveFile = new SaveFile(step =>
-        {
-            if (Volatile.Read(ref full) && step == SaveStep.TempPartlyWritten)
-            {
-                throw new IOException("No space left on device");
-            }
-        });
-        proxy.SaveLocalPlayer();
-        loop.Step(Frame);
-        proxy.Writer.Flush();
-        Volatile.Write(ref full, false);
-        proxy.SaveLocalPlayer();
-        loop.Step(Frame);
-        proxy.Writer.Flush();
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix) { Full = true };
+        disk.Saves(1);
+        disk.Full = false;
+        disk.Saves(1);
         var toasts = new List<string>();
-        proxy.ShowToast = toasts.Add;
+        ProxyPlayer.Inst.ShowToast = toasts.Add;
         loop.Step(Frame);
 
         Assert.Empty(toasts);
@@ -589,4 +554,44 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     private sealed class ProcessKilled : Exception;
+
+    // A save disk that is full while told so, and saves made one a frame on it, as the online gift makes them.
+    private sealed class FillingDisk
+    {
+        private readonly EngineLoop loop;
+        private volatile bool full;
+
+        public FillingDisk(EngineLoop loop, string tempPath)
+        {
+            this.loop = loop;
+            Error = "No space left on device : '" + tempPath + "'";
+            ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+            {
+                if (full && step == SaveStep.TempPartlyWritten)
+                {
+                    throw new IOException(Error);
+                }
+            });
+        }
+
+        public string Error { get; }
+
+        public bool Full
+        {
+            set => full = value;
+        }
+
+        public void Saves(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Player.onlineData.Value.hasPassTime++;
+                ProxyPlayer.Inst.SaveLocalPlayer();
+                loop.Step(Frame);
+                ProxyPlayer.Inst.Writer.Flush();
+            }
+
+            loop.Step(Frame); // the frame after the last write has ended sees how it went
+        }
+    }
 }
