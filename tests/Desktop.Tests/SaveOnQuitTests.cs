@@ -8,10 +8,18 @@ namespace AnchorDrift.Desktop.Tests;
 /// The real game winning a race ("--screen won": the won panel pays the stage's gold and moves on a
 /// stage) and then ended from outside: by a quit signal, which must quit as the close button does,
 /// and by a kill, which must leave the save as it was before the win or as it is after it. The save
-/// file is read back with an independent reader of its record format.
+/// file is read back with an independent reader of its record format. Several games run at once, each
+/// with its own data folder, on a display of their own that does not reset when its last client
+/// leaves (a game killed while another connects would otherwise find no display).
 /// </summary>
-public sealed class SaveOnQuitTests(DisplayFixture display) : WindowTest(display)
+public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : IClassFixture<SaveOnQuitTests.SteadyDisplay>, IDisposable
 {
+    private string DisplayName => display.Display.Name;
+
+    private string DataDir { get; } = Directory.CreateTempSubdirectory("anchor-drift-quit-").FullName;
+
+    public void Dispose() => Directory.Delete(DataDir, recursive: true);
+
     [DisplayFact]
     public void A_quit_signal_right_after_a_win_quits_with_code_0_and_the_win_saved()
     {
@@ -58,6 +66,22 @@ public sealed class SaveOnQuitTests(DisplayFixture display) : WindowTest(display
 
         string[] mixed = [.. results.Where(static r => r.Saved != r.Before && r.Saved != r.Won).Select(static r => $"killed {r.Delay} ms after the win: saved {r.Saved}, before {r.Before}, after {r.Won}")];
         Assert.True(mixed.Length == 0, string.Join("\n", mixed));
+    }
+
+    /// <summary>A private Xvfb started with "-noreset", made when a test first needs it.</summary>
+    public sealed class SteadyDisplay : IDisposable
+    {
+        private readonly Lazy<XDisplay> display = new(static () => XDisplay.StartPrivate("-noreset"));
+
+        public XDisplay Display => display.Value;
+
+        public void Dispose()
+        {
+            if (display.IsValueCreated)
+            {
+                display.Value.Dispose();
+            }
+        }
     }
 
     private static bool IsProfile(string line) => line.StartsWith("profile ", StringComparison.Ordinal);
