@@ -71,8 +71,10 @@ public static class SaveDistribution
             }
             else
             {
-                // A published change saves, as gold paid in a race does.
+                // A published change asks for a save, as gold paid in a race does; the frame's end
+                // takes the snapshot and hands it to the background writer.
                 player.gold.Value++;
+                ProxyPlayer.Inst.EndOfFrame();
             }
 
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -41,13 +41,16 @@ public sealed class DesktopHost
     private readonly VideoOverlay videoOverlay;
     private readonly VideoDemo? videoDemo;
     private readonly StateReport? stateReport;
+    private readonly QuitSignals? quitSignals;
 
-    public DesktopHost(EngineLoop loop, CommandLine options)
+    /// <param name="quitSignals">When given, a quit signal ends the run as the window's close button does.</param>
+    public DesktopHost(EngineLoop loop, CommandLine options, QuitSignals? quitSignals = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(options);
         this.loop = loop;
         this.options = options;
+        this.quitSignals = quitSignals;
         focus = new WindowFocus(loop);
         // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
         clock = options.UiDemo || options.StageView is not null || options.Screen is not null || options.RaceStats ? new FixedStepClock() : new RaylibClockSource();
@@ -143,7 +146,7 @@ public sealed class DesktopHost
         var counted = 0; // the frames --frames counts: every frame, or those since the --screen walk's screen is up
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || quitSignals is { Requested: true })
             {
                 break;
             }

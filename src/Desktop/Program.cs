@@ -31,6 +31,8 @@ public static class Program
             return NoWindowExitCode;
         }
 
+        // From here on a quit signal waits for the frame loop, which quits as the close button does.
+        using var quitSignals = new QuitSignals();
         var folders = DataFolders.CreateDefault(options.DataDir);
         var config = FrameworkConfig.Load(folders.AssetRoot);
         if (options.LogLevel is { } level)
@@ -51,7 +53,7 @@ public static class Program
         var loop = new EngineLoop(services);
         GameRegistration.RegisterAll(loop);
 
-        var host = new DesktopHost(loop, options);
+        var host = new DesktopHost(loop, options, quitSignals);
         if (options.UpdateTest)
         {
             host.StartUpdateTest();

@@ -21,7 +21,9 @@ namespace AnchorDrift.Desktop;
 /// centres of the visible buttons, topmost first, and the screenshot written of that frame with
 /// <c>--shots</c>;</item>
 /// <item><c>pointer down X,Y</c>, <c>pointer held 3 frames</c>, <c>pointer up</c>: the pointer as the
-/// game sampled it.</item>
+/// game sampled it;</item>
+/// <item><c>profile gold=100 stage=1</c>: the player's gold and stage once the profile is loaded and
+/// after every frame that changed them (the frame's save snapshot has then been handed to the writer).</item>
 /// </list>
 /// </summary>
 internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
@@ -45,6 +47,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     private bool settled = true;
     private int heldFrames;
     private int shots;
+    private (int Gold, int Stage)? profile;
 
     /// <summary>
     /// Called after every step. Returns the file the frame just stepped should be written to when the
@@ -53,6 +56,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     public string? AfterStep()
     {
         ReportPointer();
+        ReportProfile();
         Screen now = Look();
         if (now != current)
         {
@@ -119,6 +123,21 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         if (pointer.IsHeld && ++heldFrames == HeldFrames)
         {
             Print($"pointer held {HeldFrames} frames");
+        }
+    }
+
+    private void ReportProfile()
+    {
+        if (ProxyPlayer.Existing?.VoPlayer is not { } player || player.levelInfo.Value is not { } level)
+        {
+            return;
+        }
+
+        (int, int) now = (player.gold.Value, level.settingId);
+        if (now != profile)
+        {
+            profile = now;
+            Print(string.Create(CultureInfo.InvariantCulture, $"profile gold={now.Item1} stage={now.Item2}"));
         }
     }
 

@@ -22,6 +22,7 @@ namespace AnchorDrift.Engine;
 /// timers of <see cref="ScaledTime"/> and <see cref="UnscaledTime"/>.</item>
 /// <item>Routines resume (<see cref="Routines"/>).</item>
 /// <item>LateUpdate in creation order, then the destroys queued during the frame.</item>
+/// <item><see cref="FrameEnded"/>: what must see the whole frame's changes at once (the save).</item>
 /// </list>
 /// Drawing (desktop only) follows the step. Making a loop makes it <see cref="Current"/>, its world
 /// <see cref="World.Current"/>, and installs it as R3's default frame and (scaled) time provider.
@@ -71,6 +72,9 @@ public sealed partial class EngineLoop : IDisposable
 
     /// <summary>R3 time provider on unscaled game time.</summary>
     public GameTimeProvider UnscaledTime { get; }
+
+    /// <summary>Raised at the end of every frame, after the destroys.</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Raised by <see cref="NotifyPause"/> after the behaviours have been told.</summary>
     public event Action<bool>? ApplicationPause;
@@ -125,6 +129,7 @@ public sealed partial class EngineLoop : IDisposable
             Routines.ResumeAll();
             World.RunLateUpdate();
             World.FlushDestroys();
+            FrameEnded?.Invoke();
         }
         finally
         {

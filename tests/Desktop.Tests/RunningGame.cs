@@ -87,6 +87,21 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Waits, bounded, until the game has ended, and returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(LineTimeout))
+        {
+            throw new TimeoutException($"The game did not end within {LineTimeout.TotalSeconds} s.\n{Output}");
+        }
+
+        process.WaitForExit(); // drains the output handlers
+        return process.ExitCode;
+    }
+
+    /// <summary>Ends the game at once, with no chance to finish anything (SIGKILL).</summary>
+    public void Kill() => process.Kill();
+
     /// <summary>The value of "key=value" in a report line, or null.</summary>
     public static string? Field(string line, string key)
     {

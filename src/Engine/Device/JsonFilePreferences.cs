@@ -11,7 +11,9 @@ namespace AnchorDrift.Engine.Device;
 /// written after every change. A write goes to a temporary file that then replaces the old one, so a
 /// crash mid-write leaves the previous file whole. A file that cannot be read (malformed, wrongly
 /// typed, text that is not valid UTF-8, larger than <see cref="MaxFileBytes"/>) is logged and set
-/// aside as "prefs.json.bad" rather than overwritten, and the store starts empty. The file is written
+/// aside as "prefs.json.bad" rather than overwritten, and the store starts empty. A file that reads
+/// but holds something the store drops (a section this version does not know, a key given twice)
+/// is copied aside the same way before the next write leaves it out. The file is written
 /// compact, and never larger than the reader accepts: values that would not fit stay in memory.
 /// </summary>
 /// <remarks>
@@ -80,19 +82,27 @@ public sealed class JsonFilePreferences : MemoryPreferences
             return;
         }
 
+        List<string> dropped = [];
         try
         {
-            Replace(Parse(bytes));
+            Replace(Parse(bytes, dropped));
         }
         catch (Exception e)
         {
             // Whatever the reader throws (bad JSON, a string that is not UTF-8 or holds a lone
             // surrogate, a wrong type), the bytes are damaged: never let them stop the start.
             SetAside(e.Message);
+            return;
+        }
+
+        if (dropped.Count > 0)
+        {
+            CopyAside(string.Join(", ", dropped));
         }
     }
 
-    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] bytes)
+    // What the store does not keep is named in dropped.
+    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] bytes, List<string> dropped)
     {
         // Editors may add a byte order mark; the JSON reader refuses one.
         ReadOnlyMemory<byte> json = bytes.AsMemory();
@@ -108,11 +118,13 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
 
         var entries = new List<KeyValuePair<string, PreferenceValue>>();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var section in doc.RootElement.EnumerateObject())
         {
             if (section.Name is not (Ints or Floats or Strings))
             {
-                continue; // written by a later version; nothing here reads it
+                dropped.Add($"the section \"{section.Name}\"");
+                continue; // perhaps written by a later version; nothing here reads it
             }
 
             if (section.Value.ValueKind != JsonValueKind.Object)
@@ -122,6 +134,11 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
             foreach (var entry in section.Value.EnumerateObject())
             {
+                if (!keys.Add(entry.Name))
+                {
+                    dropped.Add($"an earlier \"{entry.Name}\"");
+                }
+
                 entries.Add(new(entry.Name, ReadValue(section.Name, entry)));
             }
         }
@@ -150,18 +167,38 @@ public sealed class JsonFilePreferences : MemoryPreferences
         _ => null,
     };
 
-    private void SetAside(string reason)
+    private void SetAside(string reason) => KeepAside(
+        move: true,
+        $"is damaged ({reason}); starting with empty preferences. The file is kept as ",
+        $"is damaged ({reason}) and could not be moved aside");
+
+    // The file stays in use; the copy keeps what the next write will leave out.
+    private void CopyAside(string what) => KeepAside(
+        move: false,
+        $"holds what this version does not keep ({what}); it is dropped, and the file as it was is kept as ",
+        $"holds what this version does not keep ({what}) and could not be copied aside");
+
+    // Under the first free ".bad" name; when that fails nothing is written this run, so the file is not lost.
+    private void KeepAside(bool move, string keptAs, string notKept)
     {
         var bad = FreeBadPath();
         try
         {
-            File.Move(FilePath, bad);
-            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}); starting with empty preferences. The file is kept as {bad}.");
+            if (move)
+            {
+                File.Move(FilePath, bad);
+            }
+            else
+            {
+                File.Copy(FilePath, bad);
+            }
+
+            EngineConsole.LogError($"Preferences file {FilePath} {keptAs}{bad}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); preferences will not be saved this run.");
+            EngineConsole.LogError($"Preferences file {FilePath} {notKept} ({e.Message}); preferences will not be saved this run.");
         }
     }
 

@@ -1,23 +1,57 @@
+using System.Globalization;
+using AnchorDrift.Engine.Framework;
+
 namespace AnchorDrift.Engine.Device;
 
 /// <summary>
 /// A folder standing where a temporary file is about to be written (left by a crash of an older
 /// build, a hostile download or a careless hand) would make every write through that name fail for
-/// good. Temporary names belong to the writer, so whatever stands there is removed first.
+/// good. The game did not make it and may not know what is in it, so it is never deleted: it is
+/// moved aside, whole, to the first free "NAME.bad", "NAME.bad.1" ... beside it, and that is logged.
 /// </summary>
 public static class LeftoverFolder
 {
-    /// <summary>Removes the folder at <paramref name="tempPath"/>, if there is one; a file there is left to the writer to replace.</summary>
+    /// <summary>How many folders are kept aside under one name before a write through it fails.</summary>
+    public const int MaxKept = 20;
+
+    /// <summary>
+    /// Moves the folder at <paramref name="tempPath"/> aside, if there is one; a link there (to a
+    /// folder or anywhere else, which the writer would follow) is removed, the link alone; a file
+    /// there is left to the writer to replace. Throws <see cref="IOException"/> when a folder there
+    /// cannot be moved aside: the write must then fail rather than go through it.
+    /// </summary>
     public static void Remove(string tempPath)
     {
-        if (Directory.Exists(tempPath) && new DirectoryInfo(tempPath).LinkTarget is null)
+        if (!Directory.Exists(tempPath) && !File.Exists(tempPath) && !IsLink(tempPath))
         {
-            Directory.Delete(tempPath, recursive: true);
+            return; // the usual case, asked before each write: nothing there
         }
-        else if (new FileInfo(tempPath).LinkTarget is not null)
+
+        if (IsLink(tempPath))
         {
-            // A link (to a folder or anywhere else): the writer would follow it.
             File.Delete(tempPath);
         }
+        else if (Directory.Exists(tempPath))
+        {
+            string aside = MoveAside(tempPath);
+            EngineConsole.LogError($"A folder stood where the temporary file {tempPath} is written; it was moved, with everything in it, to {aside}");
+        }
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    private static string MoveAside(string folder)
+    {
+        for (int n = 0; n < MaxKept; n++)
+        {
+            string aside = folder + ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
+            if (!Directory.Exists(aside) && !File.Exists(aside) && !IsLink(aside))
+            {
+                Directory.Move(folder, aside);
+                return aside;
+            }
+        }
+
+        throw new IOException($"A folder stands where the temporary file {folder} is written, and {MaxKept} folders are already kept aside beside it");
     }
 }

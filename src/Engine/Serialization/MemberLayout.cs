@@ -13,6 +13,7 @@ internal sealed class MemberLayout
         Primitive = primitive;
         ClassType = classType;
         IsArray = isArray;
+        ClassTypeName = classType is null ? string.Empty : classType.Name + (isArray ? "[]" : string.Empty);
     }
 
     public string Name { get; }
@@ -26,7 +27,7 @@ internal sealed class MemberLayout
     public bool IsArray { get; }
 
     /// <summary>The type name a class member's type information carries.</summary>
-    public string ClassTypeName => ClassType is null ? string.Empty : ClassType.Name + (IsArray ? "[]" : string.Empty);
+    public string ClassTypeName { get; }
 
     public static MemberLayout Primitive32(string name) => new(name, Wire.TypePrimitive, Wire.PrimitiveInt32, null, false);
 

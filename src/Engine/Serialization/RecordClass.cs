@@ -24,6 +24,13 @@ public abstract class RecordClass
     /// <summary>Value classes (enumerations) are written in place inside their holder's record.</summary>
     internal virtual bool IsInline => false;
 
+    /// <summary>Writes the members of an object of this class (the record's header is written).</summary>
+    internal abstract void WriteObject(object value, WriteSession session);
+
+    /// <summary>Writes the item array record of a list of this class.</summary>
+    internal virtual void WriteItemArray(object list, int id, WriteSession session) =>
+        throw new InvalidOperationException(Name + " is not a list");
+
     /// <summary>The name of a generic type with one argument, written with the argument's library: "G`1[[Arg, Library]]".</summary>
     public static string GenericName(string genericTypeName, string argumentTypeName, RecordLibrary argumentLibrary)
     {

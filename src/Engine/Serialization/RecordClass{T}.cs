@@ -66,6 +66,8 @@ public class RecordClass<T> : RecordClass
         }
     }
 
+    internal override void WriteObject(object value, WriteSession session) => WriteMembers((T)value, session);
+
     internal T Materialize(ParsedObject parsed, ReadSession session)
     {
         T value = create();

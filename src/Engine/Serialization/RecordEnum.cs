@@ -24,6 +24,10 @@ public sealed class RecordEnum<TEnum> : RecordClass
 
     internal override bool IsInline => true;
 
+    // Written in place by its holder, never as an object of the graph.
+    internal override void WriteObject(object value, WriteSession session) =>
+        throw new InvalidOperationException(Name + " is written in place");
+
     internal static int ToInt32(TEnum value) => Unsafe.BitCast<TEnum, int>(value);
 
     internal TEnum FromInt32(int number)

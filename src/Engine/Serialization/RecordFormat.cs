@@ -31,6 +31,16 @@ public sealed class RecordFormat<T>
         new WriteSession(output).WriteGraph(root, value);
     }
 
+    /// <summary>
+    /// A writer of graphs to <paramref name="output"/> that keeps its working tables from one graph to
+    /// the next: the same graph written again allocates nothing. One thread at a time.
+    /// </summary>
+    public RecordWriter<T> CreateWriter(Stream output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        return new RecordWriter<T>(root, new WriteSession(output));
+    }
+
     /// <summary>The graph of the first stream in <paramref name="data"/>; bytes after its end record are ignored.</summary>
     public T Read(ReadOnlySpan<byte> data) => new ReadSession(Limits, classes, libraries).ReadGraph(data, root);
 

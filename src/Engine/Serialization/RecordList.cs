@@ -10,13 +10,19 @@ public sealed class RecordList<TElement> : RecordClass<List<TElement>>
 {
     public const string ListTypeName = "System.Collections.Generic.List`1";
 
+    private readonly RecordClass<TElement> element;
+
     public RecordList(RecordClass<TElement> element, RecordLibrary coreLibrary)
         : base(GenericName(ListTypeName, element), coreLibrary, static () => [])
     {
-        Add(MemberLayout.ArrayOf("_items", element), (list, w) => w.WriteArray(element, list), (list, v, r) => Fill(list, r.Array(v, element)));
+        this.element = element;
+        Add(MemberLayout.ArrayOf("_items", element), (list, w) => w.DeferItemArray(this, list), (list, v, r) => Fill(list, r.Array(v, element)));
         Add(MemberLayout.Primitive32("_size"), static (list, w) => w.WriteInt32(list.Count), static (list, v, r) => Trim(list, r.Int32(v)));
         Add(MemberLayout.Primitive32("_version"), static (_, w) => w.WriteInt32(0), static (_, v, r) => r.Int32(v));
     }
+
+    internal override void WriteItemArray(object list, int id, WriteSession session) =>
+        session.WriteItemArray(element, (List<TElement>)list, id);
 
     private static void Fill(List<TElement> list, TElement?[]? items)
     {

@@ -6,7 +6,9 @@ namespace AnchorDrift.Engine.Serialization;
 /// Writes one graph. Objects get ids in the order they are first met (the root is 1); a referenced
 /// object is written after the record that refers to it, in that order, so the same graph always
 /// gives the same bytes. A library record comes before the first record that names it; a class's
-/// members and types are written once and later objects of the class refer to them by id.
+/// members and types are written once and later objects of the class refer to them by id. A
+/// session may write one graph after another to its stream: its tables are emptied, not dropped,
+/// so writing a graph of the same shape again allocates nothing.
 /// </summary>
 internal sealed class WriteSession
 {
@@ -16,7 +18,7 @@ internal sealed class WriteSession
     private readonly Dictionary<object, int> objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RecordClass, int> metadataIds = [];
     private readonly Dictionary<RecordLibrary, int> libraryIds = [];
-    private readonly Queue<Action> pending = new();
+    private readonly Queue<Deferred> pending = new();
     private int nextId = 1;
 
     public WriteSession(Stream output)
@@ -27,15 +29,29 @@ internal sealed class WriteSession
     public void WriteGraph<T>(RecordClass<T> root, T value)
         where T : class
     {
+        objectIds.Clear();
+        metadataIds.Clear();
+        libraryIds.Clear();
+        pending.Clear();
+        nextId = 1;
         int rootId = Schedule(root, value);
         writer.Write(Wire.SerializedStreamHeader);
         writer.Write(rootId);
         writer.Write(Wire.HeaderId);
         writer.Write(Wire.MajorVersion);
         writer.Write(Wire.MinorVersion);
-        while (pending.TryDequeue(out Action? write))
+        while (pending.TryDequeue(out Deferred next))
         {
-            write();
+            if (next.IsItemArray)
+            {
+                next.Type.WriteItemArray(next.Value, next.Id, this);
+            }
+            else
+            {
+                WriteLibraries(next.Type);
+                WriteClassHeader(next.Type, next.Id);
+                next.Type.WriteObject(next.Value, this);
+            }
         }
 
         writer.Write(Wire.MessageEnd);
@@ -80,41 +96,44 @@ internal sealed class WriteSession
         writer.Write(RecordEnum<TEnum>.ToInt32(value));
     }
 
-    /// <summary>A list's item array: capacity slots, the elements first and nulls after them.</summary>
-    public void WriteArray<T>(RecordClass<T> element, List<T> items)
-        where T : class
+    /// <summary>A reference to a list's item array, whose record follows once the records before it are written.</summary>
+    public void DeferItemArray(RecordClass list, object items)
     {
         int id = nextId++;
         writer.Write(Wire.MemberReference);
         writer.Write(id);
-        pending.Enqueue(() =>
-        {
-            WriteLibrary(element.Library);
-            writer.Write(Wire.BinaryArray);
-            writer.Write(id);
-            writer.Write(Wire.ArraySingle);
-            writer.Write(1);
-            writer.Write(items.Capacity);
-            writer.Write(Wire.TypeClass);
-            writer.Write(element.Name);
-            writer.Write(libraryIds[element.Library]);
-            int nulls = 0;
-            foreach (T item in items)
-            {
-                if (item is null)
-                {
-                    nulls++;
-                    continue;
-                }
+        pending.Enqueue(new Deferred(list, items, id, IsItemArray: true));
+    }
 
-                WriteNulls(nulls);
-                nulls = 0;
-                writer.Write(Wire.MemberReference);
-                writer.Write(Schedule(element, item));
+    /// <summary>A list's item array: capacity slots, the elements first and nulls after them.</summary>
+    public void WriteItemArray<T>(RecordClass<T> element, List<T> items, int id)
+        where T : class
+    {
+        WriteLibrary(element.Library);
+        writer.Write(Wire.BinaryArray);
+        writer.Write(id);
+        writer.Write(Wire.ArraySingle);
+        writer.Write(1);
+        writer.Write(items.Capacity);
+        writer.Write(Wire.TypeClass);
+        writer.Write(element.Name);
+        writer.Write(libraryIds[element.Library]);
+        int nulls = 0;
+        foreach (T item in items)
+        {
+            if (item is null)
+            {
+                nulls++;
+                continue;
             }
 
-            WriteNulls(nulls + items.Capacity - items.Count);
-        });
+            WriteNulls(nulls);
+            nulls = 0;
+            writer.Write(Wire.MemberReference);
+            writer.Write(Schedule(element, item));
+        }
+
+        WriteNulls(nulls + items.Capacity - items.Count);
     }
 
     private int Schedule<T>(RecordClass<T> type, T value)
@@ -127,12 +146,7 @@ internal sealed class WriteSession
 
         id = nextId++;
         objectIds.Add(value, id);
-        pending.Enqueue(() =>
-        {
-            WriteLibraries(type);
-            WriteClassHeader(type, id);
-            type.WriteMembers(value, this);
-        });
+        pending.Enqueue(new Deferred(type, value, id, IsItemArray: false));
         return id;
     }
 
@@ -158,8 +172,10 @@ internal sealed class WriteSession
     private void WriteLibraries(RecordClass type)
     {
         WriteLibrary(type.Library);
-        foreach (MemberLayout member in type.Layout)
+        IReadOnlyList<MemberLayout> layout = type.Layout;
+        for (int i = 0; i < layout.Count; i++)
         {
+            MemberLayout member = layout[i];
             if (member.ClassType is RecordClass memberType)
             {
                 if (memberType.IsInline)
@@ -204,18 +220,19 @@ internal sealed class WriteSession
         writer.Write(id);
         writer.Write(type.Name);
         writer.Write(layout.Count);
-        foreach (MemberLayout member in layout)
+        for (int i = 0; i < layout.Count; i++)
         {
-            writer.Write(member.Name);
+            writer.Write(layout[i].Name);
         }
 
-        foreach (MemberLayout member in layout)
+        for (int i = 0; i < layout.Count; i++)
         {
-            writer.Write(member.BinaryType);
+            writer.Write(layout[i].BinaryType);
         }
 
-        foreach (MemberLayout member in layout)
+        for (int i = 0; i < layout.Count; i++)
         {
+            MemberLayout member = layout[i];
             if (member.BinaryType == Wire.TypePrimitive)
             {
                 writer.Write(member.Primitive);
@@ -229,4 +246,7 @@ internal sealed class WriteSession
 
         writer.Write(libraryIds[type.Library]);
     }
+
+    // An object or an item array whose record waits until the records met before it are written.
+    private readonly record struct Deferred(RecordClass Type, object Value, int Id, bool IsItemArray);
 }

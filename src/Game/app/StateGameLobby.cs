@@ -40,6 +40,7 @@ public sealed class StateGameLobby : AbsStateGame<ViewLobby>
     {
         base.InitOnlyOnce();
         HintManager.Inst.Init(ViewManager.Inst.HoldTipContainer);
+        ProxyPlayer.Inst.ShowToast = GlobalHelper.Hint; // a save that failed before this is told now
         TipsManager.Inst.Init(ViewManager.Inst.HoldTipContainer);
         EffectManager.Inst.PreInit();
         ScenesManager.Inst.PreInit();

@@ -7,7 +7,7 @@ namespace Core;
 /// <summary>
 /// The rules that change the profile: race gold, reward items, level-ups for gold or for a video
 /// (with the video offer after every fourth paid level-up), and the claims of tasks, sign-in and
-/// online gifts. Every change is saved at once. Main thread only.
+/// online gifts. Every change is saved at the end of its frame. Main thread only.
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
 {
@@ -34,10 +34,16 @@ public sealed class PlayerManager : Singleton<PlayerManager>
 
     private static VOPlayer Player => ProxyPlayer.Inst.VoPlayer;
 
+    /// <summary>
+    /// Gold after adding <paramref name="amount"/> (which may be negative): never below 0 and never
+    /// past the largest count, however the two add up, so a wrong table value cannot wrap the purse.
+    /// </summary>
+    public static int GoldAfter(int gold, int amount) => (int)Math.Clamp((long)gold + amount, 0, int.MaxValue);
+
     /// <summary>Adds race gold and reports it to the tasks as gold earned (the flag is not read).</summary>
     public void AddGold(int gold, bool isTriggleTask)
     {
-        Player.gold.Value += gold;
+        Player.gold.Value = GoldAfter(Player.gold.Value, gold);
         TaskManager.Inst.TriggerOnce(TaskType.GetGold, gold);
     }
 
@@ -53,7 +59,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         if (item.type == nameof(ItemType.Gold))
         {
             PlayGoldSound();
-            Player.gold.Value += num;
+            Player.gold.Value = GoldAfter(Player.gold.Value, num);
         }
     }
 

@@ -1,3 +1,4 @@
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Serialization;
@@ -6,12 +7,15 @@ namespace Core;
 
 /// <summary>
 /// Owns the one profile of the process: reads it from the save file on first use, makes a new one
-/// when there is no usable file, and writes the whole profile back on every change. A save takes a
-/// snapshot on the main thread and leaves the write to <see cref="SaveWriter"/>, off the frame; the
-/// writes are flushed when the game pauses or quits. A save replaces the file atomically, so a kill
-/// or a full disk leaves the last good save; a file that cannot be read is kept aside under a ".bad"
-/// name before a new profile is made; a save that fails is logged and the profile in memory stays as
-/// it is until the next save succeeds. Main thread only.
+/// when there is no usable file, and writes the whole profile back after every change. A save asked
+/// for during a frame is one snapshot taken at the end of that frame, however many changes the frame
+/// made (a won race pays gold and moves on a stage: both reach the disk in one write, never one
+/// without the other); the write is left to <see cref="SaveWriter"/>, off the frame, and is flushed
+/// when the game pauses or quits. A save asked for outside any frame waits for the next frame's end
+/// or the next flush. A save replaces the file atomically, so a kill or a full disk leaves the last
+/// good save; a file that cannot be read is kept aside under a ".bad" name before a new profile is
+/// made; when saving starts failing the player is told once with a toast, and the profile in memory
+/// stays as it is until a save works again. Main thread only.
 /// </summary>
 public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 {
@@ -23,8 +27,28 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>How many unreadable files are kept: ".bad", ".bad.1" ... ; past that the last one gives way.</summary>
     public const int MaxKeptBadFiles = 20;
 
-    // One scratch buffer for every save and load, emptied before and after each use.
+    /// <summary>The toast a player sees when saving starts failing (a full or read-only disk).</summary>
+    public const string SaveFailingHint = "Your progress cannot be saved!";
+
+    // One scratch buffer for every save and load, emptied before and after each use; the snapshot
+    // writer keeps its tables over it, so a steady save allocates nothing.
     private static readonly MemoryStream copyStream = new();
+    private static RecordWriter<VOPlayer>? snapshotWriter;
+
+    private readonly Action endOfFrame;
+    private EngineLoop? hookedLoop;
+    private string savePath = string.Empty;
+    private bool dirty;
+    private long failuresTold;
+    private bool toastOwed;
+
+    public ProxyPlayer()
+    {
+        endOfFrame = EndOfFrame;
+    }
+
+    /// <summary>The proxy when it has been made, without making it.</summary>
+    public static ProxyPlayer? Existing => SingletonSlot<ProxyPlayer>.Peek();
 
     /// <summary>The persistent data folder followed by "/bin/".</summary>
     public static string SAVE_DIRE_PATH => FrameworkHost.Folders.PersistentDataPath + "/bin/";
@@ -39,8 +63,54 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>The background writer of the snapshots.</summary>
     public SaveWriter Writer { get; } = new();
 
-    /// <summary>Waits until the newest save is on disk (or has failed, logged).</summary>
-    public void FlushSaves() => Writer.Flush();
+    /// <summary>
+    /// Shows a toast. The toasts can be shown once the lobby has set them up, which connects this;
+    /// until then a toast owed waits.
+    /// </summary>
+    public Action<string>? ShowToast { get; set; }
+
+    /// <summary>Whether a save has been asked for since the last snapshot.</summary>
+    public bool SavePending => dirty;
+
+    /// <summary>Takes the snapshot a save asked for, if any, and waits until the newest one is on disk (or has failed, logged).</summary>
+    public void FlushSaves()
+    {
+        if (dirty)
+        {
+            TakeSnapshot();
+        }
+
+        Writer.Flush();
+    }
+
+    /// <summary>
+    /// The end of a frame (the engine loop calls it): one snapshot of the profile when anything asked
+    /// for a save during the frame, and the toast when saving has started failing.
+    /// </summary>
+    public void EndOfFrame()
+    {
+        if (dirty)
+        {
+            TakeSnapshot();
+        }
+
+        long failures = Writer.FailuresBegun;
+        if (failures != failuresTold)
+        {
+            failuresTold = failures;
+            toastOwed = true;
+        }
+
+        if (toastOwed && ShowToast is { } show)
+        {
+            toastOwed = false;
+            // Saving that works again before the toast could be shown needs no toast.
+            if (Writer.Failing)
+            {
+                show(SaveFailingHint);
+            }
+        }
+    }
 
     // Uses this object, never Inst: the instance is stored only after this returns.
     protected override void OnCreate()
@@ -50,6 +120,8 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         MsgCenter.A(TypeMsgIds.GAME_STOP, this, FlushSaves);
         // Registered before this singleton's own reset, so a test's restart finds its saves on disk.
         SingletonResets.Register(FlushSaves);
+        SingletonResets.Register(() => HookFrameEnd(null));
+        savePath = SAVE_FILE_PATH;
         VoPlayer = GetLocalPlayer();
         SaveLocalPlayer();
     }
@@ -92,20 +164,49 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     }
 
     /// <summary>
-    /// Saves the whole profile: the snapshot is taken here, the write happens off the main thread. A
-    /// failure is logged, not thrown: the caller's change stands in memory and the next save writes it.
+    /// Asks for a save of the whole profile: the snapshot is taken at the end of this frame, the write
+    /// happens off the main thread. A failure is logged, not thrown: the caller's change stands in
+    /// memory and the next save writes it.
     /// </summary>
     public void SaveLocalPlayer()
     {
+        dirty = true;
+        HookFrameEnd(EngineLoop.Current);
+    }
+
+    private void TakeSnapshot()
+    {
+        dirty = false;
         ResetScratch();
         try
         {
-            PlayerSaveFormat.Format.Write(copyStream, VoPlayer);
-            Writer.Submit(SAVE_FILE_PATH, copyStream.ToArray(), SaveFile);
+            snapshotWriter ??= PlayerSaveFormat.Format.CreateWriter(copyStream);
+            snapshotWriter.Write(VoPlayer);
+            Writer.Submit(savePath, copyStream.GetBuffer().AsSpan(0, (int)copyStream.Length), SaveFile);
         }
         finally
         {
             ResetScratch();
+        }
+    }
+
+    // The frames that end a save are those of the loop running now (a test may make a new one).
+    private void HookFrameEnd(EngineLoop? loop)
+    {
+        if (loop == hookedLoop)
+        {
+            return;
+        }
+
+        if (hookedLoop is not null)
+        {
+            hookedLoop.FrameEnded -= endOfFrame;
+        }
+
+        hookedLoop = loop;
+        if (loop is not null)
+        {
+            loop.FrameEnded += endOfFrame;
         }
     }
 

@@ -1,9 +1,11 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Core;
 
 /// <summary>
 /// Replaces a file so that it holds either all of its old bytes or all of its new ones, whenever
 /// the writer is stopped: the bytes go to a temporary file in the same folder, which is flushed to
-/// the disk and then renamed over the target in one step.
+/// the disk and then renamed over the target in one step. One writer at a time.
 /// </summary>
 public sealed class SaveFile
 {
@@ -11,27 +13,44 @@ public sealed class SaveFile
 
     private readonly Action<SaveStep>? afterStep;
 
+    // The names of the last target, kept so a steady stream of saves makes no new strings.
+    private string? lastPath;
+    private string lastTemp = string.Empty;
+    private string lastFolder = string.Empty;
+
     /// <param name="afterStep">Called after each step; a test throws from it to stop the save there.</param>
     public SaveFile(Action<SaveStep>? afterStep = null)
     {
         this.afterStep = afterStep;
     }
 
-    /// <summary>Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be written; the target is then untouched.</summary>
+    /// <summary>
+    /// Makes the folder when it is missing, then replaces the file. Throws <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/> when the folder cannot be written; the target is
+    /// then untouched.
+    /// </summary>
     public void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + TempSuffix;
+        if (!string.Equals(path, lastPath, StringComparison.Ordinal))
+        {
+            lastPath = path;
+            lastTemp = path + TempSuffix;
+            lastFolder = Path.GetDirectoryName(path)!;
+        }
+
+        string temp = lastTemp;
         try
         {
+            Directory.CreateDirectory(lastFolder);
             AnchorDrift.Engine.Device.LeftoverFolder.Remove(temp);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 int half = bytes.Length / 2;
-                stream.Write(bytes[..half]);
+                RandomAccess.Write(handle, bytes[..half], 0);
                 afterStep?.Invoke(SaveStep.TempPartlyWritten);
-                stream.Write(bytes[half..]);
+                RandomAccess.Write(handle, bytes[half..], half);
                 afterStep?.Invoke(SaveStep.TempWritten);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(handle);
                 afterStep?.Invoke(SaveStep.TempFlushed);
             }
 

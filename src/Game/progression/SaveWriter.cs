@@ -2,20 +2,34 @@ namespace Core;
 
 /// <summary>
 /// Writes profile snapshots to the save file off the main thread, so a slow disk never holds a
-/// frame. One writer runs at a time and only the newest snapshot waits: a newer one replaces it
+/// frame. One write runs at a time and only the newest snapshot waits: a newer one replaces it
 /// before it is begun, so snapshots reach the disk in the order they were taken and an older
 /// profile never lands over a newer one. Each write is the atomic replace of <see cref="SaveFile"/>,
-/// so a kill at any point leaves the old or the new profile. <see cref="Submit"/> and
-/// <see cref="Flush"/> may be called from any thread; the writes run on the thread pool.
+/// so a kill at any point leaves the old or the new profile. The snapshot is copied into a buffer
+/// the writer keeps, and the writer queues itself on the thread pool, so a steady stream of saves
+/// allocates nothing. A save that fails is logged once, when saving starts failing, and once more
+/// when a save works again. <see cref="Submit"/> and <see cref="Flush"/> may be called from any thread.
 /// </summary>
-public sealed class SaveWriter
+public sealed class SaveWriter : IThreadPoolWorkItem
 {
     private readonly object gate = new();
-    private Job? pending;
+
+    // The newest snapshot not yet begun; owned by the gate.
+    private byte[] pendingBytes = [];
+    private int pendingLength;
+    private string? pendingPath;
+    private SaveFile? pendingFile;
+    private long pendingGeneration;
+
+    // The snapshot being written; owned by the running write.
+    private byte[] writingBytes = [];
+
     private bool running;
     private long submitted;
     private long finished;
     private int flushWaiters;
+    private bool failing;
+    private long failuresBegun;
 
     /// <summary>Snapshots handed over so far (each one a save the game asked for).</summary>
     public long Submitted
@@ -41,6 +55,30 @@ public sealed class SaveWriter
         }
     }
 
+    /// <summary>Whether the last write failed.</summary>
+    public bool Failing
+    {
+        get
+        {
+            lock (gate)
+            {
+                return failing;
+            }
+        }
+    }
+
+    /// <summary>How many times saving has started failing after working (or from the start).</summary>
+    public long FailuresBegun
+    {
+        get
+        {
+            lock (gate)
+            {
+                return failuresBegun;
+            }
+        }
+    }
+
     /// <summary>Threads waiting in <see cref="Flush"/> (tests synchronise on it).</summary>
     internal int FlushWaiters
     {
@@ -53,20 +91,28 @@ public sealed class SaveWriter
         }
     }
 
-    /// <summary>Queues a snapshot, replacing one that has not been begun, and starts the writer when idle.</summary>
-    public void Submit(string path, byte[] snapshot, SaveFile file)
+    /// <summary>Queues a copy of a snapshot, replacing one that has not been begun, and starts the writer when idle.</summary>
+    public void Submit(string path, ReadOnlySpan<byte> snapshot, SaveFile file)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(snapshot);
         ArgumentNullException.ThrowIfNull(file);
         lock (gate)
         {
+            if (pendingBytes.Length < snapshot.Length)
+            {
+                pendingBytes = new byte[Math.Max(snapshot.Length, pendingBytes.Length * 2)];
+            }
+
+            snapshot.CopyTo(pendingBytes);
+            pendingLength = snapshot.Length;
+            pendingPath = path;
+            pendingFile = file;
             submitted++;
-            pending = new Job(path, snapshot, file, submitted);
+            pendingGeneration = submitted;
             if (!running)
             {
                 running = true;
-                ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Run(), this, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
             }
         }
     }
@@ -92,49 +138,84 @@ public sealed class SaveWriter
         }
     }
 
-    private void Run()
+    void IThreadPoolWorkItem.Execute() => WriteQueued();
+
+    // Writes the newest snapshot until none waits, then lets the writer be queued again.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WriteQueued()
     {
         while (true)
         {
-            Job job;
+            string path;
+            SaveFile file;
+            int length;
+            long generation;
             lock (gate)
             {
-                if (pending is null)
+                if (pendingPath is null || pendingFile is null)
                 {
                     running = false;
                     return;
                 }
 
-                job = pending;
-                pending = null;
+                (pendingBytes, writingBytes) = (writingBytes, pendingBytes);
+                length = pendingLength;
+                path = pendingPath;
+                file = pendingFile;
+                generation = pendingGeneration;
+                pendingPath = null;
+                pendingFile = null;
             }
 
-            Write(job);
+            string? error = Write(path, writingBytes.AsSpan(0, length), file);
+            bool began;
+            bool ended;
             lock (gate)
             {
-                finished = job.Generation;
+                began = error is not null && !failing;
+                ended = error is null && failing;
+                failing = error is not null;
+                if (began)
+                {
+                    failuresBegun++;
+                }
+            }
+
+            // Once a second while an online gift counts down: a full disk is said once, not each
+            // time. Said before the write counts as finished, so a flush returns after the line.
+            if (began)
+            {
+                LogW.Error("Player save failed, progress kept in memory until saving works again (later failures are not logged): {0}", error);
+            }
+            else if (ended)
+            {
+                LogW.Error("Player save works again: {0} holds the progress", path);
+            }
+
+            lock (gate)
+            {
+                finished = generation;
                 Monitor.PulseAll(gate);
             }
         }
     }
 
-    private static void Write(Job job)
+    // The reason the write failed, or null when it is on disk.
+    private static string? Write(string path, ReadOnlySpan<byte> bytes, SaveFile file)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(job.Path)!);
-            job.File.Write(job.Path, job.Bytes);
+            file.Write(path, bytes);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogW.Error("Player save failed, progress kept in memory until the next save: {0}", e.Message);
+            return e.Message;
         }
         catch (Exception e)
         {
             // Nothing may end the writer quietly: a later save must still run, and Flush must return.
-            LogW.Error("Player save failed, progress kept in memory until the next save: {0}", e.ToString());
+            return e.ToString();
         }
     }
-
-    private sealed record Job(string Path, byte[] Bytes, SaveFile File, long Generation);
 }

@@ -39,9 +39,9 @@ public sealed class VOPlayer
     }
 
     /// <summary>
-    /// Saves the file on every value a cell publishes. A cell hands a new subscriber its current
-    /// value, so binding writes the file once per cell at once. Call once; the subscriptions last
-    /// for the life of the process.
+    /// Asks for a save on every value a cell publishes (the frame's changes then reach the file in
+    /// one write at its end). A cell hands a new subscriber its current value, so binding asks once
+    /// per cell at once. Call once; the subscriptions last for the life of the process.
     /// </summary>
     public void BindOnce()
     {
@@ -65,7 +65,7 @@ public sealed class VOPlayer
 
     /// <summary>
     /// Moves to the next stage id, at most the last id in table order (the last stage repeats), in
-    /// place, then saves. An empty stage table leaves the stage as it is.
+    /// place, then asks for a save. An empty stage table leaves the stage as it is.
     /// </summary>
     public void PassCurLevel()
     {

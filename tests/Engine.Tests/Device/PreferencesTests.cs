@@ -128,17 +128,30 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(2, errors.Count);
     }
 
-    [Fact]
-    public void Sections_written_by_a_later_version_are_ignored()
+    public static TheoryData<string, byte[]> FilesWithSomethingDropped() => new()
     {
-        File.WriteAllText(PrefsPath, "{\"ints\": {\"a\": 4}, \"bools\": {\"b\": true}, \"floats\": {\"f\": \"Infinity\"}}");
+        { "a section of a later version", "{\"ints\": {\"a\": 4}, \"bools\": {\"b\": true}}"u8.ToArray() },
+        { "invalid UTF-8 in an unknown section", [.. "{\"ints\": {\"a\": 4}, \"notes\": {\"n\": \""u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "a key twice in a section", "{\"ints\": {\"a\": 3, \"a\": 4}}"u8.ToArray() },
+        { "a key in two sections", "{\"strings\": {\"a\": \"x\"}, \"ints\": {\"a\": 4}}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithSomethingDropped))]
+    public void A_file_that_reads_with_something_dropped_is_used_and_kept_aside_as_it_was(string why, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
 
         var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("c", 1);
 
         Assert.Equal(4, prefs.GetInt("a"));
-        Assert.Equal(float.PositiveInfinity, prefs.GetFloat("f"));
-        Assert.False(prefs.HasKey("b"));
-        Assert.Empty(errors);
+        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+        string error = Assert.Single(errors);
+        Assert.Contains(PrefsPath + ".bad", error, StringComparison.Ordinal);
+        var again = new JsonFilePreferences(PrefsPath);
+        Assert.Equal((4, 1), (again.GetInt("a"), again.GetInt("c")));
+        Assert.True(errors.Count == 1, why); // what is written now drops nothing
     }
 
     [Fact]
@@ -156,15 +169,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_left_at_the_temporary_name_does_not_block_writes()
+    public void A_folder_at_the_temporary_name_is_moved_aside_whole_and_does_not_block_writes()
     {
         Directory.CreateDirectory(PrefsPath + ".tmp/inside");
+        File.WriteAllText(PrefsPath + ".tmp/inside/notes.txt", "mine");
+        Directory.CreateDirectory(PrefsPath + ".tmp.bad");
         var prefs = new JsonFilePreferences(PrefsPath);
 
         prefs.SetInt("a", 5);
 
         Assert.Equal(5, new JsonFilePreferences(PrefsPath).GetInt("a"));
-        Assert.Empty(errors);
+        Assert.Equal("mine", File.ReadAllText(PrefsPath + ".tmp.bad.1/inside/notes.txt"));
+        string error = Assert.Single(errors);
+        Assert.Contains(PrefsPath + ".tmp.bad.1", error, StringComparison.Ordinal);
     }
 
     [Fact]

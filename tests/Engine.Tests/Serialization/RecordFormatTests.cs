@@ -25,6 +25,21 @@ public sealed class RecordFormatTests
     }
 
     [Fact]
+    public void A_writer_kept_for_one_graph_after_another_writes_each_as_a_fresh_write_would()
+    {
+        using var stream = new MemoryStream();
+        RecordWriter<Box> writer = Fixture.Format.CreateWriter(stream);
+        Box[] graphs = [Fixture.Sample(), Fixture.Sample(capacity: 300, count: 260), new Box(), Fixture.Sample(count: 0), Fixture.Sample()];
+
+        foreach (Box graph in graphs)
+        {
+            stream.SetLength(0);
+            writer.Write(graph);
+            Assert.Equal(Fixture.Bytes(Fixture.Format, graph), stream.ToArray());
+        }
+    }
+
+    [Fact]
     public void An_independent_decoder_reads_the_stream_as_the_declared_record_tree()
     {
         byte[] bytes = Fixture.Bytes(Fixture.Format, Fixture.Sample());

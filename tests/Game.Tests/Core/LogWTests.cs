@@ -22,6 +22,8 @@ public sealed class LogWTests : ProcessStateTest
         string error = Assert.Single(Errors);
         Assert.StartsWith("[ERROR]bad {file} in 3\n\n", error, StringComparison.Ordinal);
         Assert.EndsWith("\t" + nameof(Default_level_passes_only_errors_which_carry_the_calling_method), error, StringComparison.Ordinal);
+        // The location names the file from the repository's root, never the build machine's folders.
+        Assert.Matches(@"\n\n\./tests/Game\.Tests/Core/LogWTests\.cs:\d+\t", error);
         var entry = Assert.Single(console);
         Assert.Equal(LogKind.Error, entry.Kind);
         Assert.Matches(@"^\[\d\d:\d\d:\d\d\.\d{4}\]\[ERROR\]bad", entry.Text);

@@ -65,10 +65,15 @@ public sealed class OnlineGiftTests : ProgressionTest
     public void The_count_is_saved_while_the_gift_waits_and_gifts_renew_on_a_later_day()
     {
         OnlineManager.Inst.PreInit();
-        long before = ProxyPlayer.Inst.Writer.Submitted;
+        Tick(59);
+        Flush();
 
-        Tick(62);
-        Assert.Equal(60, ProxyPlayer.Inst.Writer.Submitted - before);
+        // The first gift waits 60 s: its last waiting second still asks for a save, the next does not.
+        Tick(1);
+        Assert.True(ProxyPlayer.Inst.SavePending);
+        Flush();
+        Tick(2);
+        Assert.False(ProxyPlayer.Inst.SavePending);
         Restart();
         Assert.Equal(60, Player.onlineData.Value.hasPassTime);
 

@@ -163,6 +163,24 @@ public sealed class PlayerManagerTests : ProgressionTest
         Assert.Equal(620, Player.taskData.Value.taskList[0].times);
     }
 
+    /// <summary>(gold before, race gold, item gold) → gold after both.</summary>
+    [Theory]
+    [InlineData(100, -1000, 0, 0)]
+    [InlineData(100, 2_147_483_647, 0, 2_147_483_647)]
+    [InlineData(2_147_483_600, 40, 40, 2_147_483_647)]
+    [InlineData(0, int.MinValue, 5, 5)]
+    [InlineData(100, 50, -30, 120)]
+    public void Gold_never_drops_below_0_nor_wraps_past_the_largest_count(int before, int race, int item, int after)
+    {
+        WriteTable("item.k", "id\ttype\tkeyword_id\ticon\tstatus", "int\tstring\tint\tstring\tint", "1\tGold\t20\ticon_gold\t1");
+        Player.gold.Value = before;
+
+        Manager.AddGold(race, false);
+        Manager.GetItem(1, item);
+
+        Assert.Equal(after, Player.gold.Value);
+    }
+
     [Fact]
     public void The_save_message_saves_once_the_profile_is_bound()
     {

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using AnchorDrift.Engine;
 using AnchorDrift.Engine.Framework;
 using Core;
 
@@ -6,6 +7,8 @@ namespace AnchorDrift.Game.Tests.Progression;
 
 public sealed class ProfileSaveTests : ProgressionTest
 {
+    private const double Frame = 1 / 60.0;
+
     [Fact]
     public void First_launch_makes_the_folder_and_writes_a_new_profile()
     {
@@ -144,14 +147,16 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
-    public void A_folder_left_at_the_temporary_name_does_not_block_saves()
+    public void A_folder_at_the_temporary_name_is_kept_aside_whole_and_does_not_block_saves()
     {
         Directory.CreateDirectory(SavePath + SaveFile.TempSuffix + "/inside");
+        File.WriteAllText(SavePath + SaveFile.TempSuffix + "/inside/notes.txt", "mine");
         Player.gold.Value = 42;
         ProxyPlayer.Inst.SaveLocalPlayer();
         Restart();
 
         Assert.Equal(42, Player.gold.Value);
+        Assert.Equal("mine", File.ReadAllText(SavePath + SaveFile.TempSuffix + ".bad/inside/notes.txt"));
         Assert.Empty(Errors);
     }
 
@@ -377,18 +382,101 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
-    public void Binding_writes_once_per_cell_and_then_once_per_published_change()
+    public void The_saves_a_frame_asks_for_reach_the_disk_as_one_snapshot_at_its_end()
     {
+        using var loop = new EngineLoop();
         SaveWriter writer = ProxyPlayer.Inst.Writer;
-        long before = writer.Submitted;
+        PlayerManager.Inst.PreInit(); // the creation's save and one per bound cell
+        Assert.Equal(0, writer.Submitted);
+        loop.Step(Frame);
+        Assert.Equal(1, writer.Submitted);
 
-        PlayerManager.Inst.PreInit();
-        Assert.Equal(12, writer.Submitted - before);
+        // Nothing published, nothing asked: no write.
         Player.gold.Value = Player.gold.Value;
         Player.taskData.Value.taskList[0].times++;
-        Assert.Equal(12, writer.Submitted - before);
-        Player.gold.Value++;
-        Assert.Equal(13, writer.Submitted - before);
+        loop.Step(Frame);
+        Assert.Equal(1, writer.Submitted);
+
+        Player.gold.Value = 300;
+        PlayerManager.Inst.LevelUpBtnClick(LEVELUP_TYPE.SPEED);
+        Player.levelInfo.Value.settingId = 4;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Assert.Equal(1, writer.Submitted);
+        loop.Step(Frame);
+        Assert.Equal(2, writer.Submitted);
+        writer.Flush();
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void A_disk_that_stops_taking_saves_is_said_once_in_the_log_and_in_a_toast_until_saving_works_again()
+    {
+        using var loop = new EngineLoop();
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix);
+        var toasts = new List<string>();
+
+        disk.Saves(1);
+        disk.Full = true;
+        disk.Saves(5);
+        Assert.Empty(toasts); // the lobby has not set the toasts up yet: the toast waits
+        ProxyPlayer.Inst.ShowToast = toasts.Add;
+        disk.Saves(5);
+        disk.Full = false;
+        disk.Saves(3);
+        disk.Full = true;
+        disk.Saves(2);
+
+        Assert.Equal([ProxyPlayer.SaveFailingHint, ProxyPlayer.SaveFailingHint], toasts);
+        string failed = "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): " + disk.Error;
+        Assert.Equal(
+            [failed, "[ERROR]Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress", failed],
+            Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
+    public void Saving_that_works_again_before_the_toasts_are_set_up_shows_no_toast()
+    {
+        using var loop = new EngineLoop();
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix) { Full = true };
+        disk.Saves(1);
+        disk.Full = false;
+        disk.Saves(1);
+        var toasts = new List<string>();
+        ProxyPlayer.Inst.ShowToast = toasts.Add;
+        loop.Step(Frame);
+
+        Assert.Empty(toasts);
+        Assert.Equal(2, Errors.Count);
+    }
+
+    [Fact]
+    public void A_steady_save_reuses_its_buffers_and_allocates_nothing_on_the_main_thread()
+    {
+        ProxyPlayer proxy = ProxyPlayer.Inst;
+        void Save()
+        {
+            // The online gift's once-a-second save: a count changes in place, then the frame ends.
+            Player.onlineData.Value.hasPassTime++;
+            proxy.SaveLocalPlayer();
+            proxy.EndOfFrame();
+            proxy.Writer.Flush();
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            Save();
+        }
+
+        const int Saves = 200;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Saves; i++)
+        {
+            Save();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated <= Saves, $"{Saves} saves allocated {allocated} bytes");
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
     }
 
     private static byte[] Serialize(VOPlayer player)
@@ -466,4 +554,44 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     private sealed class ProcessKilled : Exception;
+
+    // A save disk that is full while told so, and saves made one a frame on it, as the online gift makes them.
+    private sealed class FillingDisk
+    {
+        private readonly EngineLoop loop;
+        private volatile bool full;
+
+        public FillingDisk(EngineLoop loop, string tempPath)
+        {
+            this.loop = loop;
+            Error = "No space left on device : '" + tempPath + "'";
+            ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+            {
+                if (full && step == SaveStep.TempPartlyWritten)
+                {
+                    throw new IOException(Error);
+                }
+            });
+        }
+
+        public string Error { get; }
+
+        public bool Full
+        {
+            set => full = value;
+        }
+
+        public void Saves(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Player.onlineData.Value.hasPassTime++;
+                ProxyPlayer.Inst.SaveLocalPlayer();
+                loop.Step(Frame);
+                ProxyPlayer.Inst.Writer.Flush();
+            }
+
+            loop.Step(Frame); // the frame after the last write has ended sees how it went
+        }
+    }
 }

@@ -71,6 +71,28 @@ public sealed class ResultPanelTests : ScreenTest
     }
 
     [Fact]
+    public void AWinReachesTheDiskAsOneWriteHoldingBothTheGoldAndTheNextStage()
+    {
+        Player.levelInfo.Value = new VOLevel(1);
+        ScenesManager.Inst.SetLevelInfo();
+        Frames(1);
+        ProxyPlayer.Inst.FlushSaves();
+        SaveWriter writer = ProxyPlayer.Inst.Writer;
+        long before = writer.Submitted;
+
+        Open<PanelBattleResultSucc>();
+        Frames(1);
+
+        // The gold, the stage and the tasks changed apart: a kill between two writes would keep the
+        // gold and replay the stage.
+        Assert.Equal(1, writer.Submitted - before);
+        ProxyPlayer.Inst.FlushSaves();
+        using FileStream file = File.OpenRead(SavePath);
+        System.Formats.Nrbf.ClassRecord root = System.Formats.Nrbf.NrbfDecoder.DecodeClassRecord(file);
+        Assert.Equal((Player.gold.Value, 2), (root.GetClassRecord("gold")!.GetInt32("value"), root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId")));
+    }
+
+    [Fact]
     public void WithOnlyTheWinnersNameTheOtherTwoStayEmpty()
     {
         WriteTable("name.k", "id\tname", "int\tstring", "1\tYou");

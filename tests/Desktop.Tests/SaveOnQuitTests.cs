@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Formats.Nrbf;
+using System.Globalization;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// The real game winning a race ("--screen won": the won panel pays the stage's gold and moves on a
+/// stage) and then ended from outside: by a quit signal, which must quit as the close button does,
+/// and by a kill, which must leave the save as it was before the win or as it is after it. The save
+/// file is read back with an independent reader of its record format. Several games run at once, each
+/// with its own data folder, on a display of their own that does not reset when its last client
+/// leaves (a game killed while another connects would otherwise find no display).
+/// </summary>
+public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : IClassFixture<SaveOnQuitTests.SteadyDisplay>, IDisposable
+{
+    private string DisplayName => display.Display.Name;
+
+    private string DataDir { get; } = Directory.CreateTempSubdirectory("anchor-drift-quit-").FullName;
+
+    public void Dispose() => Directory.Delete(DataDir, recursive: true);
+
+    [DisplayFact]
+    public void A_quit_signal_right_after_a_win_quits_with_code_0_and_the_win_saved()
+    {
+        string[] signals = ["TERM", "INT", "HUP"];
+        var results = new (string Signal, int ExitCode, (int, int) Won, (int, int) Saved, string Output)[signals.Length];
+        Parallel.For(0, signals.Length, i =>
+        {
+            string data = Path.Combine(DataDir, signals[i]);
+            using var game = RunningGame.Start(DisplayName, "--screen", "won", "--data-dir", data);
+            (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+            Signal(game.ProcessId, signals[i]);
+            int exitCode = game.WaitForExit();
+            results[i] = (signals[i], exitCode, won, Saved(data), game.Output);
+        });
+
+        string[] wrong = [.. results.Where(static r => r.ExitCode != 0 || r.Saved != r.Won).Select(static r => $"SIG{r.Signal}: exit code {r.ExitCode}, won {r.Won}, saved {r.Saved}\n{r.Output}")];
+        Assert.True(wrong.Length == 0, string.Join("\n", wrong));
+    }
+
+    [DisplayFact]
+    public void A_kill_at_any_moment_after_a_win_leaves_the_save_before_the_win_or_after_it()
+    {
+        // Milliseconds after the frame of the win, the first at once: the write of that frame's save
+        // begins at once and takes a few milliseconds.
+        var random = new Random(24);
+        int[] delays = [0, .. Enumerable.Range(0, 7).Select(_ => random.Next(0, 30))];
+        var results = new (int Delay, (int, int) Before, (int, int) Won, (int, int) Saved)[delays.Length];
+        Parallel.For(0, delays.Length, i =>
+        {
+            string data = Path.Combine(DataDir, i.ToString(CultureInfo.InvariantCulture));
+            using var game = RunningGame.Start(DisplayName, "--screen", "won", "--data-dir", data);
+            (int, int) before = Profile(game.WaitFor("the loaded profile", IsProfile));
+            (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalMilliseconds < delays[i])
+            {
+                Thread.SpinWait(100);
+            }
+
+            game.Kill();
+            game.WaitForExit();
+            results[i] = (delays[i], before, won, Saved(data));
+        });
+
+        string[] mixed = [.. results.Where(static r => r.Saved != r.Before && r.Saved != r.Won).Select(static r => $"killed {r.Delay} ms after the win: saved {r.Saved}, before {r.Before}, after {r.Won}")];
+        Assert.True(mixed.Length == 0, string.Join("\n", mixed));
+    }
+
+    /// <summary>A private Xvfb started with "-noreset", made when a test first needs it.</summary>
+    public sealed class SteadyDisplay : IDisposable
+    {
+        private readonly Lazy<XDisplay> display = new(static () => XDisplay.StartPrivate("-noreset"));
+
+        public XDisplay Display => display.Value;
+
+        public void Dispose()
+        {
+            if (display.IsValueCreated)
+            {
+                display.Value.Dispose();
+            }
+        }
+    }
+
+    private static bool IsProfile(string line) => line.StartsWith("profile ", StringComparison.Ordinal);
+
+    private static (int Gold, int Stage) Profile(string line) =>
+        (int.Parse(RunningGame.Field(line, "gold")!, CultureInfo.InvariantCulture), int.Parse(RunningGame.Field(line, "stage")!, CultureInfo.InvariantCulture));
+
+    // The gold and the stage of the save file in the data folder.
+    private static (int Gold, int Stage) Saved(string data)
+    {
+        using FileStream file = File.OpenRead(Path.Combine(data, "bin", "LocalPlayerSave.bin"));
+        ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
+        return (root.GetClassRecord("gold")!.GetInt32("value"), root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId"));
+    }
+
+    private static void Signal(int pid, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, pid.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+}
