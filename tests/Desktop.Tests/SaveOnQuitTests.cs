@@ -12,6 +12,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// with its own data folder, on a display of their own that does not reset when its last client
 /// leaves (a game killed while another connects would otherwise find no display).
 /// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : IClassFixture<SaveOnQuitTests.SteadyDisplay>, IDisposable
 {
     private string DisplayName => display.Display.Name;
@@ -68,10 +69,10 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         Assert.True(mixed.Length == 0, string.Join("\n", mixed));
     }
 
-    /// <summary>A private Xvfb started with "-noreset", made when a test first needs it.</summary>
+    /// <summary>The class's display (a private Xvfb started with "-noreset" unless the run opted in to its own), made when a test first needs it.</summary>
     public sealed class SteadyDisplay : IDisposable
     {
-        private readonly Lazy<XDisplay> display = new(static () => XDisplay.StartPrivate("-noreset"));
+        private readonly Lazy<XDisplay> display = new(static () => new XDisplay(DisplayChoice.ForThisRun, "-noreset"));
 
         public XDisplay Display => display.Value;
 

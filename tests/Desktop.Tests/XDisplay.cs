@@ -11,13 +11,15 @@ public sealed class XDisplay : IDisposable
 {
     private readonly Process? xvfb;
 
-    public XDisplay(DisplayChoice choice)
+    /// <param name="choice">Where to draw.</param>
+    /// <param name="xvfbArguments">Extra arguments for a private Xvfb (unused on the person's own display).</param>
+    public XDisplay(DisplayChoice choice, params string[] xvfbArguments)
         : this(choice.Use switch
         {
             DisplayUse.OwnDisplay => true,
             DisplayUse.PrivateXvfb => false,
             _ => throw new InvalidOperationException(choice.SkipReason),
-        }, [])
+        }, xvfbArguments)
     {
     }
 
