@@ -20,6 +20,7 @@ public static class PhysicsGrowth
     private const float Frame = 1 / 60f;
     private const int Blocks = 9;
     private const int StepsPerBlock = 200;
+    private const double WarmUpSeconds = 2;
 
     private static readonly (int Copies, int Vehicles)[] Cases = [(1, 6), (10, 6), (100, 6), (1, 51), (1, 501)];
 
@@ -27,22 +28,22 @@ public static class PhysicsGrowth
     {
         string file = Path.Combine(AppContext.BaseDirectory, "stage_10.prefab.bytes");
 
-        // A first, unprinted pass lets the JIT finish its tiers before anything is timed.
-        Measure(file, 1, 6, print: false);
         foreach ((int copies, int vehicles) in Cases)
         {
-            Measure(file, copies, vehicles, print: true);
+            Measure(file, copies, vehicles);
         }
     }
 
-    private static void Measure(string file, int copies, int vehicles, bool print)
+    private static void Measure(string file, int copies, int vehicles)
     {
         SingletonResets.ResetAllForTests();
         (EngineLoop loop, RouteDriver[] drivers) = PhysicsStage.BuildGrown(file, copies, vehicles);
         using (loop)
         {
             int colliders = PhysicsStage.CountColliders(loop);
-            for (int i = 0; i < 600; i++)
+            // A lap at least, and long enough for the JIT to have replaced its first, quick code.
+            long warm = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 600 || Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmUpSeconds; i++)
             {
                 Step(loop.Physics, drivers);
             }
@@ -62,7 +63,6 @@ public static class PhysicsGrowth
             }
 
             Array.Sort(perStep);
-            if (print)
             {
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "physics colliders={0} bodies={1} step_us={2:0.0}", colliders, vehicles, perStep[Blocks / 2]));
             }

@@ -6,10 +6,26 @@ namespace AnchorDrift.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            NeedsPlacing = true;
+        }
+    }
 
     /// <summary>Full edge lengths, local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get;
+        set
+        {
+            field = value;
+            NeedsPlacing = true;
+        }
+    } = Vector3.One;
 
     internal override ColliderShape BuildShape(in WorldPose pose) =>
         ColliderShape.Box(pose.TransformPoint(Center), pose.Rotation, Size * 0.5f * pose.Scale);

@@ -6,10 +6,26 @@ namespace AnchorDrift.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            NeedsPlacing = true;
+        }
+    }
 
     /// <summary>Local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            NeedsPlacing = true;
+        }
+    } = 0.5f;
 
     internal override ColliderShape BuildShape(in WorldPose pose)
     {
