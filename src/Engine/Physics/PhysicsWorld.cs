@@ -367,7 +367,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            colliders[kept++] = c;
+            // Written back only behind a gap: a store into the list costs a type check per collider.
+            if (kept != i)
+            {
+                colliders[kept] = c;
+            }
+
+            kept++;
             if (AllPairs || c.NeedsPlacing || ChangedSince(c.Transform, c.PlacedAt)
                 || (c.Placement == ColliderPlacement.Moving && c.PlacedBody!.IsDestroyed))
             {
