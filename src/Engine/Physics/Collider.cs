@@ -15,15 +15,7 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>A disabled collider takes part in no contact (a rider's colliders stay off until it falls).</summary>
-    public bool Enabled
-    {
-        get;
-        set
-        {
-            field = value;
-            NeedsPlacing = true;
-        }
-    } = true;
+    public bool Enabled { get; set => Reshape(ref field, value); } = true;
 
     /// <summary>The nearest live body on this object or an ancestor, or null.</summary>
     public RigidBody? AttachedRigidBody
@@ -95,4 +87,11 @@ public abstract class Collider : Component
     internal ColliderShape WorldShape() => BuildShape(WorldPose.Of(Transform));
 
     internal abstract ColliderShape BuildShape(in WorldPose pose);
+
+    /// <summary>Stores a setting the shape or the taking part depends on; the next step places the collider again.</summary>
+    private protected void Reshape<T>(ref T setting, T value)
+    {
+        setting = value;
+        NeedsPlacing = true;
+    }
 }
