@@ -45,7 +45,7 @@ public sealed class PhysicsWorld
     private readonly List<int> candidates = [];
     private readonly List<int> freeSlots = [];
 
-    // The statics by grid slot (a collider keeps its slot while registered).
+    // Every registered collider by its slot, the number the static grid files it under (kept while registered).
     private Collider?[] slots = new Collider?[64];
     private int slotCount;
 
@@ -129,9 +129,9 @@ public sealed class PhysicsWorld
     internal int RegisteredCount => colliders.Count + bodies.Count;
 
     /// <summary>
-    /// A reference for the tests: every step places every collider afresh and tests each moving collider
-    /// against every other collider, instead of keeping statics filed and asking the grids. The pairs, their
-    /// order and so every outcome must be the same either way.
+    /// A reference for the tests: every step places every collider afresh, as if everything had changed,
+    /// and looks for each moving collider's pairs among all the other colliders instead of asking the
+    /// grids. The pairs, their order and so every outcome must be the same either way.
     /// </summary>
     internal bool AllPairs { get; set; }
 
