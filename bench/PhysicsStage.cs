@@ -18,24 +18,79 @@ public static class PhysicsStage
 {
     public static (EngineLoop Loop, RouteDriver[] Vehicles, string Source) Build(string stageName)
     {
-        EngineLoop.TestReset();
-        Layers.TestReset();
-        LayerClass.RegisterLayers();
-        var loop = new EngineLoop();
+        EngineLoop loop = NewLoop();
         string? file = FindStage(stageName);
-        (Vector3[] Road, Vector3[][] Lanes) routes = file != null ? LoadColliders(file) : Generate();
-        var vehicles = new RouteDriver[6];
-        vehicles[0] = Vehicle("seat", dynamic: true, routes.Road, 8f);
-        for (int i = 1; i < vehicles.Length; i++)
-        {
-            Vector3[] lane = routes.Lanes.Length > 0 ? routes.Lanes[(i - 1) % routes.Lanes.Length] : routes.Road;
-            vehicles[i] = Vehicle(i.ToString(System.Globalization.CultureInfo.InvariantCulture), dynamic: false, lane, 6f + i);
-        }
-
+        (Vector3[] Road, Vector3[][] Lanes) routes = file != null ? LoadColliders(file, Vector3.Zero) : Generate();
+        RouteDriver[] vehicles = Vehicles(routes, 6);
         return (loop, vehicles, file != null ? Path.GetFileName(file) : $"generated course ({CountColliders(loop)} colliders)");
     }
 
-    private static int CountColliders(EngineLoop loop) => loop.World.Objects.Sum(o => o.GetComponents<Collider>().Length);
+    /// <summary>
+    /// The colliders of the scene file <paramref name="file"/> laid out <paramref name="copies"/> times side
+    /// by side (a larger world, not a denser one), and <paramref name="vehicles"/> vehicles driving the first
+    /// copy: in every ten one seat (dynamic) on the road and nine rivals (kinematic triggers) on the lanes,
+    /// each group of six starting a little further along the route than the last.
+    /// </summary>
+    public static (EngineLoop Loop, RouteDriver[] Vehicles) BuildGrown(string file, int copies, int vehicles)
+    {
+        EngineLoop loop = NewLoop();
+        (Vector3[] Road, Vector3[][] Lanes) routes = LoadColliders(file, Vector3.Zero);
+        (Vector3 min, Vector3 max) = Extent(loop);
+        Vector3 pitch = max - min + new Vector3(10, 0, 10);
+        int columns = (int)Math.Ceiling(Math.Sqrt(copies));
+        for (int k = 1; k < copies; k++)
+        {
+            LoadColliders(file, new Vector3(k % columns * pitch.X, 0, k / columns * pitch.Z));
+        }
+
+        return (loop, Vehicles(routes, vehicles));
+    }
+
+    public static int CountColliders(EngineLoop loop) => loop.World.Objects.Sum(o => o.GetComponents<Collider>().Length);
+
+    private static EngineLoop NewLoop()
+    {
+        EngineLoop.TestReset();
+        Layers.TestReset();
+        LayerClass.RegisterLayers();
+        return new EngineLoop();
+    }
+
+    private static RouteDriver[] Vehicles((Vector3[] Road, Vector3[][] Lanes) routes, int count)
+    {
+        var vehicles = new RouteDriver[count];
+        for (int i = 0; i < count; i++)
+        {
+            string name = i == 0 ? "seat" : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            float start = i / 6 * 4f;
+            if (i % 10 == 0)
+            {
+                vehicles[i] = Vehicle(name, dynamic: true, routes.Road, 8f, start);
+            }
+            else
+            {
+                Vector3[] lane = routes.Lanes.Length > 0 ? routes.Lanes[(i - 1) % routes.Lanes.Length] : routes.Road;
+                vehicles[i] = Vehicle(name, dynamic: false, lane, 6f + 1 + ((i - 1) % 5), start);
+            }
+        }
+
+        return vehicles;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Extent(EngineLoop loop)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (SceneObject o in loop.World.Objects)
+        {
+            foreach (Collider c in o.GetComponents<Collider>())
+            {
+                min = Vector3.Min(min, c.Bounds.Min);
+                max = Vector3.Max(max, c.Bounds.Max);
+            }
+        }
+
+        return (min, max);
+    }
 
     private static string? FindStage(string stageName)
     {
@@ -51,7 +106,7 @@ public static class PhysicsStage
         return null;
     }
 
-    private static RouteDriver Vehicle(string name, bool dynamic, Vector3[] route, float speed)
+    private static RouteDriver Vehicle(string name, bool dynamic, Vector3[] route, float speed, float start)
     {
         var chair = new SceneObject(name) { Layer = dynamic ? 0 : LayerClass.EnemyLayer };
         RigidBody body = chair.AddComponent<RigidBody>();
@@ -69,23 +124,23 @@ public static class PhysicsStage
         box.IsTrigger = !dynamic;
         child.AddComponent<TriggerNotify3D>();
         RouteDriver driver = chair.AddComponent<RouteDriver>();
-        driver.Follow(route, speed);
+        driver.Follow(route, speed, start);
         return driver;
     }
 
     /// <summary>Places every object of the scene file that carries a collider, with its tag, layer and place.</summary>
-    private static (Vector3[] Road, Vector3[][] Lanes) LoadColliders(string file)
+    private static (Vector3[] Road, Vector3[][] Lanes) LoadColliders(string file, Vector3 offset)
     {
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(file));
         JsonElement root = doc.RootElement.TryGetProperty("roots", out JsonElement roots) ? roots[0] : doc.RootElement;
         var paths = new Dictionary<string, Vector3[]>();
-        Place(root, null, paths);
+        Place(root, null, paths).Transform.LocalPosition += offset;
         Vector3[] road = paths.GetValueOrDefault("road") ?? [Vector3.Zero, new Vector3(0, 0, 100)];
         Vector3[][] lanes = [.. paths.Where(p => p.Key.StartsWith("path_", StringComparison.Ordinal)).OrderBy(p => p.Key).Select(p => p.Value)];
         return (road, lanes);
     }
 
-    private static void Place(JsonElement e, Transform? parent, Dictionary<string, Vector3[]> paths)
+    private static SceneObject Place(JsonElement e, Transform? parent, Dictionary<string, Vector3[]> paths)
     {
         var o = new SceneObject(e.TryGetProperty("name", out JsonElement n) ? n.GetString() ?? "o" : "o");
         if (parent != null)
@@ -126,6 +181,8 @@ public static class PhysicsStage
         {
             o.SetActive(false);
         }
+
+        return o;
     }
 
     private static void AddComponent(SceneObject o, JsonElement c, Dictionary<string, Vector3[]> paths)

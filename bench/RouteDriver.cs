@@ -13,13 +13,15 @@ public sealed class RouteDriver : Behaviour
     /// <summary>World units per second.</summary>
     public float Speed { get; set; } = 8f;
 
-    public void Follow(Vector3[] points, float speed)
+    /// <summary>Starts <paramref name="start"/> world units along the route.</summary>
+    public void Follow(Vector3[] points, float speed, float start = 0)
     {
         route = points;
         Speed = speed;
         leg = 0;
         along = 0;
         Transform.Position = points[0];
+        Advance(start / speed);
     }
 
     /// <summary>Moves by <paramref name="seconds"/> of driving; also what Update does each frame.</summary>

@@ -4,67 +4,109 @@ using System.Runtime.InteropServices;
 namespace AnchorDrift.Engine.Physics;
 
 /// <summary>
-/// The static colliders of one step in a uniform grid over x and z, so each moving collider meets only
-/// the statics of the cells it covers. Items covering very many cells (a whole floor) sit in one list
-/// that every query sees. Storage is kept between steps: rebuilding allocates nothing once warm.
+/// Boxes in a uniform grid over x and z, each filed under the cells it covers, so a query meets only the
+/// items of the cells it covers. Items are small non-negative numbers chosen by the caller. An item covering
+/// very many cells (a whole floor) sits in one list that every query sees. An item can be taken out again,
+/// and inserted more than once (each entry is found; a query reports the item once). Storage is kept:
+/// once warm, inserting, removing and clearing allocate nothing.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
     private const int MaxCellsPerItem = 64;
 
+    // First entry of each non-empty cell; entries of a cell are chained through next.
     private readonly Dictionary<long, int> heads = [];
     private readonly List<int> oversized = [];
     private int[] next = new int[256];
-    private int[] items = new int[256];
-    private int[] stamps = new int[256];
-    private int count;
+    private int[] entryItem = new int[256];
+    private int entryCount;
+    private int freeEntry = -1;
+
+    // Per item: the cells it was filed under (the last insert's), whether it is filed, and its query stamp.
+    private CellRange[] ranges = new CellRange[64];
+    private bool[] filed = new bool[64];
+    private int[] oversizedAt = new int[64];
+    private int[] stamps = new int[64];
     private int stamp;
 
-    /// <summary>World units along x and z.</summary>
-    public float CellSize { get; set; } = 4f;
+    /// <summary>World units along x and z. Changing it empties the grid.</summary>
+    public float CellSize
+    {
+        get;
+        set
+        {
+            field = value;
+            Clear();
+        }
+    } = 4f;
 
-    public void Clear(int itemCapacity)
+    /// <summary>Takes every item out.</summary>
+    public void Clear()
     {
         heads.Clear();
         oversized.Clear();
-        count = 0;
-        if (stamps.Length < itemCapacity)
-        {
-            stamps = new int[Math.Max(itemCapacity, stamps.Length * 2)];
-            stamp = 0;
-        }
+        entryCount = 0;
+        freeEntry = -1;
+        Array.Clear(filed);
     }
 
+    /// <summary>Files <paramref name="item"/> under the cells of the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void Insert(int item, Vector3 min, Vector3 max)
     {
-        Cells(min, max, out int x0, out int z0, out int x1, out int z1);
-        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
-        if (cells > MaxCellsPerItem)
+        EnsureItem(item);
+        CellRange r = Cells(min, max);
+        ranges[item] = r;
+        filed[item] = true;
+        if (r.Count > MaxCellsPerItem)
         {
+            oversizedAt[item] = oversized.Count;
             oversized.Add(item);
             return;
         }
 
-        for (int x = x0; x <= x1; x++)
+        for (int x = r.X0; x <= r.X1; x++)
         {
-            for (int z = z0; z <= z1; z++)
+            for (int z = r.Z0; z <= r.Z1; z++)
             {
-                if (count == items.Length)
-                {
-                    Array.Resize(ref items, count * 2);
-                    Array.Resize(ref next, count * 2);
-                }
-
+                int e = NewEntry();
                 ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(heads, Key(x, z), out bool existed);
-                next[count] = existed ? head : -1;
-                items[count] = item;
-                head = count;
-                count++;
+                next[e] = existed ? head : -1;
+                entryItem[e] = item;
+                head = e;
             }
         }
     }
 
-    /// <summary>Adds to <paramref name="results"/> each item whose cells meet the box, once.</summary>
+    /// <summary>Takes <paramref name="item"/> out of the cells of its last insert (for items inserted once).</summary>
+    public void Remove(int item)
+    {
+        if (item >= filed.Length || !filed[item])
+        {
+            return;
+        }
+
+        filed[item] = false;
+        CellRange r = ranges[item];
+        if (r.Count > MaxCellsPerItem)
+        {
+            int at = oversizedAt[item];
+            int last = oversized[^1];
+            oversized[at] = last;
+            oversizedAt[last] = at;
+            oversized.RemoveAt(oversized.Count - 1);
+            return;
+        }
+
+        for (int x = r.X0; x <= r.X1; x++)
+        {
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                Unlink(Key(x, z), item);
+            }
+        }
+    }
+
+    /// <summary>Adds to <paramref name="results"/> each item filed under a cell the box covers, once.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         if (++stamp == int.MaxValue)
@@ -78,16 +120,16 @@ internal sealed class BroadPhaseGrid
             Mark(item, results);
         }
 
-        Cells(min, max, out int x0, out int z0, out int x1, out int z1);
-        for (int x = x0; x <= x1; x++)
+        CellRange r = Cells(min, max);
+        for (int x = r.X0; x <= r.X1; x++)
         {
-            for (int z = z0; z <= z1; z++)
+            for (int z = r.Z0; z <= r.Z1; z++)
             {
                 if (heads.TryGetValue(Key(x, z), out int at))
                 {
                     for (; at >= 0; at = next[at])
                     {
-                        Mark(items[at], results);
+                        Mark(entryItem[at], results);
                     }
                 }
             }
@@ -95,6 +137,75 @@ internal sealed class BroadPhaseGrid
     }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    // Far-off or broken coordinates fold into the outermost cells instead of overflowing.
+    private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v), -1e9f, 1e9f);
+
+    private void Unlink(long key, int item)
+    {
+        ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(heads, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref head))
+        {
+            return;
+        }
+
+        for (int prev = -1, e = head; e >= 0; prev = e, e = next[e])
+        {
+            if (entryItem[e] != item)
+            {
+                continue;
+            }
+
+            if (prev >= 0)
+            {
+                next[prev] = next[e];
+            }
+            else if (next[e] >= 0)
+            {
+                head = next[e];
+            }
+            else
+            {
+                heads.Remove(key);
+            }
+
+            next[e] = freeEntry;
+            freeEntry = e;
+            return;
+        }
+    }
+
+    private int NewEntry()
+    {
+        if (freeEntry >= 0)
+        {
+            int e = freeEntry;
+            freeEntry = next[e];
+            return e;
+        }
+
+        if (entryCount == entryItem.Length)
+        {
+            Array.Resize(ref entryItem, entryCount * 2);
+            Array.Resize(ref next, entryCount * 2);
+        }
+
+        return entryCount++;
+    }
+
+    private void EnsureItem(int item)
+    {
+        if (item < filed.Length)
+        {
+            return;
+        }
+
+        int size = Math.Max(item + 1, filed.Length * 2);
+        Array.Resize(ref ranges, size);
+        Array.Resize(ref filed, size);
+        Array.Resize(ref oversizedAt, size);
+        Array.Resize(ref stamps, size);
+    }
 
     private void Mark(int item, List<int> results)
     {
@@ -105,15 +216,14 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    private void Cells(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    private CellRange Cells(Vector3 min, Vector3 max)
     {
         float inv = 1f / CellSize;
-        x0 = Cell(min.X * inv);
-        z0 = Cell(min.Z * inv);
-        x1 = Cell(max.X * inv);
-        z1 = Cell(max.Z * inv);
+        return new CellRange(Cell(min.X * inv), Cell(min.Z * inv), Cell(max.X * inv), Cell(max.Z * inv));
     }
 
-    // Far-off or broken coordinates fold into the outermost cells instead of overflowing.
-    private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v), -1e9f, 1e9f);
+    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
+    {
+        public long Count => ((long)X1 - X0 + 1) * ((long)Z1 - Z0 + 1);
+    }
 }

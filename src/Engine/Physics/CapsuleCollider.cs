@@ -10,18 +10,18 @@ namespace AnchorDrift.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get; set => Reshape(ref field, value); }
 
     /// <summary>Local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get; set => Reshape(ref field, value); } = 0.5f;
 
     /// <summary>Local units, caps included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height { get; set => Reshape(ref field, value); } = 2f;
 
     public int Direction
     {
         get;
-        set => field = value is >= 0 and <= 2 ? value : throw new ArgumentOutOfRangeException(nameof(Direction), value, "A capsule runs along axis 0 (x), 1 (y) or 2 (z).");
+        set => Reshape(ref field, value is >= 0 and <= 2 ? value : throw new ArgumentOutOfRangeException(nameof(Direction), value, "A capsule runs along axis 0 (x), 1 (y) or 2 (z)."));
     } = 1;
 
     internal override ColliderShape BuildShape(in WorldPose pose)

@@ -15,7 +15,7 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>A disabled collider takes part in no contact (a rider's colliders stay off until it falls).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => Reshape(ref field, value); } = true;
 
     /// <summary>The nearest live body on this object or an ancestor, or null.</summary>
     public RigidBody? AttachedRigidBody
@@ -45,6 +45,27 @@ public abstract class Collider : Component
     [NonSerialized]
     internal int PhysicsId;
 
+    // What the physics made of this collider when it last placed it (see PhysicsWorld): clones start unplaced.
+    [NonSerialized]
+    internal int Slot = -1;
+
+    /// <summary>Set by a change of a setting the placement reads; the next step places the collider again.</summary>
+    [NonSerialized]
+    internal bool NeedsPlacing = true;
+
+    [NonSerialized]
+    internal ColliderPlacement Placement;
+
+    [NonSerialized]
+    internal RigidBody? PlacedBody;
+
+    [NonSerialized]
+    internal ColliderShape PlacedShape;
+
+    /// <summary>The world's change clock when the collider was last placed.</summary>
+    [NonSerialized]
+    internal long PlacedAt;
+
     /// <summary>
     /// Casts a ray against this collider alone (whether or not it is active). A ray that starts inside
     /// the shape does not hit it. A zero direction hits nothing.
@@ -66,4 +87,11 @@ public abstract class Collider : Component
     internal ColliderShape WorldShape() => BuildShape(WorldPose.Of(Transform));
 
     internal abstract ColliderShape BuildShape(in WorldPose pose);
+
+    /// <summary>Stores a setting the shape or the taking part depends on; the next step places the collider again.</summary>
+    private protected void Reshape<T>(ref T setting, T value)
+    {
+        setting = value;
+        NeedsPlacing = true;
+    }
 }

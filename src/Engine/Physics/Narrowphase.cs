@@ -91,6 +91,13 @@ internal static class Narrowphase
             return false;
         }
 
+        // Boxes sharing an axis (the usual case: both turned about y alone) have no edge axes of their
+        // own: every cross of their axes is one of the face axes already tested.
+        if (a.AxisY == b.AxisY)
+        {
+            return Touching(in a, in b, best, bestAxis, out contact);
+        }
+
         ReadOnlySpan<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
         ReadOnlySpan<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         foreach (Vector3 ea in axesA)
@@ -106,8 +113,13 @@ internal static class Narrowphase
             }
         }
 
-        contact.Normal = bestAxis;
-        contact.Depth = best;
+        return Touching(in a, in b, best, bestAxis, out contact);
+    }
+
+    private static bool Touching(in ColliderShape a, in ColliderShape b, float depth, Vector3 normal, out Contact contact)
+    {
+        contact.Normal = normal;
+        contact.Depth = depth;
         contact.Point = (ClosestOnBox(in b, a.Center) + ClosestOnBox(in a, b.Center)) * 0.5f;
         return true;
     }

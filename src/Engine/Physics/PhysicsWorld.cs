@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Engine.Physics;
@@ -11,9 +12,12 @@ namespace AnchorDrift.Engine.Physics;
 /// <list type="number">
 /// <item>dynamic bodies take gravity and their pending forces (Δv = F·step/m) and move by their velocity;
 /// kinematic bodies keep still (their transforms move them); bodies on inactive objects stop;</item>
-/// <item>the colliders that take part (enabled, object active) are placed in the world; static ones go
-/// into a grid, and each collider with a body is tested against the grid and the other bodies' colliders
-/// whose layers collide (<see cref="Layers.Collide"/>);</item>
+/// <item>the colliders that take part (enabled, object active) are placed in the world. A static collider
+/// (no body) is filed in a grid once and placed again only when something it depends on changed: its
+/// settings, or the placement, parent or activity of its object or an ancestor (see
+/// <see cref="Transform.ChangeStamp"/>). The colliders with a body go into a grid of their own each step;
+/// each is tested, in turn, against the statics and the later bodies' colliders whose boxes its box
+/// meets and whose layers collide (<see cref="Layers.Collide"/>), in order of registration;</item>
 /// <item>a pair is a trigger pair when either collider is a trigger (one side has a body, kinematic
 /// counts), a solid pair when neither is and one body is dynamic; other pairs are ignored. A dynamic
 /// body in a solid pair is pushed out along the shallowest axis and loses its velocity into the contact;</item>
@@ -35,15 +39,24 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBody> bodies = [];
-    private readonly BroadPhaseGrid grid = new();
+    private readonly BroadPhaseGrid statics = new();
+    private readonly BroadPhaseGrid movers = new();
     private readonly ContactTracker tracker = new();
-    private readonly List<int> moving = [];
     private readonly List<int> candidates = [];
+    private readonly List<int> freeSlots = [];
 
-    private Collider[] active = new Collider[64];
-    private RigidBody?[] owners = new RigidBody?[64];
+    // Every registered collider by its slot, the number the static grid files it under (kept while registered).
+    private Collider?[] slots = new Collider?[64];
+    private int slotCount;
+
+    // The moving colliders of the step, in registration order, and the next one of the same body.
+    private Collider[] moving = new Collider[64];
+    private RigidBody[] owners = new RigidBody[64];
     private ColliderShape[] shapes = new ColliderShape[64];
-    private int activeCount;
+    private int[] nextOfBody = new int[64];
+    private int movingCount;
+
+    private int[] sortKeys = new int[64];
     private int nextId;
     private double accumulator;
     private bool stepping;
@@ -81,8 +94,26 @@ public sealed class PhysicsWorld
     /// <summary>Grid cell size of the broad phase, world units along x and z.</summary>
     public float CellSize
     {
-        get => grid.CellSize;
-        set => grid.CellSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(CellSize), value, "A cell size is a positive, finite distance.");
+        get => statics.CellSize;
+        set
+        {
+            if (!(value > 0 && float.IsFinite(value)))
+            {
+                throw new ArgumentOutOfRangeException(nameof(CellSize), value, "A cell size is a positive, finite distance.");
+            }
+
+            // The grids start empty in the new cells: every static is filed again by the next step.
+            statics.CellSize = value;
+            movers.CellSize = value;
+            foreach (Collider c in colliders)
+            {
+                c.NeedsPlacing = true;
+                if (c.Placement == ColliderPlacement.Static)
+                {
+                    c.Placement = ColliderPlacement.None;
+                }
+            }
+        }
     }
 
     /// <summary>Physics steps run so far.</summary>
@@ -96,6 +127,13 @@ public sealed class PhysicsWorld
 
     /// <summary>Colliders and bodies registered and not yet found destroyed by a step.</summary>
     internal int RegisteredCount => colliders.Count + bodies.Count;
+
+    /// <summary>
+    /// A reference for the tests: every step places every collider afresh, as if everything had changed,
+    /// and looks for each moving collider's pairs among all the other colliders instead of asking the
+    /// grids. The pairs, their order and so every outcome must be the same either way.
+    /// </summary>
+    internal bool AllPairs { get; set; }
 
     /// <summary>
     /// The nearest collider the ray hits within <paramref name="maxDistance"/> among the active
@@ -150,7 +188,7 @@ public sealed class PhysicsWorld
         try
         {
             float dt = (float)FixedTimeStep;
-            DropDestroyed();
+            DropDestroyedBodies();
             Integrate(dt);
             PlaceColliders();
             FindPairs();
@@ -200,11 +238,15 @@ public sealed class PhysicsWorld
         {
             case Collider collider:
                 collider.PhysicsId = ++nextId;
+                collider.Slot = NewSlot(collider);
                 colliders.Add(collider);
                 break;
             case RigidBody body:
                 body.PhysicsId = ++nextId;
                 bodies.Add(body);
+
+                // The colliders on the object and below it belong to the body now.
+                body.Transform.MarkChanged();
                 break;
         }
     }
@@ -213,25 +255,57 @@ public sealed class PhysicsWorld
 
     private static bool IsDynamic(RigidBody? body) => body is { IsKinematic: false };
 
-    private static void Compact<T>(List<T> list)
-        where T : Component
+    /// <summary>True when the transform or an ancestor changed after <paramref name="stamp"/>.</summary>
+    private static bool ChangedSince(Transform t, long stamp)
     {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
+        for (Transform? at = t; at != null; at = at.Parent)
         {
-            if (!list[i].IsDestroyed)
+            if (at.ChangeStamp > stamp)
             {
-                list[kept++] = list[i];
+                return true;
             }
         }
 
-        list.RemoveRange(kept, list.Count - kept);
+        return false;
     }
 
-    private void DropDestroyed()
+    private static bool BoxesMeet(Vector3 min, Vector3 max, in ColliderShape s) =>
+        min.X <= s.Max.X && s.Min.X <= max.X && min.Y <= s.Max.Y && s.Min.Y <= max.Y && min.Z <= s.Max.Z && s.Min.Z <= max.Z;
+
+    private int NewSlot(Collider c)
     {
-        Compact(colliders);
-        Compact(bodies);
+        int slot;
+        if (freeSlots.Count > 0)
+        {
+            slot = freeSlots[^1];
+            freeSlots.RemoveAt(freeSlots.Count - 1);
+        }
+        else
+        {
+            if (slotCount == slots.Length)
+            {
+                Array.Resize(ref slots, slotCount * 2);
+            }
+
+            slot = slotCount++;
+        }
+
+        slots[slot] = c;
+        return slot;
+    }
+
+    private void DropDestroyedBodies()
+    {
+        int kept = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsDestroyed)
+            {
+                bodies[kept++] = bodies[i];
+            }
+        }
+
+        bodies.RemoveRange(kept, bodies.Count - kept);
     }
 
     private void Integrate(float dt)
@@ -272,86 +346,223 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Forgets destroyed colliders, places again the colliders that changed (all of them for
+    /// <see cref="AllPairs"/>), and gathers the moving ones into this step's grid.
+    /// </summary>
     private void PlaceColliders()
     {
-        if (active.Length < colliders.Count)
+        int before = movingCount;
+        movingCount = 0;
+        movers.Clear();
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            int size = Math.Max(colliders.Count, active.Length * 2);
-            Array.Resize(ref active, size);
-            Array.Resize(ref owners, size);
-            Array.Resize(ref shapes, size);
-        }
-
-        activeCount = 0;
-        moving.Clear();
-        grid.Clear(colliders.Count);
-        foreach (Collider c in colliders)
-        {
-            if (!c.IsActive)
+            Collider c = colliders[i];
+            if (c.IsDestroyed)
             {
+                Unfile(c);
+                slots[c.Slot] = null;
+                freeSlots.Add(c.Slot);
                 continue;
             }
 
-            int i = activeCount++;
-            active[i] = c;
-            owners[i] = c.AttachedRigidBody;
-            shapes[i] = c.BuildShape(WorldPose.Of(c.Transform));
-            if (owners[i] != null)
+            // Written back only behind a gap: a store into the list costs a type check per collider.
+            if (kept != i)
             {
-                moving.Add(i);
+                colliders[kept] = c;
             }
-            else
+
+            kept++;
+            if (AllPairs || c.NeedsPlacing || ChangedSince(c.Transform, c.PlacedAt)
+                || (c.Placement == ColliderPlacement.Moving && c.PlacedBody!.IsDestroyed))
             {
-                grid.Insert(i, shapes[i].Min, shapes[i].Max);
+                Place(c);
+            }
+
+            if (c.Placement == ColliderPlacement.Moving)
+            {
+                AddMoving(c);
             }
         }
 
+        colliders.RemoveRange(kept, colliders.Count - kept);
+
         // Drop references to colliders that left, so a destroyed scene is not kept alive by the arrays.
-        Array.Clear(active, activeCount, active.Length - activeCount);
-        Array.Clear(owners, activeCount, owners.Length - activeCount);
+        if (movingCount < before)
+        {
+            Array.Clear(moving, movingCount, before - movingCount);
+            Array.Clear(owners, movingCount, before - movingCount);
+        }
+    }
+
+    private void Place(Collider c)
+    {
+        Unfile(c);
+        c.NeedsPlacing = false;
+        c.PlacedAt = c.SceneObject.World.ChangeClock;
+        c.PlacedBody = null;
+        c.Placement = ColliderPlacement.None;
+        if (!c.IsActive)
+        {
+            return;
+        }
+
+        c.PlacedShape = c.BuildShape(WorldPose.Of(c.Transform));
+        c.PlacedBody = c.AttachedRigidBody;
+        if (c.PlacedBody != null)
+        {
+            c.Placement = ColliderPlacement.Moving;
+        }
+        else
+        {
+            c.Placement = ColliderPlacement.Static;
+            statics.Insert(c.Slot, c.PlacedShape.Min, c.PlacedShape.Max);
+        }
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (c.Placement == ColliderPlacement.Static)
+        {
+            statics.Remove(c.Slot);
+            c.Placement = ColliderPlacement.None;
+        }
+    }
+
+    private void AddMoving(Collider c)
+    {
+        if (movingCount == moving.Length)
+        {
+            int size = movingCount * 2;
+            Array.Resize(ref moving, size);
+            Array.Resize(ref owners, size);
+            Array.Resize(ref shapes, size);
+            Array.Resize(ref nextOfBody, size);
+        }
+
+        int k = movingCount++;
+        RigidBody body = c.PlacedBody!;
+        moving[k] = c;
+        owners[k] = body;
+        shapes[k] = c.PlacedShape;
+        if (body.MovingStep != StepCount + 1)
+        {
+            body.MovingStep = StepCount + 1;
+            body.FirstMoving = -1;
+        }
+
+        nextOfBody[k] = body.FirstMoving;
+        body.FirstMoving = k;
+        movers.Insert(k, shapes[k].Min, shapes[k].Max);
     }
 
     private void FindPairs()
     {
         float skin = ContactOffset;
         Vector3 margin = new(skin);
-        for (int m = 0; m < moving.Count; m++)
+        for (int i = 0; i < movingCount; i++)
         {
-            int i = moving[m];
-            candidates.Clear();
-            grid.Query(shapes[i].Min - margin, shapes[i].Max + margin, candidates);
-            foreach (int j in candidates)
+            // The boxes met are those of the collider's box at the start of its turn.
+            Vector3 min = shapes[i].Min - margin, max = shapes[i].Max + margin;
+            StaticsMet(min, max);
+            foreach (int s in candidates)
             {
-                TestPair(i, j, skin);
+                Collider b = slots[s]!;
+                TestPair(moving[i], owners[i], in shapes[i], b, null, in b.PlacedShape, skin);
             }
 
-            for (int n = m + 1; n < moving.Count; n++)
+            MoversMet(i, min, max);
+            foreach (int j in candidates)
             {
-                int j = moving[n];
-                if (owners[i] != owners[j])
-                {
-                    TestPair(i, j, skin);
-                }
+                TestPair(moving[i], owners[i], in shapes[i], moving[j], owners[j], in shapes[j], skin);
             }
         }
     }
 
-    private void TestPair(int i, int j, float skin)
+    /// <summary>The statics whose boxes meet the box, in registration order, into <see cref="candidates"/>.</summary>
+    private void StaticsMet(Vector3 min, Vector3 max)
     {
-        Collider a = active[i], b = active[j];
+        candidates.Clear();
+        if (AllPairs)
+        {
+            foreach (Collider c in colliders)
+            {
+                if (c.Placement == ColliderPlacement.Static && BoxesMeet(min, max, in c.PlacedShape))
+                {
+                    candidates.Add(c.Slot);
+                }
+            }
+
+            return;
+        }
+
+        statics.Query(min, max, candidates);
+        int kept = 0;
+        for (int n = 0; n < candidates.Count; n++)
+        {
+            int s = candidates[n];
+            Collider c = slots[s]!;
+            if (BoxesMeet(min, max, in c.PlacedShape))
+            {
+                if (kept == sortKeys.Length)
+                {
+                    Array.Resize(ref sortKeys, kept * 2);
+                }
+
+                sortKeys[kept] = c.PhysicsId;
+                candidates[kept++] = s;
+            }
+        }
+
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        sortKeys.AsSpan(0, kept).Sort(CollectionsMarshal.AsSpan(candidates));
+    }
+
+    /// <summary>The moving colliders after <paramref name="i"/> of other bodies whose boxes meet the box, in order.</summary>
+    private void MoversMet(int i, Vector3 min, Vector3 max)
+    {
+        candidates.Clear();
+        if (AllPairs)
+        {
+            for (int j = i + 1; j < movingCount; j++)
+            {
+                candidates.Add(j);
+            }
+        }
+        else
+        {
+            movers.Query(min, max, candidates);
+        }
+
+        int kept = 0;
+        for (int n = 0; n < candidates.Count; n++)
+        {
+            int j = candidates[n];
+            if (j > i && owners[j] != owners[i] && BoxesMeet(min, max, in shapes[j]))
+            {
+                candidates[kept++] = j;
+            }
+        }
+
+        candidates.RemoveRange(kept, candidates.Count - kept);
+        CollectionsMarshal.AsSpan(candidates).Sort();
+    }
+
+    private void TestPair(Collider a, RigidBody bodyA, in ColliderShape shapeA, Collider b, RigidBody? bodyB, in ColliderShape shapeB, float skin)
+    {
         if (!Layers.Collide(a.SceneObject.Layer, b.SceneObject.Layer))
         {
             return;
         }
 
-        RigidBody? bodyA = owners[i], bodyB = owners[j];
         bool trigger = a.IsTrigger || b.IsTrigger;
         if (!trigger && !IsDynamic(bodyA) && !IsDynamic(bodyB))
         {
             return;
         }
 
-        if (!shapes[i].BoundsTouch(in shapes[j], skin) || !Narrowphase.Overlap(in shapes[i], in shapes[j], skin, out Contact contact))
+        if (!shapeA.BoundsTouch(in shapeB, skin) || !Narrowphase.Overlap(in shapeA, in shapeB, skin, out Contact contact))
         {
             return;
         }
@@ -387,6 +598,10 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Moves the body and its colliders' shapes of this step; the shapes are filed again where they are
+    /// now, so the colliders whose turn comes later meet them there.
+    /// </summary>
     private void Push(RigidBody? body, Vector3 by)
     {
         if (body == null || by == Vector3.Zero)
@@ -395,12 +610,10 @@ public sealed class PhysicsWorld
         }
 
         body.Transform.Position += by;
-        foreach (int k in moving)
+        for (int k = body.FirstMoving; k >= 0; k = nextOfBody[k])
         {
-            if (owners[k] == body)
-            {
-                shapes[k].Translate(by);
-            }
+            shapes[k].Translate(by);
+            movers.Insert(k, shapes[k].Min, shapes[k].Max);
         }
     }
 }

@@ -48,6 +48,13 @@ public sealed class RigidBody : Component
     [NonSerialized]
     internal int PhysicsId;
 
+    // The body's colliders among a step's moving colliders: the first index, valid in the step MovingStep.
+    [NonSerialized]
+    internal int FirstMoving;
+
+    [NonSerialized]
+    internal long MovingStep;
+
     /// <summary>Adds a force for the next physics step (newtons, world space); non-finite forces are refused.</summary>
     public void AddForce(Vector3 force)
     {

@@ -6,10 +6,10 @@ namespace AnchorDrift.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get; set => Reshape(ref field, value); }
 
     /// <summary>Local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get; set => Reshape(ref field, value); } = 0.5f;
 
     internal override ColliderShape BuildShape(in WorldPose pose)
     {

@@ -43,21 +43,50 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                MarkChanged();
+            }
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity;
+        set => SetLocalRotation(value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity);
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                MarkChanged();
+            }
+        }
+    } = Vector3.One;
 
     public Vector3 LocalEulerAngles
     {
         get => Geometry.ToEuler(localRotation);
-        set => localRotation = Geometry.FromEuler(value);
+        set => SetLocalRotation(Geometry.FromEuler(value));
     }
+
+    /// <summary>
+    /// The world's change clock (<see cref="World.NextChangeStamp"/>) when this transform's local placement,
+    /// parent or activity last changed, or a body was added to its object (0: never). The physics compares
+    /// it along a static collider's parents to know when to place the collider again.
+    /// </summary>
+    internal long ChangeStamp { get; private set; }
 
     public Vector3 Position
     {
@@ -144,6 +173,7 @@ public sealed class Transform
             SceneObject.World.AddRoot(SceneObject);
         }
 
+        MarkChanged();
         if (worldPositionStays)
         {
             Position = position;
@@ -227,6 +257,9 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Something the physics reads through this transform changed (see <see cref="ChangeStamp"/>).</summary>
+    internal void MarkChanged() => ChangeStamp = SceneObject.World.NextChangeStamp();
+
     /// <summary>Takes this transform out of its parent's children (or the world's roots).</summary>
     internal void Detach()
     {
@@ -238,6 +271,15 @@ public sealed class Transform
         else
         {
             SceneObject.World.RemoveRoot(SceneObject);
+        }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (localRotation != value)
+        {
+            localRotation = value;
+            MarkChanged();
         }
     }
 

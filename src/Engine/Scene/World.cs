@@ -20,6 +20,7 @@ public sealed class World
 
     // While a clone is being assembled its components must not wake before all of them exist.
     private int lifecycleHold;
+    private long changeClock;
 
     internal World(EngineLoop loop)
     {
@@ -182,6 +183,12 @@ public sealed class World
         }
     }
 
+    /// <summary>The last stamp handed out by <see cref="NextChangeStamp"/>.</summary>
+    internal long ChangeClock => changeClock;
+
+    /// <summary>A stamp later than every one handed out before (see <see cref="Transform.ChangeStamp"/>).</summary>
+    internal long NextChangeStamp() => ++changeClock;
+
     internal void Register(SceneObject o)
     {
         objects.Add(o);
@@ -259,6 +266,7 @@ public sealed class World
 
         bool before = o.ActiveInHierarchy;
         o.ActiveSelf = value;
+        o.Transform.MarkChanged();
         if (o.ActiveInHierarchy != before)
         {
             ActivityChanged(o);

@@ -74,6 +74,34 @@ public sealed class ShapeOverlapTests : PhysicsTest
         Assert.Equal(touches ? ["Trigger:coin"] : [], recorder.Events);
     }
 
+    // A unit box rolled 45° about z has an edge along z on top at 0.707; one pitched 45° about x above it
+    // an edge along x below. The edges cross at right angles: only their cross tells the boxes apart,
+    // which no face of either box does. The pair is turned 30° about z, so their bounds overlap.
+    [Theory]
+    [InlineData(1.40f, true)]
+    [InlineData(1.43f, false)]
+    public void Crossed_edges_of_tilted_boxes_touch_only_when_they_meet(float height, bool touches)
+    {
+        var turn = new SceneObject("turn");
+        turn.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var below = new SceneObject("below");
+        below.Transform.SetParent(turn.Transform, worldPositionStays: false);
+        below.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        below.AddComponent<BoxCollider>();
+        var probe = new SceneObject("probe");
+        probe.Transform.SetParent(turn.Transform, worldPositionStays: false);
+        probe.Transform.LocalPosition = new Vector3(0, height, 0);
+        probe.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+        probe.AddComponent<RigidBody>().IsKinematic = true;
+        BoxCollider box = probe.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        ContactRecorder recorder = Record(box);
+
+        Loop.Step(Frame);
+
+        Assert.Equal(touches ? ["Trigger:below"] : [], recorder.Events);
+    }
+
     [Fact]
     public void Crossing_capsules_touch_by_the_distance_between_their_cores()
     {
