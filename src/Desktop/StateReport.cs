@@ -21,7 +21,9 @@ namespace AnchorDrift.Desktop;
 /// centres of the visible buttons, topmost first, and the screenshot written of that frame with
 /// <c>--shots</c>;</item>
 /// <item><c>pointer down X,Y</c>, <c>pointer held 3 frames</c>, <c>pointer up</c>: the pointer as the
-/// game sampled it.</item>
+/// game sampled it;</item>
+/// <item><c>prompt release</c>, <c>prompt release gone</c>: the guided stage's "RELEASE!" prompt
+/// starts and stops playing.</item>
 /// </list>
 /// </summary>
 internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
@@ -45,6 +47,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     private bool settled = true;
     private int heldFrames;
     private int shots;
+    private bool releasePrompt;
 
     /// <summary>
     /// Called after every step. Returns the file the frame just stepped should be written to when the
@@ -53,6 +56,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     public string? AfterStep()
     {
         ReportPointer();
+        ReportReleasePrompt();
         Screen now = Look();
         if (now != current)
         {
@@ -119,6 +123,16 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         if (pointer.IsHeld && ++heldFrames == HeldFrames)
         {
             Print($"pointer held {HeldFrames} frames");
+        }
+    }
+
+    private void ReportReleasePrompt()
+    {
+        bool playing = ViewManager.Existing?.GetView<ViewBattle>()?.UI?.b_t_release?.IsPlaying == true;
+        if (playing != releasePrompt)
+        {
+            releasePrompt = playing;
+            Print(playing ? "prompt release" : "prompt release gone");
         }
     }
 
