@@ -23,6 +23,7 @@ public static class PersonTable
     private const string StageOption = "--person-stage";
     private const double Frame = 1 / 60.0;
     public const int TenWinSpeedLevel = 3;
+    private const int ScanFrames = 60;
 
     public static bool Handles(string[] args) => args.Length > 0 && (args[0] == Option || args[0] == StageOption);
 
@@ -37,7 +38,7 @@ public static class PersonTable
         int races = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
         var watch = Stopwatch.StartNew();
         string[][] outputs = [.. Enumerable.Range(1, 10).AsParallel().AsOrdered().WithDegreeOfParallelism(10).Select(stage => Child(stage, races))];
-        Console.WriteLine($"{races} seeded races a stage; release windows in ms from the frame the heading reaches the exit");
+        Console.WriteLine($"{races} seeded races a stage; release windows in ms from the frame the heading reaches the exit (1000*: the scan's limit)");
         Console.WriteLine("stage | person ±60 ms | speed level 3 | careless ±250 ms | prompt reader | never holds | never lets go | release windows (ms)");
         foreach (string[] lines in outputs)
         {
@@ -92,7 +93,7 @@ public static class PersonTable
             int Edge(int sign)
             {
                 int frames = 0;
-                while (frames < 60 && RaceSeries.Play(loop, stage, [DriverTiming.ExactBut(corner, sign * (frames + 1) * Frame)], Frame)[0])
+                while (frames < ScanFrames && RaceSeries.Play(loop, stage, [DriverTiming.ExactBut(corner, sign * (frames + 1) * Frame)], Frame)[0])
                 {
                     frames++;
                 }
@@ -100,7 +101,8 @@ public static class PersonTable
                 return sign * frames;
             }
 
-            windows.Add($"{Math.Round(Edge(-1) * Frame * 1000)}..+{Math.Round(Edge(1) * Frame * 1000)}");
+            static string Ms(int frames) => Math.Abs(frames) == ScanFrames ? "1000*" : $"{Math.Round(Math.Abs(frames) * Frame * 1000)}";
+            windows.Add($"-{Ms(Edge(-1))}..+{Ms(Edge(1))}");
         }
 
         Console.WriteLine(string.Join(" | ", stage, person, fast, careless, reader, never, holdsOn, string.Join(", ", windows)));

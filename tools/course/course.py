@@ -478,12 +478,14 @@ def check(name, course, parts, walls, pads, end_box):
     report = []
     for i, c in enumerate(p for p in parts if isinstance(p, Corner)):
         for n, seat_row in enumerate(SEATS):
-            before, after = release_window(c, seat_row, walls, end_box, limit=max(early, late) + 12)
+            limit = max(early, late) + 12
+            before, after = release_window(c, seat_row, walls, end_box, limit=limit)
             if n == 0:
-                report.append(f"-{before * DT * 1000:.0f}..+{after * DT * 1000:.0f}")
+                ms = [f"{k * DT * 1000:.0f}" + ("*" if k == limit else "") for k in (before, after)]
+                report.append(f"-{ms[0]}..+{ms[1]}")
             if before < early or after < late:
                 problems.append(f"corner {i + 1}, seat {n}: releases win only from {before} frames before to {after} after the exit")
-    print(f"{name}: release windows (ms) {', '.join(report)}")
+    print(f"{name}: release windows (ms; * the scan's limit) {', '.join(report)}")
     if problems:
         raise SystemExit(name + ": " + "; ".join(sorted(set(problems))))
 
