@@ -75,11 +75,9 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         using var game = RunningGame.Start(DisplayName, "--shots", shots, "--data-dir", Path.Combine(DataDir, "save"));
         var pointer = new XPointer(DisplayName);
 
-        var signIn = game.WaitFor("the sign-in panel", l => IsSettled(l, "Lobby", "PanelSignIn"));
+        var first = game.WaitFor("the lobby", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
         var window = pointer.GeometryOf(pointer.WindowOf(game.ProcessId));
-        Click(game, pointer, window, Button(signIn, "b_btn_close"));
-        Click(game, pointer, window, Button(game.WaitFor("the task panel", l => IsSettled(l, "Lobby", "PanelTask")), "b_btn_close"));
-        Click(game, pointer, window, Button(game.WaitFor("the lobby", l => IsSettled(l, "Lobby", "none")), "b_btn_start"));
+        Click(game, pointer, window, Button(CloseLobbyPanels(game, pointer, window, first), "b_btn_start"));
         CheckPrompt(Shot(game.WaitFor("the tap prompt", l => IsSettled(l, "Battle", "none") && l.Contains("race=taps", StringComparison.Ordinal))), guided: true);
         Click(game, pointer, window, Middle);
 
@@ -114,14 +112,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         var won = game.WaitFor("the won panel settled", l => IsSettled(l, "Battle", "PanelBattleResultSucc"));
         CheckWonPanel(Shot(won));
         Click(game, pointer, window, Button(won, "b_btn_continue"));
-        var lobby = game.WaitFor("the lobby again", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
-        while (RunningGame.Field(lobby, "panel") != "none")
-        {
-            // The lobby opens its daily panels again on the way back.
-            Click(game, pointer, window, Button(lobby, "b_btn_close"));
-            lobby = game.WaitFor("the lobby's next panel", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
-        }
-
+        var lobby = CloseLobbyPanels(game, pointer, window, game.WaitFor("the lobby again", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal)));
         CheckLobby(Shot(lobby));
 
         Click(game, pointer, window, Button(lobby, "b_btn_start"));
@@ -129,6 +120,19 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
     }
 
     private static readonly TimeSpan Reaction = TimeSpan.FromMilliseconds(250);
+
+    // Closes the panels the lobby opens by itself (the sign-in, the tasks), from a settled lobby line
+    // on, and returns the settled line of the bare lobby.
+    private static string CloseLobbyPanels(RunningGame game, XPointer pointer, XPointer.Geometry window, string settled)
+    {
+        while (RunningGame.Field(settled, "panel") != "none")
+        {
+            Click(game, pointer, window, Button(settled, "b_btn_close"));
+            settled = game.WaitFor("the lobby's next panel", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
+        }
+
+        return settled;
+    }
 
     // Before the starting tap the guided stage shows its white "TAP TO START" across 560..640 and no
     // tips; every other stage shows the tips box (40, 900, 560 x 150) with its gold second line.
