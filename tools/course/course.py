@@ -677,7 +677,9 @@ def build(name, course):
 
     paths = [path_obj("road", road_points(parts))]
     for j in range(course["rivals"]):
-        paths.append(path_obj(f"path_{j + 1}", lane_points(parts, LANES[j], LANE_START[j])))
+        # on a road narrower than the default the lanes close in with its walls
+        lane = LANES[j] * min(1.0, HALF_WIDTH / DEFAULTS["HALF_WIDTH"])
+        paths.append(path_obj(f"path_{j + 1}", lane_points(parts, lane, LANE_START[j])))
 
     wall_objs = [box_obj(f"wall_{i + 1:02}", w, 0.0, WALL_HEIGHT, "#ECEFF1FF", tag="Walls", layer="WallOrGround") for i, w in enumerate(walls)]
     wall_objs += [box_obj(f"kerb_{i + 1:02}", w, 0.0, WALL_HEIGHT * 0.5, "#EF5350FF", tag="Walls", layer="WallOrGround") for i, w in enumerate(kerbs)]
