@@ -27,19 +27,13 @@ public class RaceBenchmarks
 
     private EngineLoop? loop;
     private RaceDriver? driver;
-    private string persistent = string.Empty;
+    private BenchRaceWorld? world;
 
     [GlobalSetup]
     public void Setup()
     {
-        SingletonResets.ResetAllForTests();
-        EngineLoop.TestReset();
-        persistent = Directory.CreateTempSubdirectory("anchor-bench-").FullName;
-        FrameworkHost.Init(new FrameworkConfig(), new DataFolders(persistent, ContentRoot()));
-        loop = new EngineLoop();
-        SettingsManager.AllSettingsReload();
-        TemplateComponents.RegisterAll();
-        RaceSetUp.CreateRaceManagers(this);
+        world = BenchRaceWorld.Open();
+        loop = world.Loop;
     }
 
     [IterationSetup]
@@ -76,25 +70,5 @@ public class RaceBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        SingletonResets.ResetAllForTests();
-        loop?.Dispose();
-        EngineLoop.TestReset();
-        FrameworkHost.TestReset();
-        Directory.Delete(persistent, true);
-    }
-
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "AnchorDrift.slnx")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("AnchorDrift.slnx not found above " + AppContext.BaseDirectory);
-    }
+    public void Cleanup() => world?.Dispose();
 }

@@ -24,6 +24,8 @@ namespace AnchorDrift.Desktop;
 /// game sampled it;</item>
 /// <item><c>profile gold=100 stage=1</c>: the player's gold and stage once the profile is loaded and
 /// after every frame that changed them (the frame's save snapshot has then been handed to the writer).</item>
+/// <item><c>prompt release</c>, <c>prompt release gone</c>: the guided stage's "RELEASE!" prompt
+/// starts and stops playing.</item>
 /// </list>
 /// </summary>
 internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
@@ -48,6 +50,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     private int heldFrames;
     private int shots;
     private (int Gold, int Stage)? profile;
+    private bool releasePrompt;
 
     /// <summary>
     /// Called after every step. Returns the file the frame just stepped should be written to when the
@@ -57,6 +60,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     {
         ReportPointer();
         ReportProfile();
+        ReportReleasePrompt();
         Screen now = Look();
         if (now != current)
         {
@@ -138,6 +142,16 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         {
             profile = now;
             Print(string.Create(CultureInfo.InvariantCulture, $"profile gold={now.Item1} stage={now.Item2}"));
+        }
+    }
+
+    private void ReportReleasePrompt()
+    {
+        bool playing = ViewManager.Existing?.GetView<ViewBattle>()?.UI?.b_t_release?.IsPlaying == true;
+        if (playing != releasePrompt)
+        {
+            releasePrompt = playing;
+            Print(playing ? "prompt release" : "prompt release gone");
         }
     }
 

@@ -63,6 +63,99 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         game.WaitFor("the lobby again", l => l.StartsWith("screen state=Lobby", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The guided stage won by a player who does what its prompts say: at each "HOLD TO DRIFT" the finger
+    /// goes down and stays, and it comes up a person's 250 ms after "RELEASE!" shows (timed from the
+    /// arrival of the report line that says so). The won panel's continue leads to the lobby, whose
+    /// start now opens stage 2: its tips, not the guided stage's tap prompt, wait for the first tap.
+    /// </summary>
+    [PointerFact]
+    public void A_player_who_follows_the_guided_prompts_wins_stage_1_and_goes_on_to_stage_2()
+    {
+        var shots = Path.Combine(DataDir, "shots");
+        using var game = RunningGame.Start(DisplayName, "--shots", shots, "--data-dir", Path.Combine(DataDir, "save"));
+        var pointer = new XPointer(DisplayName);
+
+        var first = game.WaitFor("the lobby", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
+        var window = pointer.WindowOf(game.ProcessId);
+        Click(game, pointer, window, Button(CloseLobbyPanels(game, pointer, window, first), "b_btn_start"));
+        CheckPrompt(Shot(game.WaitFor("the tap prompt", l => IsSettled(l, "Battle", "none") && l.Contains("race=taps", StringComparison.Ordinal))), guided: true);
+        Click(game, pointer, window, Middle);
+
+        int corners = 0;
+        while (true)
+        {
+            var line = game.WaitFor("a hold prompt or the race's end", l =>
+                (l.StartsWith("screen ", StringComparison.Ordinal) && l.EndsWith("pause=yes", StringComparison.Ordinal)) ||
+                (l.StartsWith("screen ", StringComparison.Ordinal) && l.Contains("panel=PanelBattleResult", StringComparison.Ordinal)));
+            if (!line.EndsWith("pause=yes", StringComparison.Ordinal))
+            {
+                Assert.Contains("panel=PanelBattleResultSucc", line);
+                break;
+            }
+
+            pointer.RaiseAndFocus(window);
+            pointer.PressAt(pointer.GeometryOf(window).ToScreen(Middle));
+            game.WaitFor("the press at the hold prompt", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
+            game.WaitFor("\"RELEASE!\"", l => l == "prompt release");
+            var reaction = System.Diagnostics.Stopwatch.StartNew();
+            while (reaction.Elapsed < Reaction)
+            {
+                // The modelled person's reaction, counted from the prompt's line arriving.
+                Thread.Sleep(Reaction - reaction.Elapsed);
+            }
+
+            pointer.Release();
+            game.WaitFor("the release", l => l == "pointer up");
+            corners++;
+        }
+
+        Assert.Equal(2, corners);
+        var won = game.WaitFor("the won panel settled", l => IsSettled(l, "Battle", "PanelBattleResultSucc"));
+        CheckWonPanel(Shot(won));
+        Click(game, pointer, window, Button(won, "b_btn_continue"));
+        var lobby = CloseLobbyPanels(game, pointer, window, game.WaitFor("the lobby again", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal)));
+        CheckLobby(Shot(lobby));
+
+        Click(game, pointer, window, Button(lobby, "b_btn_start"));
+        CheckPrompt(Shot(game.WaitFor("stage 2 waiting for its tap", l => IsSettled(l, "Battle", "none") && l.Contains("race=taps", StringComparison.Ordinal))), guided: false);
+    }
+
+    private static readonly TimeSpan Reaction = TimeSpan.FromMilliseconds(250);
+
+    // Closes the panels the lobby opens by itself (the sign-in, the tasks), from a settled lobby line
+    // on, and returns the settled line of the bare lobby.
+    private static string CloseLobbyPanels(RunningGame game, XPointer pointer, string window, string settled)
+    {
+        while (RunningGame.Field(settled, "panel") != "none")
+        {
+            Click(game, pointer, window, Button(settled, "b_btn_close"));
+            settled = game.WaitFor("the lobby's next panel", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
+        }
+
+        return settled;
+    }
+
+    // Before the starting tap the guided stage shows its white "TAP TO START" across 560..640 and no
+    // tips; every other stage shows the tips box (40, 900, 560 x 150) with its gold second line.
+    private static void CheckPrompt(PngImage image, bool guided)
+    {
+        int tapText = image.Count(60, 560, 580, 640, IsWhite);
+        int tipsGold = image.Count(170, 972, 580, 1032, IsGold);
+        Assert.True(guided ? tapText > 1500 && tipsGold < 50 : tapText < 100 && tipsGold > 300, $"guided {guided}: {tapText} white prompt pixels, {tipsGold} gold tips pixels");
+    }
+
+    // The won panel: the same frame as the crash panel's, with the gold "YOU WIN!" title across
+    // 295..350 in place of the crash panel's coral one, and the green CONTINUE button.
+    private static void CheckWonPanel(PngImage image)
+    {
+        Assert.True(image.Count(180, 800, 460, 876, IsGreen) > 12000, "no green CONTINUE button");
+        Assert.True(image.Count(190, 295, 450, 350, IsGold) > 1500, "no gold \"YOU WIN!\" title");
+        Assert.True(image.Count(40, 290, 600, 380, IsCoral) < 200, "the coral \"CRASHED!\" title on the won panel");
+    }
+
+    private static bool IsGold(uint p) => PngImage.Rgb(p) is var (r, g, b) && r > 200 && g > 160 && b < 120;
+
     // A press at a design-coordinate point, held until the game has sampled it down for three frames;
     // the game must have seen it where it was aimed (to within a screen pixel). The game's window is
     // raised and focused first, so nothing else on the display can take the press.

@@ -7,8 +7,10 @@ out on a grid of headings (every corner turns 90 or 180 degrees around an anchor
 anchors, paths and props from that layout, and then drives the result the way the race does (the
 seat's drift and turn-out rules, frame by frame at 60 fps) to check what the stage must guarantee:
 the ideal run reaches the end point without touching a wall, a run that never holds crashes, and at
-every corner a release at the exit heading +-3 degrees stays clear of the walls for 3 s while a
-release 20 degrees early or late hits one within 2 s. A course that breaks any of these is refused.
+every corner a release anywhere from the course's window before the frame the heading reaches the
+exit to its window after it stays clear of the walls for 3 s (a person's release wanders by tens of
+milliseconds either way). A course that breaks any of these is refused. How often a person's timing
+wins each stage is measured on the game itself: dotnet run -c Release --project bench -- --person
 
 Course file lines (# starts a comment):
   title <text>                  what the stage is about (kept in the scene's root name only)
@@ -21,6 +23,14 @@ Course file lines (# starts a comment):
                                 coin@D  a pickup,  pad@D  a boost pad,  lean@D:ANGLE  a lean plane
                                 (ANGLE whole degrees, followed by a level plane; straights along z)
   finish <length>               the last straight, with the end point near its end
+Road settings (each optional, the defaults below otherwise):
+  width <half>                  driving line to wall face on straights
+  radius 90|180 <distance>      driving line to anchor: a larger one turns the heading more slowly
+  kerb <distance>|none          a kerb on the inner side after each quarter corner
+  inner <gap>                   the inner wall into a quarter corner ends this far short of the exit line
+  effect <extra>                the drift radius beyond the anchor's distance
+  keep 90|180 <degrees>         the keep-heading sector of the anchors (0: every release turns out)
+  window <early ms> <late ms>   the release window every corner must forgive
 """
 import json
 import math
@@ -42,16 +52,19 @@ SPD_UP = 1.5
 DT = 1.0 / 60.0
 HALF = 0.55          # the seat's collider is a 1.1 cube, centre 0.55 above the seat's origin
 
-# Road layout, world units.
+# Road layout, world units. A course file may set its own values of these (see the docstring).
 HALF_WIDTH = 3.5     # driving line to wall face on straights
 WALL = 1.0           # wall thickness
 WALL_HEIGHT = 1.2
-KERB = 1.05          # driving line to kerb face, on the inner side just after a corner
+KERB = None          # driving line to kerb face, on the inner side just after a quarter corner (None: no kerb)
 KERB_LENGTH = 7.0
+INNER_GAP = 3.5      # exit line to the end of the inner wall of the straight into a quarter corner
 RADIUS = {90: 2.5, 180: 5.0}       # driving line to anchor
-OVER_CORRECT = {90: 80.0, 180: 188.0}
-EFFECT_EXTRA = 1.0   # drift radius beyond the anchor's distance
-SHOW_EXTRA = 3.0     # show-line radius beyond the anchor's distance
+OVER_CORRECT = {90: 0.0, 180: 0.0}  # keep-heading sector of each sweep (0: every release turns out)
+EFFECT_EXTRA = 3.0   # drift radius beyond the anchor's distance: a seat a little off the line still drifts
+SHOW_EXTRA = 4.0     # show-line radius beyond the anchor's distance
+WINDOW = (120.0, 120.0)  # ms before and after the exit heading in which every corner must forgive a release
+DEFAULTS = {k: globals()[k] for k in ("HALF_WIDTH", "KERB", "INNER_GAP", "RADIUS", "OVER_CORRECT", "EFFECT_EXTRA", "SHOW_EXTRA", "WINDOW")}
 LANES = [1.7, -1.7, 2.6, -2.6, -1.7]       # rival lanes, right of the driving line
 LANE_START = [5.0, 7.0, 3.0, 9.0, 13.0]    # rival start, ahead of the start marker
 PATH_STEP = 4.0      # control point spacing on straights
@@ -123,7 +136,7 @@ class Corner:
 
 
 def read_course(path):
-    course = {"title": "", "rivals": 1, "fog": ("#CFE9F7FF", 40.0, 140.0), "ground": "#9CCC65FF", "parts": []}
+    course = {"title": "", "rivals": 1, "fog": ("#CFE9F7FF", 40.0, 140.0), "ground": "#9CCC65FF", "parts": [], "road": {}}
     with open(path, encoding="utf-8") as f:
         for number, raw in enumerate(f, 1):
             line = raw.split("#", 1)[0].strip() if not raw.lstrip().startswith(("fog", "ground")) else raw.strip()
@@ -140,6 +153,19 @@ def read_course(path):
                 course["fog"] = (args[0], float(args[1]), float(args[2]))
             elif key == "ground":
                 course["ground"] = args[0]
+            elif key == "width":
+                course["road"]["HALF_WIDTH"] = float(args[0])
+            elif key in ("radius", "keep"):
+                name = "RADIUS" if key == "radius" else "OVER_CORRECT"
+                course["road"].setdefault(name, dict(DEFAULTS[name]))[int(args[0])] = float(args[1])
+            elif key == "kerb":
+                course["road"]["KERB"] = None if args[0] == "none" else float(args[0])
+            elif key == "inner":
+                course["road"]["INNER_GAP"] = float(args[0])
+            elif key == "effect":
+                course["road"]["EFFECT_EXTRA"] = float(args[0])
+            elif key == "window":
+                course["road"]["WINDOW"] = (float(args[0]), float(args[1]))
             elif key in ("start", "straight", "finish"):
                 items = []
                 for item in args[1:]:
@@ -264,6 +290,12 @@ def drift_exit(corner, seat_row):
     raise SystemExit("a drift never reached its exit")
 
 
+def configure(course):
+    """The road settings of one course: the defaults, then what its file sets."""
+    globals().update(DEFAULTS)
+    globals().update(course["road"])
+
+
 def lay_out(course):
     parts = course["parts"]
     pos, heading = (0.0, 0.0), 0
@@ -313,7 +345,7 @@ def walls_of(parts):
                 back = RADIUS[prev.sweep] + HALF_WIDTH + WALL
                 if inner:
                     u0 = 0.0 if prev.sweep == 180 else -RADIUS[prev.sweep] + HALF_WIDTH
-                    if prev.sweep == 90:
+                    if prev.sweep == 90 and KERB is not None:
                         kerbs.append(local_box(s, u0, u0 + KERB_LENGTH, *sorted((v_sign * KERB, v_sign * HALF_WIDTH))))
                         owners.append(s)
                 else:
@@ -323,7 +355,7 @@ def walls_of(parts):
             else:
                 inner = v_sign == nxt.side
                 if inner:
-                    u1 = s.length if nxt.sweep == 180 else s.length + nxt.exit_offset - KERB
+                    u1 = s.length if nxt.sweep == 180 else s.length + nxt.exit_offset - INNER_GAP
                 else:
                     u1 = s.length + nxt.exit_offset + HALF_WIDTH + WALL
             v = sorted((v_sign * HALF_WIDTH, v_sign * (HALF_WIDTH + WALL)))
@@ -388,22 +420,27 @@ def drive(parts, walls, seat_row, pads, end_box, hold=True):
     return "timeout"
 
 
-def release_run(corner, seat_row, offset, walls, seconds, end_box=None):
-    """Drifts around one corner, releases at exit heading + offset degrees, and reports whether the
-    seat touches a wall within the given seconds after the release."""
+def exit_frame(corner, seat_row):
+    """Drift frames from the entry until the heading is nearest the exit heading."""
     seat = Seat(seat_row, corner.entry, corner.heading)
-    release_at = corner.sweep + offset
     swept = 0.0
-    while True:
-        before = (seat.pos, seat.dir, seat.spd)
+    for frame in range(1, 2000):
+        before = seat.dir
         seat.drift_tick(corner.anchor, corner.side)
-        step = abs(signed_angle(before[1], seat.dir))
-        if swept + step >= release_at:
-            k = (release_at - swept) / step
-            seat.pos, seat.dir, seat.spd = before
-            seat.drift_tick(corner.anchor, corner.side, DT * k)
-            break
+        step = abs(signed_angle(before, seat.dir))
+        if swept + step / 2 >= corner.sweep:
+            return frame
         swept += step
+    raise SystemExit("a drift never reached its exit")
+
+
+def release_frames_run(corner, seat_row, frames, walls, seconds, end_box=None):
+    """Drifts around one corner, releases the given number of frames after (negative: before) the frame
+    the heading reaches the exit, and reports whether the seat touches a wall during the drift or within
+    the given seconds after the release."""
+    seat = Seat(seat_row, corner.entry, corner.heading)
+    for _ in range(exit_frame(corner, seat_row) + frames):
+        seat.drift_tick(corner.anchor, corner.side)
         if touches(seat, walls):
             return True
     seat.release(corner)
@@ -419,6 +456,17 @@ def release_run(corner, seat_row, offset, walls, seconds, end_box=None):
     return False
 
 
+def release_window(corner, seat_row, walls, end_box, limit=60):
+    """The frames before and after the exit frame in which a release still stays clear for 3 s."""
+    edges = []
+    for sign in (-1, 1):
+        k = 0
+        while k < limit and not release_frames_run(corner, seat_row, sign * (k + 1), walls, 3.0, end_box):
+            k += 1
+        edges.append(k)
+    return edges
+
+
 def check(name, course, parts, walls, pads, end_box):
     problems = []
     for n, seat_row in enumerate(SEATS):
@@ -426,16 +474,18 @@ def check(name, course, parts, walls, pads, end_box):
             problems.append(f"seat {n}: the ideal run does not win")
     if drive(parts, walls, SEATS[0], pads, end_box, hold=False) != "crash":
         problems.append("a run that never holds does not crash")
+    early, late = (int(math.ceil(ms / 1000.0 / DT - 1e-9)) for ms in WINDOW)
+    report = []
     for i, c in enumerate(p for p in parts if isinstance(p, Corner)):
-        for seat_row in SEATS:
-            # a driver releases up to a frame late: about 4.4 degrees on a quarter, 2.2 on a half
-            late = (6.0, 8.0) if c.sweep == 90 else (4.5,)
-            for offset in (-3.0, -1.5, 0.0, 1.5, 3.0) + late:
-                if release_run(c, seat_row, offset, walls, 3.0, end_box):
-                    problems.append(f"corner {i + 1}: a release at {offset:+} degrees touches a wall")
-            for offset in (-20.0, 20.0):
-                if not release_run(c, seat_row, offset, walls, 2.0, end_box):
-                    problems.append(f"corner {i + 1}: a release at {offset:+} degrees hits nothing")
+        for n, seat_row in enumerate(SEATS):
+            limit = max(early, late) + 12
+            before, after = release_window(c, seat_row, walls, end_box, limit=limit)
+            if n == 0:
+                ms = [f"{k * DT * 1000:.0f}" + ("*" if k == limit else "") for k in (before, after)]
+                report.append(f"-{ms[0]}..+{ms[1]}")
+            if before < early or after < late:
+                problems.append(f"corner {i + 1}, seat {n}: releases win only from {before} frames before to {after} after the exit")
+    print(f"{name}: release windows (ms; * the scan's limit) {', '.join(report)}")
     if problems:
         raise SystemExit(name + ": " + "; ".join(sorted(set(problems))))
 
@@ -572,6 +622,7 @@ def scenery(name, straights, walls):
 
 
 def build(name, course):
+    configure(course)
     parts = lay_out(course)
     walls, kerbs = walls_of(parts)
     all_walls = walls + kerbs
@@ -626,7 +677,9 @@ def build(name, course):
 
     paths = [path_obj("road", road_points(parts))]
     for j in range(course["rivals"]):
-        paths.append(path_obj(f"path_{j + 1}", lane_points(parts, LANES[j], LANE_START[j])))
+        # on a road narrower than the default the lanes close in with its walls
+        lane = LANES[j] * min(1.0, HALF_WIDTH / DEFAULTS["HALF_WIDTH"])
+        paths.append(path_obj(f"path_{j + 1}", lane_points(parts, lane, LANE_START[j])))
 
     wall_objs = [box_obj(f"wall_{i + 1:02}", w, 0.0, WALL_HEIGHT, "#ECEFF1FF", tag="Walls", layer="WallOrGround") for i, w in enumerate(walls)]
     wall_objs += [box_obj(f"kerb_{i + 1:02}", w, 0.0, WALL_HEIGHT * 0.5, "#EF5350FF", tag="Walls", layer="WallOrGround") for i, w in enumerate(kerbs)]

@@ -229,11 +229,16 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
         }
     }
 
-    /// <summary>"ui_clear", the race's end: the arrow style back to 0 and the prompts gone (the release prompt is left as it is).</summary>
+    /// <summary>
+    /// "ui_clear", the race's end: the arrow style back to 0 and the prompts gone, the release prompt
+    /// too (stopping it puts its text back to hidden): a race that ends while it plays would otherwise
+    /// leave "RELEASE!" showing beside the next race's "HOLD TO DRIFT".
+    /// </summary>
     public void UIClear()
     {
         _ui?.b_c_arrow_style?.SelectedIndex = 0;
         HidePrompts();
+        _ui?.b_t_release?.Stop();
     }
 
     /// <summary>Closes (true: both halves come down to the middle) or opens (false: they leave downwards and hide) the curtain.</summary>

@@ -67,7 +67,7 @@ public sealed class HudTests : ScreenTest
     }
 
     [Fact]
-    public void TheHoldAndReleasePromptsFollowTheirMessagesAndTheRaceEndLeavesTheReleasePrompt()
+    public void TheHoldAndReleasePromptsFollowTheirMessagesAndTheRaceEndStopsThem()
     {
         UI_ViewBattle ui = ShowHud(1).UI!;
         MsgCenter.N(TypeMsgIds.SHOW_GUIDE_HOLD, false);
@@ -88,7 +88,32 @@ public sealed class HudTests : ScreenTest
 
         MsgCenter.N(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, true);
         MsgCenter.N(TypeMsgIds.UI_CLEAR);
-        Assert.Equal((false, true), (ui.b_grp_guide.Visible, ui.b_t_release.IsPlaying));
+        Assert.Equal((false, false), (ui.b_grp_guide.Visible, ui.b_t_release.IsPlaying));
+    }
+
+    /// <summary>A guided race that ends (a crash while holding) as "RELEASE!" plays: the next guided race prompts the hold alone.</summary>
+    [Fact]
+    public void TheNextGuidedRaceShowsNoReleasePromptBesideTheHoldPrompt()
+    {
+        ViewBattle hud = ShowHud(1);
+        UI_ViewBattle ui = hud.UI!;
+        MsgCenter.N(TypeMsgIds.SHOW_GUIDE_HOLD, true);
+        MsgCenter.N(TypeMsgIds.ON_MOUSE_BUTTON_DOWN);
+        MsgCenter.N(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, true);
+        Frames(10);
+        Assert.Equal(1f, ui.GetChild("guide_release")!.Alpha);
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        hud.Hide();
+
+        hud.Show();
+        MsgCenter.N(TypeMsgIds.CHECK_SHOW_GUIDE_TAP);
+        MsgCenter.N(TypeMsgIds.ON_MOUSE_BUTTON_DOWN);
+        MsgCenter.N(TypeMsgIds.SHOW_GUIDE_HOLD, true);
+        Frames(10);
+        Assert.True(ui.b_grp_guide!.Visible);
+        Assert.Equal(1f, ui.GetChild("guide_hold")!.Alpha);
+        Assert.False(ui.b_t_release!.IsPlaying);
+        Assert.Equal([0f, 0f], new[] { "guide_release", "guide_release_shadow" }.Select(n => ui.GetChild(n)!.Alpha));
     }
 
     /// <summary>At most one of the two hold reports per press, the first winning.</summary>

@@ -6,15 +6,22 @@ namespace AnchorDrift.Game.Tests.Race.Driver;
 
 /// <summary>
 /// Plays a race through the real pointer input, one frame at a time. It starts the race with a tap;
-/// a holding driver then presses as the vehicle comes within the next anchor's show-line radius (so the
-/// pointer is held when the vehicle reaches the entry side) and releases when the heading has swept
-/// the corner (to the nearest frame); a driver that never holds only taps to end the guided stage's
-/// hold-prompt pauses. Call <see cref="Frame"/> in place of stepping the loop.
+/// a holding driver then presses at each corner and lets go as its <see cref="DriverTiming"/> says:
+/// the press a moment after the seat comes within the next anchor's show-line radius (the turn arrow
+/// flickers; the finger is down before the seat reaches the entry side), the release timed from the
+/// frame the heading has swept the corner (a release before it is judged from the turn rate, as a
+/// person sees the exit coming) or from the guided stage's release prompt. In the guided stage the
+/// press answers each hold prompt, which also ends its pause. A driver that never holds only taps to
+/// end the hold-prompt pauses. Call <see cref="Frame"/> in place of stepping the loop.
 /// </summary>
-public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
+public sealed class RaceDriver
 {
     private static readonly Vector2 Finger = new(320, 700);
 
+    private readonly EngineLoop loop;
+    private readonly bool holdsAtAnchors;
+    private readonly DriverTiming timing;
+    private readonly (double Press, double Release)[] offsets;
     private int nextAnchor;
     private int startFrames;
     private bool down;
@@ -22,6 +29,25 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
     private float swept;
     private float lastTurn;
     private Drift2Data? drifting;
+    private double time;
+    private double? flickerAt;
+    private double? promptAt;
+    private bool promptSeen;
+
+    public RaceDriver(EngineLoop loop, bool holdsAtAnchors)
+        : this(loop, holdsAtAnchors ? DriverTiming.Exact : null)
+    {
+    }
+
+    /// <summary>A driver with the given timing, or one that never holds when <paramref name="timing"/> is null.</summary>
+    public RaceDriver(EngineLoop loop, DriverTiming? timing)
+    {
+        this.loop = loop;
+        holdsAtAnchors = timing != null;
+        this.timing = timing ?? DriverTiming.Exact;
+        offsets = this.timing.Offsets(64);
+        MsgCenter.A<bool>(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, this, shown => promptSeen |= shown);
+    }
 
     /// <summary>What the driver did, frame by frame: "tap", "hold 2", "release 2 at 89.1", "pause".</summary>
     public List<string> Log { get; } = [];
@@ -41,20 +67,32 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
         Decide();
         loop.Pointer.Feed(down, Finger);
         loop.Step(dt);
-        Observe();
+        if (!Const.IsPause)
+        {
+            time += dt;
+        }
+
+        Observe(dt);
     }
 
     /// <summary>Plays until the race ends in a win or a crash; throws naming the anchor reached when it does not within <paramref name="maxFrames"/>.</summary>
     public AllNpcState Play(int maxFrames, double dt = 1 / 60.0)
     {
-        for (int i = 0; i < maxFrames; i++)
+        try
         {
-            if (Outcome is { } end)
+            for (int i = 0; i < maxFrames; i++)
             {
-                return end;
-            }
+                if (Outcome is { } end)
+                {
+                    return end;
+                }
 
-            Frame(dt);
+                Frame(dt);
+            }
+        }
+        finally
+        {
+            MsgCenter.R(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, this);
         }
 
         throw new TimeoutException($"The race did not end within {maxFrames} frames (next anchor {nextAnchor}; {string.Join(", ", Log.TakeLast(8))}).");
@@ -77,13 +115,18 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
 
         if (Const.IsPause)
         {
-            // A press ends the guided stage's pause; a holding driver keeps the finger down afterwards.
+            // A press ends the guided stage's pause; a holding driver keeps the finger down
+            // afterwards, one that never holds lifts it at once. A finger already down stays.
             if (!down)
             {
-                Log.Add("pause");
+                Log.Add(holdsAtAnchors ? $"hold {nextAnchor}" : "pause");
+                down = true;
+            }
+            else if (!holdsAtAnchors)
+            {
+                down = false;
             }
 
-            down = !down;
             return;
         }
 
@@ -94,18 +137,25 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
         }
 
         List<Drift2Data> anchors = AnchorManager.Inst.anchorDataList;
-        if (!down && nextAnchor < anchors.Count && Player.curSelfPlayerVo?.GetSelfGo() is { } go)
+        if (down || nextAnchor >= anchors.Count || Player.curSelfPlayerVo?.GetSelfGo() is not { } go)
         {
-            Drift2Data next = anchors[nextAnchor];
-            if (next.centerPos.DistanceSquare(go.Transform.Position, true) <= next.showLineRadius * next.showLineRadius)
-            {
-                down = true;
-                Log.Add($"hold {nextAnchor}");
-            }
+            return;
+        }
+
+        Drift2Data next = anchors[nextAnchor];
+        if (flickerAt == null && next.centerPos.DistanceSquare(go.Transform.Position, true) <= next.showLineRadius * next.showLineRadius)
+        {
+            flickerAt = time;
+        }
+
+        if (flickerAt != null && !ScenesManager.Inst.IsGuideScene() && time - flickerAt >= offsets[nextAnchor].Press - 1e-9)
+        {
+            down = true;
+            Log.Add($"hold {nextAnchor}");
         }
     }
 
-    private void Observe()
+    private void Observe(double dt)
     {
         PlayerStateController? machine = Player.stateMac;
         if (machine == null || Player.curSelfPlayerVo?.GetSelfGo() is not { } go)
@@ -117,6 +167,7 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
         if (machine.curState != AllNpcState.PlayerDrift2 || machine.drift2Data == null)
         {
             drifting = null;
+            promptSeen = false;
             lastHeading = heading;
             return;
         }
@@ -126,19 +177,46 @@ public sealed class RaceDriver(EngineLoop loop, bool holdsAtAnchors)
             drifting = machine.drift2Data;
             swept = 0;
             lastTurn = 0;
+            promptAt = null;
+            nextAnchor = AnchorManager.Inst.anchorDataList.IndexOf(drifting);
+        }
+
+        if (promptSeen)
+        {
+            // "RELEASE!" shows from this frame on.
+            promptAt ??= time;
+            promptSeen = false;
         }
 
         lastTurn = CommonUtils.GetAngleOfTwoVector(lastHeading, heading);
         swept += lastTurn;
         lastHeading = heading;
-        float left = MathF.Abs(drifting.totalRotateAngle) - (swept * MathF.Sign(drifting.totalRotateAngle));
-        if (down && left < MathF.Abs(lastTurn) / 2)
+        if (!down || timing.Cue == ReleaseCue.Never || lastTurn == 0)
         {
-            // The heading is within half a frame's turn of the exit: let go now.
+            return;
+        }
+
+        double release = offsets[nextAnchor].Release;
+        bool letGo;
+        if (timing.Cue == ReleaseCue.Prompt)
+        {
+            letGo = promptAt != null && time - promptAt >= release - (dt / 2);
+        }
+        else
+        {
+            // Seconds until the heading reaches the exit at the present turn rate (negative once past it).
+            float left = MathF.Abs(drifting.totalRotateAngle) - (swept * MathF.Sign(drifting.totalRotateAngle));
+            double toExit = left / MathF.Abs(lastTurn) * dt;
+            letGo = toExit < -release + (dt / 2);
+        }
+
+        if (letGo)
+        {
             down = false;
             Log.Add($"release {nextAnchor} at {swept:F1}");
             Corners++;
-            nextAnchor = AnchorManager.Inst.anchorDataList.IndexOf(drifting) + 1;
+            nextAnchor++;
+            flickerAt = null;
         }
     }
 }

@@ -2,7 +2,7 @@ using Core;
 
 namespace AnchorDrift.Game.Tests.Race.Driver;
 
-/// <summary>Every shipped stage played through the pointer, by a driver that drifts every corner and by one that never holds.</summary>
+/// <summary>Every shipped stage played through the pointer, by a driver that drifts every corner, by one that never holds and by one that never lets go.</summary>
 public sealed class ShippedStageDriverTests : StageRaceTest
 {
     public static TheoryData<int> Stages => [.. Enumerable.Range(1, 10)];
@@ -32,5 +32,18 @@ public sealed class ShippedStageDriverTests : StageRaceTest
 
         Assert.Equal(AllNpcState.PlayerDeath, end);
         Assert.Equal(stageId == 1, driver.Log.Contains("pause"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Never_letting_go_crashes(int stageId)
+    {
+        SetUpRace(stageId);
+        var driver = new RaceDriver(Loop, DriverTiming.NeverReleasing);
+
+        AllNpcState end = driver.Play(60 * 240);
+
+        Assert.Equal(AllNpcState.PlayerDeath, end);
+        Assert.Equal(["tap", "hold 0"], driver.Log);
     }
 }

@@ -80,7 +80,7 @@ public sealed class StageContentTests : StageTest
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Every_corner_forgives_three_degrees_and_punishes_twenty_and_the_road_leads_to_the_end(int id)
+    public void Every_corner_forgives_three_degrees_and_the_road_leads_to_the_end(int id)
     {
         OnStage(id);
         Place(string.Empty);
@@ -106,14 +106,11 @@ public sealed class StageContentTests : StageTest
                 // the driving line comes level with the anchor inside its drift radius, on its entry side
                 Assert.True(Vector3.Distance(entry, anchor.centerPos) < anchor.effectRadius);
                 Assert.True(anchor.IsOnEntrySide(entry + (anchor.GetPlayerEnterStartDir() * 0.01f)));
+                // How far from the exit a release may come and still win is held, in a person's
+                // milliseconds, by the person-timing tests on the game itself.
                 foreach (float offset in new[] { -3f, 0f, 3f })
                 {
                     Assert.False(driver.ReleaseTouches(anchor, entry, offset, 3f, end), $"corner {corner}: a release at {offset:+0;-0} touches a wall");
-                }
-
-                foreach (float offset in new[] { -20f, 20f })
-                {
-                    Assert.True(driver.ReleaseTouches(anchor, entry, offset, 2f, end), $"corner {corner}: a release at {offset:+0;-0} hits nothing");
                 }
 
                 // released on the exit heading, the seat drives on along the road's next stretch
