@@ -89,6 +89,41 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.Equal(90f, move.needRotateAngle, 0.01f);
     }
 
+    /// <summary>
+    /// The turn-out after a release at (−2, 0, 0) from a right ToUp anchor heading +z: back in the run pose
+    /// at once (a push pose from the drift ends), then every frame the heading has turned by the same
+    /// share of the 90 degrees as the share of the recover time gone, and it lands on the exit (+x).
+    /// </summary>
+    [Fact]
+    public void A_turn_out_starts_in_the_run_pose_and_turns_at_a_constant_rate_onto_the_exit()
+    {
+        Drift2Data anchor = AddAnchor(Vector3.Zero, StartDir.ToUp, isRight: true).GetDrift2Data();
+        StartGame();
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+        Vehicle.Position = new Vector3(-2, 0, 0);
+        Vo.RotateTowards(Vector3.UnitZ);
+        Machine.drift2Data = anchor;
+        Machine.SwitchState(AllNpcState.PlayerDrift2, true);
+        Vo.playerMoveState = PlayerMoveState.PushLeft; // a knock-out during the drift
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        Assert.Equal(PlayerMoveState.Normal, Vo.playerMoveState);
+        Assert.Equal(PlayerAnimState.Move, Machine.GetCurAnimator()!.LastTrigger);
+
+        PlayerMove move = Machine.GetMoveState();
+        float recover = Vo.GetSetting()!.drift2_recover_time;
+        int frames = 0;
+        while (move.drift2Data != null)
+        {
+            Assert.True(frames++ < 100, "the turn-out never ended");
+            Assert.Equal(90 * move.hasRotateTime / recover, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vo.curMoveDir)), 0.01f);
+            Step();
+        }
+
+        Assert.InRange(frames, (int)(recover * 60) - 1, (int)(recover * 60) + 1);
+        Assert.Equal(new Vector3(1, 0, 0), Vo.curMoveDir, Near);
+    }
+
     [Fact]
     public void A_release_past_the_exit_turns_back_onto_it()
     {
