@@ -210,6 +210,37 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.True(Machine.IsNowCanDrift2());
     }
 
+    /// <summary>The seat drives onto a lean plane part-way through a turn-out: the contact ends the turn-out where it is and tilts the seat.</summary>
+    [Fact]
+    public void Meeting_a_lean_plane_during_a_turn_out_ends_it_and_tilts_the_seat()
+    {
+        ColliderTriggerManager.Inst.PreInit();
+        AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
+        StartRace();
+        Press();
+        Loop.RunUntil("drifting", () => Machine.curState == AllNpcState.PlayerDrift2, 600, Dt);
+        Step(10);
+        Release();
+        Step(3);
+        PlayerMove move = Machine.GetMoveState();
+        Assert.NotNull(move.drift2Data);
+
+        var tilt = new SceneObject("ramp");
+        tilt.Transform.Position = Vehicle.Position;
+        tilt.Transform.EulerAngles = new Vector3(0, 0, 10);
+        var plane = new SceneObject("plane") { Tag = TagClass.plane };
+        plane.Transform.SetParent(tilt.Transform, false);
+        plane.AddComponent<AnchorDrift.Engine.Physics.BoxCollider>().Size = new Vector3(6, 1, 6);
+        Step(2);
+
+        Assert.Equal(10, Vo.curPlaneLeanAngle);
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Null(move.drift2Data);
+        Vector3 left = Flat(Vo.curMoveDir);
+        Step(5);
+        Assert.Equal(Vector3.Normalize(left), Vector3.Normalize(Flat(Vo.curMoveDir)), Near);
+    }
+
     [Fact]
     public void Drifting_near_a_different_nearest_anchor_turns_out_of_the_anchor_being_left()
     {
