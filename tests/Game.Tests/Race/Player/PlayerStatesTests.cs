@@ -185,8 +185,8 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.True(Vector3.Dot(Vector3.Normalize(Flat(heading)), Vector3.Normalize(Flat(Vo.curMoveDir))) > 0.99f);
     }
 
-    [Fact]
-    public void A_change_of_plane_during_a_turn_out_ends_it_where_it_is_and_clears_it()
+    /// <summary>A drift round a right anchor released after ten frames: three frames into its turn-out.</summary>
+    private PlayerMove TurningOut()
     {
         AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
         StartRace();
@@ -197,6 +197,13 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Step(3);
         PlayerMove move = Machine.GetMoveState();
         Assert.NotNull(move.drift2Data);
+        return move;
+    }
+
+    [Fact]
+    public void A_change_of_plane_during_a_turn_out_ends_it_where_it_is_and_clears_it()
+    {
+        PlayerMove move = TurningOut();
         Assert.True(move.hasRotateTime > 0);
 
         Manager.ForceToMove();
@@ -215,15 +222,7 @@ public sealed class PlayerStatesTests : PlayerRaceTest
     public void Meeting_a_lean_plane_during_a_turn_out_ends_it_and_tilts_the_seat()
     {
         ColliderTriggerManager.Inst.PreInit();
-        AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
-        StartRace();
-        Press();
-        Loop.RunUntil("drifting", () => Machine.curState == AllNpcState.PlayerDrift2, 600, Dt);
-        Step(10);
-        Release();
-        Step(3);
-        PlayerMove move = Machine.GetMoveState();
-        Assert.NotNull(move.drift2Data);
+        PlayerMove move = TurningOut();
 
         var tilt = new SceneObject("ramp");
         tilt.Transform.Position = Vehicle.Position;
