@@ -64,16 +64,9 @@ internal static class WholeFileDownload
     // The finished part file against the MD5 (when given) and then the size prefix (when there was one).
     private static bool Checked(string part, string md5, long expected, long copied)
     {
-        if (md5.Length > 0)
+        if (!HasMD5(part, md5))
         {
-            string actual = GetFileMD5(part);
-            if (!string.Equals(actual, md5, StringComparison.Ordinal))
-            {
-                LogW.Warning("MD5 check failed! invalid md5={0}", actual);
-                return false;
-            }
-
-            LogW.Info("MD5 check passed.");
+            return false;
         }
 
         if (expected >= 0)
