@@ -193,6 +193,7 @@ public sealed class CrownManagerTests : RivalTest
         RaceTables.SetStage(5, "show_crown_enemy_id", "9");
         Race(5, 50, 60, 70);
         Step(1); // asked for on rival 3, not yet delivered
+        EffectManager.Inst.RecoverEffect(new SceneObject("fx_crown"), false); // parked: the next crown comes at once
 
         // The scene releases the race and the next one starts in the same scene before the delivery lands.
         MsgCenter.N(TypeMsgIds.UI_CLEAR);
@@ -205,6 +206,20 @@ public sealed class CrownManagerTests : RivalTest
         SceneObject crown = Assert.Single(Crowns());
         Assert.Same(crown, ScenesManager.Inst.crownGo);
         Assert.Same(CrownPointOf(Generator.enemiesVoDict[1].GetBodyGo()!), crown.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_target_without_a_crown_point_carries_the_crown_at_its_own_origin()
+    {
+        var target = new SceneObject("box");
+        new SceneObject("child").Transform.SetParent(target.Transform, false);
+
+        ScenesManager.Inst.ShowCrownOnObject(target);
+        Step(3);
+
+        SceneObject crown = Assert.Single(Crowns());
+        Assert.Same(target.Transform, crown.Transform.Parent);
+        Assert.Equal(Vector3.Zero, crown.Transform.LocalPosition);
     }
 
     [Fact]
