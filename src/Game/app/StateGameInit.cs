@@ -32,6 +32,8 @@ public sealed class StateGameInit : AbsStateGame<ViewInit>
     private static void InitModules()
     {
         ViewManager.Inst.PreInit();
+        TemplateComponents.RegisterAll();
+        CopyFormats.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
 

@@ -21,12 +21,7 @@ public sealed class StateGameLobby : AbsStateGame<ViewLobby>
 
     public override void Exit()
     {
-        foreach (IDisposable d in listIDisposable)
-        {
-            d.Dispose();
-        }
-
-        listIDisposable.Clear();
+        listIDisposable.DisposeAll();
         HideView();
         MsgCenter.R(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE, this, OnUISwitchToBattle);
         base.Exit();

@@ -4,7 +4,6 @@ using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Ui;
 using AnchorDrift.Ui.Widgets;
-using View;
 
 namespace Core;
 
@@ -34,7 +33,7 @@ public static class DebugLog
     private static readonly List<string> uiLogList = [];
     private static FileStream? fs;
     private static StreamWriter? sw;
-    private static QxUIWarpContent? wrapContent;
+    private static ILogLineView? wrapContent;
     private static DebugLogHost? mLogHost;
     private static int mainThreadId = -1;
     private static bool hooked;
@@ -67,7 +66,7 @@ public static class DebugLog
     }
 
     /// <summary>Starts the logger: old files trimmed, the engine hook installed, a new file opened, the console and list targets and every level on.</summary>
-    public static void Init(QxUIWarpContent? view)
+    public static void Init(ILogLineView? view)
     {
         ClearLocalFile();
         if (!hooked)
@@ -259,7 +258,7 @@ public static class DebugLog
     private static void LogCallback(string text, string stackTrace, LogKind kind)
     {
         string line = kind == LogKind.Exception ? string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", text, stackTrace) : text;
-        QxUIWarpContent? view = null;
+        ILogLineView? view = null;
         int count = 0;
         lock (Gate)
         {
@@ -285,7 +284,7 @@ public static class DebugLog
         // The list view belongs to the main thread; a line logged elsewhere shows with the next one logged there.
         if (view is not null && Environment.CurrentManagedThreadId == mainThreadId)
         {
-            view.Init(count, FillLine, null, false);
+            view.ShowLines(count, FillLine);
         }
     }
 

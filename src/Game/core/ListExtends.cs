@@ -11,6 +11,26 @@ public static class ListExtends
 {
     public static List<T> CloneShallow<T>(this List<T> list) => [.. list];
 
+    /// <summary>
+    /// Disposes every entry, in order, and empties the list. The list is emptied first, so an entry may
+    /// remove itself while it is disposed (a timer leaving its list), and one added meanwhile stays.
+    /// </summary>
+    public static void DisposeAll<T>(this List<T> list)
+        where T : IDisposable
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        T[] entries = [.. list];
+        list.Clear();
+        foreach (T entry in entries)
+        {
+            entry.Dispose();
+        }
+    }
+
     /// <summary>Removes and returns the last element.</summary>
     public static T? Pop<T>(this List<T> list)
     {

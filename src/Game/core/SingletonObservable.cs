@@ -15,12 +15,7 @@ public abstract class SingletonObservable<T> : Singleton<T>, ISingletonObservabl
     /// <summary>Disposes every subscription in list order, then empties the list.</summary>
     public virtual void DisposeAllDisposables(object? ignored = null)
     {
-        foreach (IDisposable d in disposables)
-        {
-            d.Dispose();
-        }
-
-        disposables.Clear();
+        disposables.DisposeAll();
     }
 
     public virtual void Clear() => DisposeAllDisposables();

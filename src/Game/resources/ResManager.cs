@@ -119,12 +119,6 @@ public sealed partial class ResManager : Singleton<ResManager>
 
     public ImageAsset? GetTexture(string url, ResLoadType typeRes) => GetCachedRes(url, typeRes) as ImageAsset;
 
-    protected override void OnCreate()
-    {
-        TemplateComponents.RegisterAll();
-        base.OnCreate();
-    }
-
     private static SceneObject? Instantiate(SceneObject? template, Vector3? position, float? scale)
     {
         if (template is null || template.IsDestroyed)

@@ -1,4 +1,5 @@
 using AnchorDrift.Ui;
+using Core;
 
 namespace View;
 
@@ -41,11 +42,6 @@ public abstract class AbsSpecialPopupPanel<T> : AbsPopupPanel<T>
 
     private void UnBindUI()
     {
-        foreach (IDisposable d in listDisposes)
-        {
-            d.Dispose();
-        }
-
-        listDisposes.Clear();
+        listDisposes.DisposeAll();
     }
 }

@@ -1,4 +1,5 @@
 using AnchorDrift.Ui;
+using Core;
 
 namespace View;
 
@@ -55,11 +56,6 @@ public abstract class AbsSpecialView<TUI> : AbsView<TUI>
 
     private void UnBindUI()
     {
-        foreach (IDisposable d in listDisposes)
-        {
-            d.Dispose();
-        }
-
-        listDisposes.Clear();
+        listDisposes.DisposeAll();
     }
 }

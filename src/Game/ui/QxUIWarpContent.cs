@@ -12,7 +12,7 @@ namespace View;
 /// from the content's top-left corner, as a scroll view's content measures them; the toolkit's y
 /// points down, so an item at (x, y) is drawn at (x, −y). Main thread only.
 /// </summary>
-public sealed class QxUIWarpContent : IDisposable
+public sealed class QxUIWarpContent : IDisposable, ILogLineView
 {
     /// <summary>Where a parked item goes: outside the content, and no fill.</summary>
     public const int ParkedIndex = -10;
@@ -76,6 +76,9 @@ public sealed class QxUIWarpContent : IDisposable
     public int ItemCount => items.Count;
 
     public bool IsInit => is_init;
+
+    /// <summary>As the log's list: <paramref name="count"/> entries filled by <paramref name="fill"/>, the scroll position kept.</summary>
+    void ILogLineView.ShowLines(int count, Action<UiObject, int> fill) => Init(count, new OnInitializeItem(fill), null, false);
 
     public void Init(int dataCount, OnInitializeItem? initfun, Action<int>? OnReachBottom, bool initContentPos)
     {

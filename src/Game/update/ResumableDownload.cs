@@ -100,16 +100,9 @@ internal sealed class ResumableDownload
             }
         }
 
-        if (md5.Length > 0)
+        if (!HasMD5(path, md5))
         {
-            string actual = GetFileMD5(path);
-            if (!string.Equals(actual, md5, StringComparison.Ordinal))
-            {
-                LogW.Warning("MD5 check failed! invalid md5={0}", actual);
-                yield break;
-            }
-
-            LogW.Info("MD5 check passed.");
+            yield break;
         }
 
         Result = EDownloadResult.Success;

@@ -99,6 +99,80 @@ internal static class UpdateHttp
     public static bool IsTransferFailure(Exception e) =>
         e is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException;
 
+    /// <summary>
+    /// A GET of <paramref name="url"/> into "<paramref name="path"/>.part" under one deadline (a leftover
+    /// part file is removed first). <paramref name="receive"/> copies the body into the part file and says
+    /// whether it was good; <paramref name="accept"/>, when given, may still refuse the finished part file.
+    /// Only when both pass does the part file replace <paramref name="path"/>; it never outlives the call.
+    /// Transfer failures are thrown.
+    /// </summary>
+    /// <returns>Whether <paramref name="path"/> was replaced.</returns>
+    public static bool GetIntoPart(string url, string path, Func<Stream, FileStream, CancellationToken, bool> receive, Func<string, bool>? accept = null)
+    {
+        string part = path + ".part";
+        try
+        {
+            AnchorDrift.Engine.Device.LeftoverFolder.Remove(part);
+            using (CancellationTokenSource deadline = StartDeadline())
+            using (HttpRequestMessage request = NewRequest(HttpMethod.Get, url))
+            using (HttpResponseMessage response = Send(request, deadline.Token))
+            {
+                response.EnsureSuccessStatusCode();
+                using Stream body = response.Content.ReadAsStream();
+                using var file = new FileStream(part, FileMode.Create, FileAccess.Write);
+                if (!receive(body, file, deadline.Token))
+                {
+                    return false;
+                }
+            }
+
+            if (accept != null && !accept(part))
+            {
+                return false;
+            }
+
+            File.Move(part, path, overwrite: true);
+            return true;
+        }
+        finally
+        {
+            DeletePart(part);
+        }
+    }
+
+    /// <summary>Copies the body into <paramref name="file"/> until it ends or <paramref name="max"/> bytes are copied; the number copied.</summary>
+    public static long CopyAtMost(Stream body, FileStream file, byte[] buffer, long max, CancellationToken deadline)
+    {
+        long copied = 0;
+        while (copied < max)
+        {
+            int n = Read(body, buffer, 0, (int)Math.Min(buffer.Length, max - copied), deadline);
+            if (n == 0)
+            {
+                break;
+            }
+
+            file.Write(buffer, 0, n);
+            copied += n;
+        }
+
+        return copied;
+    }
+
+    // Cleanup must not throw over the failure that got here: with the target folder missing there is
+    // nothing to delete.
+    private static void DeletePart(string part)
+    {
+        try
+        {
+            File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Core.LogW.Info("e:{0}", e.Message);
+        }
+    }
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler

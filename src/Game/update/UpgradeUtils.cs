@@ -62,54 +62,22 @@ public static class UpgradeUtils
     /// <summary>A blocking GET of <paramref name="url"/> into <paramref name="path"/>, replaced only once the whole body is in.</summary>
     public static void DownLoadFile(string url, string path)
     {
-        string part = path + ".part";
         try
         {
-            AnchorDrift.Engine.Device.LeftoverFolder.Remove(part);
-            using (CancellationTokenSource deadline = UpdateHttp.StartDeadline())
-            using (HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url))
-            using (HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token))
+            UpdateHttp.GetIntoPart(url, path, static (body, file, deadline) =>
             {
-                response.EnsureSuccessStatusCode();
-                using Stream body = response.Content.ReadAsStream();
-                using var file = new FileStream(part, FileMode.Create, FileAccess.Write);
-                long total = 0;
-                int n;
-                while ((n = UpdateHttp.Read(body, downloadBuffer, 0, downloadBuffer.Length, deadline.Token)) > 0)
+                // One byte past the limit is enough to know the body is too long.
+                if (UpdateHttp.CopyAtMost(body, file, downloadBuffer, MaxDownloadBytes + 1, deadline) > MaxDownloadBytes)
                 {
-                    total += n;
-                    if (total > MaxDownloadBytes)
-                    {
-                        throw new IOException("download larger than " + MaxDownloadBytes + " bytes");
-                    }
-
-                    file.Write(downloadBuffer, 0, n);
+                    throw new IOException("download larger than " + MaxDownloadBytes + " bytes");
                 }
-            }
 
-            File.Move(part, path, overwrite: true);
+                return true;
+            });
         }
         catch (Exception e) when (UpdateHttp.IsTransferFailure(e))
         {
             LogW.Error("e:{0}", e);
-        }
-        finally
-        {
-            DeletePart(part);
-        }
-    }
-
-    // Cleanup must not throw: with the target folder missing there is nothing to delete, and the
-    // failure has been logged already.
-    private static void DeletePart(string part)
-    {
-        try
-        {
-            File.Delete(part);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogW.Info("e:{0}", e.Message);
         }
     }
 

@@ -161,6 +161,25 @@ public static partial class VersionDownloadFunctions
         return Convert.ToHexStringLower(MD5.HashData(stream));
     }
 
+    /// <summary>True when no MD5 is asked for or the file has it; a mismatch is logged with the file's MD5, a match said.</summary>
+    internal static bool HasMD5(string filename, string md5)
+    {
+        if (md5.Length == 0)
+        {
+            return true;
+        }
+
+        string actual = GetFileMD5(filename);
+        if (!string.Equals(actual, md5, StringComparison.Ordinal))
+        {
+            LogW.Warning("MD5 check failed! invalid md5={0}", actual);
+            return false;
+        }
+
+        LogW.Info("MD5 check passed.");
+        return true;
+    }
+
     public static bool CheckValidationResult(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors) =>
         UpdateHttp.CheckValidationResult(sender, certificate, chain, errors);
 

@@ -19,26 +19,20 @@ internal static class WholeFileDownload
             return EDownloadResult.NotExists;
         }
 
-        string part = path + ".part";
-        try
-        {
-            AnchorDrift.Engine.Device.LeftoverFolder.Remove(part);
-            long expected = -1;
-            long copied;
-            using (CancellationTokenSource deadline = UpdateHttp.StartDeadline())
-            using (HttpRequestMessage request = UpdateHttp.NewRequest(HttpMethod.Get, url))
-            using (HttpResponseMessage response = UpdateHttp.Send(request, deadline.Token))
+        long expected = -1;
+        long copied = 0;
+        bool replaced = UpdateHttp.GetIntoPart(
+            url,
+            path,
+            (body, file, deadline) =>
             {
-                response.EnsureSuccessStatusCode();
-                using Stream body = response.Content.ReadAsStream();
-                using var file = new FileStream(part, FileMode.Create, FileAccess.Write);
                 byte[] buffer = new byte[VersionDef.READ_BLOCK_SIZE];
                 if (sizeCheckBytes > 0)
                 {
-                    if (UpdateHttp.ReadFully(body, buffer, sizeCheckBytes, deadline.Token) < sizeCheckBytes)
+                    if (UpdateHttp.ReadFully(body, buffer, sizeCheckBytes, deadline) < sizeCheckBytes)
                     {
                         LogW.Warning("File size check failed!");
-                        return EDownloadResult.Failed;
+                        return false;
                     }
 
                     // Logged as the 32-bit value it is, so a negative prefix shows its own hex digits.
@@ -48,68 +42,44 @@ internal static class WholeFileDownload
                     if (expected < 0 || expected > VersionDef.MaxXmlBytes)
                     {
                         LogW.Warning("Size check failed, invalid file size: {0}", expected);
-                        return EDownloadResult.Failed;
+                        return false;
                     }
                 }
 
                 // One byte past the limit is enough to know the body is too long.
                 long limit = expected >= 0 ? expected : VersionDef.MaxXmlBytes;
-                copied = Copy(body, file, buffer, limit + 1, deadline.Token);
+                copied = UpdateHttp.CopyAtMost(body, file, buffer, limit + 1, deadline);
                 if (expected < 0 && copied > limit)
                 {
                     LogW.Warning("Download of {0} is longer than {1} bytes", url, limit);
-                    return EDownloadResult.Failed;
-                }
-            }
-
-            if (md5.Length > 0)
-            {
-                string actual = GetFileMD5(part);
-                if (!string.Equals(actual, md5, StringComparison.Ordinal))
-                {
-                    LogW.Warning("MD5 check failed! invalid md5={0}", actual);
-                    return EDownloadResult.Failed;
+                    return false;
                 }
 
-                LogW.Info("MD5 check passed.");
-            }
-
-            if (sizeCheckBytes > 0)
-            {
-                if (copied != expected)
-                {
-                    LogW.Warning("Size check failed, invalid file size: {0}", copied);
-                    return EDownloadResult.Failed;
-                }
-
-                LogW.Info("Size check passed.");
-            }
-
-            File.Move(part, path, overwrite: true);
-            return EDownloadResult.Success;
-        }
-        finally
-        {
-            File.Delete(part);
-        }
+                return true;
+            },
+            part => Checked(part, md5, sizeCheckBytes > 0 ? expected : -1, copied));
+        return replaced ? EDownloadResult.Success : EDownloadResult.Failed;
     }
 
-    /// <summary>Copies until the body ends or <paramref name="max"/> bytes are copied; the number copied.</summary>
-    private static long Copy(Stream body, FileStream file, byte[] buffer, long max, CancellationToken deadline)
+    // The finished part file against the MD5 (when given) and then the size prefix (when there was one).
+    private static bool Checked(string part, string md5, long expected, long copied)
     {
-        long copied = 0;
-        while (copied < max)
+        if (!HasMD5(part, md5))
         {
-            int n = UpdateHttp.Read(body, buffer, 0, (int)Math.Min(buffer.Length, max - copied), deadline);
-            if (n == 0)
-            {
-                break;
-            }
-
-            file.Write(buffer, 0, n);
-            copied += n;
+            return false;
         }
 
-        return copied;
+        if (expected >= 0)
+        {
+            if (copied != expected)
+            {
+                LogW.Warning("Size check failed, invalid file size: {0}", copied);
+                return false;
+            }
+
+            LogW.Info("Size check passed.");
+        }
+
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using AnchorDrift.Engine.Audio;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using Core;
@@ -53,10 +54,27 @@ public sealed class LobbyBattleTests : ProcessStateTest
         Assert.Equal(1, MsgCenter.Inst.CountOf(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE));
         Assert.Equal(1, MsgCenter.Inst.CountOf(TypeMsgIds.UI_CHANGE_SCENE_TO_MAIN));
 
-        MsgCenter.N(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE); // replay: out and in again
+        // Replay: the race state is left and entered again. The HUD is hidden (its banner goes) and shown
+        // again (its guide group hidden anew), and the race music plays on without a restart.
         var battle = (StateGameBattle)GameManager.Inst.GetState(TypeStateGame.Battle);
-        Assert.True(battle.View!.IsShown());
+        int bannersGone = 0;
+        MsgCenter.A(TypeMsgIds.ADS_BANNER_VIDEO_DESTROY, this, () => bannersGone++);
+        battle.View!.UI!.b_grp_guide!.Visible = true;
+        boot.Loop.RunFrames(3, 1 / 60.0); // the race music has arrived
+        var sound = (RecordingAudioDevice)AudioSystem.Current.Device;
+        int plays = sound.Plays.Count;
+
+        MsgCenter.N(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE);
+
+        Assert.IsType<StateGameBattle>(GameManager.Inst.CurrentState);
+        Assert.Equal(1, bannersGone);
+        Assert.False(battle.View.UI.b_grp_guide.Visible);
+        Assert.True(battle.View.IsShown());
+        boot.Loop.RunFrames(3, 1 / 60.0);
+        Assert.Equal(plays, sound.Plays.Count);
+        Assert.Equal("battleBg", GameManager.Inst.LastBgAudioName);
         Assert.Equal(1, MsgCenter.Inst.CountOf(TypeMsgIds.UI_CHANGE_SCENE_TO_BATTLE));
+        Assert.Equal(1, MsgCenter.Inst.CountOf(TypeMsgIds.UI_CHANGE_SCENE_TO_MAIN));
 
         int count = SingletonResets.CreatedInOrder.Count;
         MsgCenter.N(TypeMsgIds.UI_CHANGE_SCENE_TO_MAIN);

@@ -4,6 +4,8 @@ namespace AnchorDrift.Game.Tests.Core;
 
 public sealed class ObjectToolTests
 {
+    public ObjectToolTests() => CopyFormats.RegisterAll();
+
     [Fact]
     public void A_copied_profile_is_equal_but_shares_nothing_with_its_original()
     {
@@ -39,6 +41,11 @@ public sealed class ObjectToolTests
         Assert.Null(ObjectTool.DeepCopyByBin<VOPlayer>(null));
         NotSupportedException e = Assert.Throws<NotSupportedException>(() => ObjectTool.DeepCopyByBin<List<int>>(new List<int>()));
         Assert.Contains("System.Collections.Generic.List", e.Message, StringComparison.Ordinal);
+
+        // A profile asked for as a type it is not: the error names both.
+        InvalidCastException cast = Assert.Throws<InvalidCastException>(() => ObjectTool.DeepCopyByBin<VOLevel>(new VOPlayer()));
+        Assert.Contains($"of {typeof(VOPlayer).FullName} ", cast.Message, StringComparison.Ordinal);
+        Assert.Contains($"as {typeof(VOLevel).FullName}", cast.Message, StringComparison.Ordinal);
 
         // A failed copy leaves the shared stream empty for the next one.
         Assert.Equal(3, ObjectTool.DeepCopyByBin<VOPlayer>(new VOPlayer { levelInfo = new(new VOLevel(3)), taskData = new(new TaskData([])), onlineData = new(new OnlineData([])), signInData = new(new VOSignIn(0, 0)) })!.levelInfo.Value.settingId);

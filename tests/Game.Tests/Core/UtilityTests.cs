@@ -42,6 +42,33 @@ public sealed class UtilityTests : ProcessStateTest
         Assert.Equal(["c"], names);
     }
 
+    /// <summary>Each entry disposed once, in order, though one leaves the list and one adds another while disposed; the list keeps only the addition.</summary>
+    [Fact]
+    public void DisposeAll_disposes_every_entry_once_while_entries_change_the_list()
+    {
+        List<IDisposable> list = [];
+        List<string> disposed = [];
+        IDisposable added = Disposable(() => disposed.Add("added"));
+        IDisposable leaving = null!;
+        leaving = Disposable(() =>
+        {
+            disposed.Add("leaving");
+            list.Remove(leaving);
+        });
+        list.AddRange([Disposable(() => disposed.Add("first")), leaving, Disposable(() =>
+        {
+            disposed.Add("adding");
+            list.Add(added);
+        }), Disposable(() => disposed.Add("last"))]);
+
+        list.DisposeAll();
+
+        Assert.Equal(["first", "leaving", "adding", "last"], disposed);
+        Assert.Equal([added], list);
+    }
+
+    private static IDisposable Disposable(Action onDispose) => R3.Disposable.Create(onDispose);
+
     [Fact]
     public void ToKeyArray_returns_the_values()
     {

@@ -29,6 +29,7 @@ public abstract class RaceUnitTest : EngineProcessTest
     /// <summary>The load queue and the resource manager as the Init state sets them up, and the scheduler running.</summary>
     protected static void StartResourcesAndScheduler()
     {
+        TemplateComponents.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
         new SceneObject("schedule").AddComponent<SheduleBehaviour>();

@@ -10,6 +10,7 @@ public abstract class ResourceTest : ProcessStateTest
     protected ResourceTest()
     {
         Loop = new EngineLoop();
+        TemplateComponents.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
         ResManager.Inst.Loaders = Fake;

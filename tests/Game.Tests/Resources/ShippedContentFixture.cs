@@ -21,6 +21,7 @@ internal sealed class ShippedContentFixture : IDisposable
         Loop = new EngineLoop();
         Stage = new UiStage();
         Stage.AttachTo(Loop);
+        TemplateComponents.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
     }

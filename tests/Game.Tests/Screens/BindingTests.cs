@@ -66,12 +66,18 @@ public sealed class BindingTests : ScreenTest
         Assert.All(signIn.b_lst_task.Children, c => Assert.IsType<UI_ComSignInCell>(c));
     }
 
+    /// <summary>
+    /// Binding again, "Common" and then "Loading" (which has no classes), leaves every class of "Common",
+    /// the message panel's among them, built from its address.
+    /// </summary>
     [Fact]
     public void BindingAgainKeepsTheClasses()
     {
         CommonBinder.BindAll();
-        Assert.IsType<UI_ComGold>(Stage.Packages.CreateObjectFromUrl(UI_ComGold.URL));
         View.Auto.Loading.LoadingBinder.BindAll();
+
+        Assert.All(Classes, row => Assert.IsType((Type)row[0], Stage.Packages.CreateObjectFromUrl((string)row[1])));
+        Assert.IsType<UI_PanelMessage>(Stage.Packages.CreateObjectFromUrl(UI_PanelMessage.URL));
     }
 
     /// <summary>A child the package lacks leaves its field empty instead of failing the build.</summary>

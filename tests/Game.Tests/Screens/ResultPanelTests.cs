@@ -36,6 +36,7 @@ public sealed class ResultPanelTests : ScreenTest
     [InlineData(55, 3, 71)]
     [InlineData(100, 0, 100)]
     [InlineData(80, 3, 104)]
+    [InlineData(45, 4, 63)] // 62 were the product taken in double precision
     public void AWinPaysTheSinglePrecisionProductCutTowardZero(int addGold, int rewardLevel, int paid)
     {
         Player.gold_reward_level.Value = rewardLevel;

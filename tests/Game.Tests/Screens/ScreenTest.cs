@@ -29,6 +29,7 @@ public abstract class ScreenTest : ProgressionTest
     /// <summary>Real resource loading from the asset root (scenes, effects), with the scheduler running, as the race and the lobby use it.</summary>
     protected static void StartResources()
     {
+        TemplateComponents.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
         new AnchorDrift.Engine.Scene.SceneObject("schedule").AddComponent<SheduleBehaviour>();

@@ -107,12 +107,7 @@ public sealed class AnchorManager : Singleton<AnchorManager>, IDisposable
 
     private void OnGameBattleEnd(bool isSucc)
     {
-        foreach (IDisposable d in listIDispose)
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
         anchorDataList.Clear();
         showLineIDispose?.Dispose();
         if (connectLineGo is { IsDestroyed: false })

@@ -32,11 +32,6 @@ public abstract class AbsCom<T> : ICom
     {
         ui_com.RemoveFromParent();
         ClearMsg();
-        foreach (IDisposable d in listDisposes)
-        {
-            d.Dispose();
-        }
-
-        listDisposes.Clear();
+        listDisposes.DisposeAll();
     }
 }

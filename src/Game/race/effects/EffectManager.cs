@@ -146,12 +146,7 @@ public sealed class EffectManager : Singleton<EffectManager>
         }
 
         goInstPool.Clear();
-        foreach (IDisposable d in listIDispose.ToArray())
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
     }
 
     private void Keep(SceneObject go)

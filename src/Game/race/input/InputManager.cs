@@ -47,12 +47,7 @@ public sealed class InputManager : Singleton<InputManager>, IDisposable
     /// <summary>Stops the poll.</summary>
     public void Dispose()
     {
-        foreach (IDisposable d in listIDispose)
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
     }
 
     /// <summary>One frame of the poll: exactly one of press, hold and release, then the anchor check once started.</summary>

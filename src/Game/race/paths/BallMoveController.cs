@@ -115,19 +115,7 @@ public sealed class BallMoveController : Behaviour
             return;
         }
 
-        Vector3 ball = (ballGo ?? SceneObject).Transform.Position;
-        int best = 0;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < allPoint.Length; i++)
-        {
-            float d = ball.DistanceSquare(allPoint[i], true);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-
+        int best = (ballGo ?? SceneObject).Transform.Position.NearestFlatIndex(allPoint, float.MaxValue, 0);
         curNearestPoint = allPoint[best];
         pathRenderer?.ReachPoint(best);
     }

@@ -392,12 +392,7 @@ public sealed class SelfBattlePlayerManager : Singleton<SelfBattlePlayerManager>
             stateMac = null;
         }
 
-        foreach (IDisposable d in listIDispose)
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
     }
 
     public void Dispose()

@@ -103,22 +103,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
     }
 
     /// <summary>The index of the road point nearest <paramref name="position"/> (height ignored, first of equals); −1 without points.</summary>
-    public static int GetPeopleNearestPathIndex(Vector3 position, Vector3[] points)
-    {
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < points.Length; i++)
-        {
-            float d = position.DistanceSquare(points[i], true);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-
-        return best;
-    }
+    public static int GetPeopleNearestPathIndex(Vector3 position, Vector3[] points) => position.NearestFlatIndex(points, float.MaxValue, -1);
 
     public void Reset() => pathInfo = [];
 

@@ -11,7 +11,7 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
     public SceneObject? crownGo;
 
     // A crown asked of the effects and not yet delivered: later requests make no second one. Cleared on
-    // delivery and at the release, and a delivery for a released race is not kept.
+    // delivery and at the release; a delivery for a released race goes back to the pool.
     private bool isCrownCreating;
     private int crownSerial;
 
@@ -54,6 +54,8 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>
         {
             if (serial != crownSerial)
             {
+                // Its race was released: the object goes back to the pool rather than stay a second crown.
+                EffectManager.Inst.RecoverEffect(go, true);
                 return;
             }
 

@@ -62,18 +62,8 @@ public sealed class ColliderTriggerManager : Singleton<ColliderTriggerManager>, 
         npcLeanAngleDict.Clear();
         pushIDisposable?.Dispose();
         pushIDisposable = null;
-        foreach (IDisposable timer in pushTimers)
-        {
-            timer.Dispose();
-        }
-
-        pushTimers.Clear();
-        foreach (IDisposable pending in listIDispose)
-        {
-            pending.Dispose();
-        }
-
-        listIDispose.Clear();
+        pushTimers.DisposeAll();
+        listIDispose.DisposeAll();
     }
 
     public void Dispose() => Reset();

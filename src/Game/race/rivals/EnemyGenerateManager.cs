@@ -154,12 +154,7 @@ public sealed class EnemyGenerateManager : Singleton<EnemyGenerateManager>, IDis
     {
         nextAutoGenId = 0;
         raceSerial++;
-        foreach (IDisposable pending in listIDispose)
-        {
-            pending.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
         enemiesVoDict.Clear();
         enemiesStateControllerDict.Clear();
     }

@@ -89,19 +89,7 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
     {
         Vector3[] points = GetAllPoints();
         Vector3 at = selfGo?.Transform.Position ?? Vector3.Zero;
-        int best = 0;
-        float bestDistance = 2147483648f;
-        for (int i = 0; i < points.Length; i++)
-        {
-            float d = at.DistanceSquare(points[i], true);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-
-        return Math.Min(best, points.Length - 1);
+        return Math.Min(at.NearestFlatIndex(points, 2147483648f, 0), points.Length - 1);
     }
 
     /// <summary>Starts the path again from its first point; nothing calls it.</summary>

@@ -269,12 +269,7 @@ public sealed partial class ScenesManager : Singleton<ScenesManager>, IDisposabl
 
         hasLoadSceneGoDict.Clear();
         sceneGo = null;
-        foreach (IDisposable d in listIDispose.ToArray())
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
         ReleaseCrown();
     }
 }

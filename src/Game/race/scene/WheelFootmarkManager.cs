@@ -74,12 +74,7 @@ public sealed class WheelFootmarkManager : Singleton<WheelFootmarkManager>, IDis
     {
         ClearAll();
         lastWheelFootmarkIdDict.Clear();
-        foreach (IDisposable d in listIDispose)
-        {
-            d.Dispose();
-        }
-
-        listIDispose.Clear();
+        listIDispose.DisposeAll();
         skidmarks = null;
     }
 }

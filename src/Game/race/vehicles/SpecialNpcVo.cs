@@ -256,12 +256,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         base.Dispose();
         effectIDisposable?.Dispose();
         spdUpIDisposable?.Dispose();
-        foreach (IDisposable timer in outstandingTimers)
-        {
-            timer.Dispose();
-        }
-
-        outstandingTimers.Clear();
+        outstandingTimers.DisposeAll();
         wheelsTrans = null;
         if (bodyGo is { IsDestroyed: false })
         {

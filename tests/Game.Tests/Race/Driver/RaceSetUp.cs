@@ -15,6 +15,7 @@ public static class RaceSetUp
     /// <summary>Once per engine loop and fresh singletons.</summary>
     public static void CreateRaceManagers(object owner)
     {
+        TemplateComponents.RegisterAll();
         ResLoadMsgManager.Inst.Init(ResLoadHelper.Inst);
         ResManager.Inst.PreInit();
         _ = new SceneObject("schedule").AddComponent<SheduleBehaviour>();

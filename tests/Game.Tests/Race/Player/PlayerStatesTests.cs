@@ -89,6 +89,41 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.Equal(90f, move.needRotateAngle, 0.01f);
     }
 
+    /// <summary>
+    /// The turn-out after a release at (−2, 0, 0) from a right ToUp anchor heading +z: back in the run pose
+    /// at once (a push pose from the drift ends), then every frame the heading has turned by the same
+    /// share of the 90 degrees as the share of the recover time gone, and it lands on the exit (+x).
+    /// </summary>
+    [Fact]
+    public void A_turn_out_starts_in_the_run_pose_and_turns_at_a_constant_rate_onto_the_exit()
+    {
+        Drift2Data anchor = AddAnchor(Vector3.Zero, StartDir.ToUp, isRight: true).GetDrift2Data();
+        StartGame();
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+        Vehicle.Position = new Vector3(-2, 0, 0);
+        Vo.RotateTowards(Vector3.UnitZ);
+        Machine.drift2Data = anchor;
+        Machine.SwitchState(AllNpcState.PlayerDrift2, true);
+        Vo.playerMoveState = PlayerMoveState.PushLeft; // a knock-out during the drift
+        Machine.SwitchState(AllNpcState.PlayerMove, true);
+
+        Assert.Equal(PlayerMoveState.Normal, Vo.playerMoveState);
+        Assert.Equal(PlayerAnimState.Move, Machine.GetCurAnimator()!.LastTrigger);
+
+        PlayerMove move = Machine.GetMoveState();
+        float recover = Vo.GetSetting()!.drift2_recover_time;
+        int frames = 0;
+        while (move.drift2Data != null)
+        {
+            Assert.True(frames++ < 100, "the turn-out never ended");
+            Assert.Equal(90 * move.hasRotateTime / recover, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vo.curMoveDir)), 0.01f);
+            Step();
+        }
+
+        Assert.InRange(frames, (int)(recover * 60) - 1, (int)(recover * 60) + 1);
+        Assert.Equal(new Vector3(1, 0, 0), Vo.curMoveDir, Near);
+    }
+
     [Fact]
     public void A_release_past_the_exit_turns_back_onto_it()
     {
@@ -150,8 +185,8 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.True(Vector3.Dot(Vector3.Normalize(Flat(heading)), Vector3.Normalize(Flat(Vo.curMoveDir))) > 0.99f);
     }
 
-    [Fact]
-    public void A_change_of_plane_during_a_turn_out_ends_it_where_it_is_and_clears_it()
+    /// <summary>A drift round a right anchor released after ten frames: three frames into its turn-out.</summary>
+    private PlayerMove TurningOut()
     {
         AddAnchor(new Vector3(2, 0, 8), StartDir.ToUp, isRight: true, effect: 2.5f, showLine: 4);
         StartRace();
@@ -162,6 +197,13 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Step(3);
         PlayerMove move = Machine.GetMoveState();
         Assert.NotNull(move.drift2Data);
+        return move;
+    }
+
+    [Fact]
+    public void A_change_of_plane_during_a_turn_out_ends_it_where_it_is_and_clears_it()
+    {
+        PlayerMove move = TurningOut();
         Assert.True(move.hasRotateTime > 0);
 
         Manager.ForceToMove();
@@ -173,6 +215,29 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.Equal((0f, 0f, 0f), (move.hasRotateTime, move.hasRotateAngle, move.needRotateAngle));
         Assert.Equal(Vector3.Normalize(left), Vector3.Normalize(Vo.curMoveDir), Near);
         Assert.True(Machine.IsNowCanDrift2());
+    }
+
+    /// <summary>The seat drives onto a lean plane part-way through a turn-out: the contact ends the turn-out where it is and tilts the seat.</summary>
+    [Fact]
+    public void Meeting_a_lean_plane_during_a_turn_out_ends_it_and_tilts_the_seat()
+    {
+        ColliderTriggerManager.Inst.PreInit();
+        PlayerMove move = TurningOut();
+
+        var tilt = new SceneObject("ramp");
+        tilt.Transform.Position = Vehicle.Position;
+        tilt.Transform.EulerAngles = new Vector3(0, 0, 10);
+        var plane = new SceneObject("plane") { Tag = TagClass.plane };
+        plane.Transform.SetParent(tilt.Transform, false);
+        plane.AddComponent<AnchorDrift.Engine.Physics.BoxCollider>().Size = new Vector3(6, 1, 6);
+        Step(2);
+
+        Assert.Equal(10, Vo.curPlaneLeanAngle);
+        Assert.Equal(AllNpcState.PlayerMove, Machine.curState);
+        Assert.Null(move.drift2Data);
+        Vector3 left = Flat(Vo.curMoveDir);
+        Step(5);
+        Assert.Equal(Vector3.Normalize(left), Vector3.Normalize(Flat(Vo.curMoveDir)), Near);
     }
 
     [Fact]

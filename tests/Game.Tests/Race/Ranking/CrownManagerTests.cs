@@ -188,6 +188,41 @@ public sealed class CrownManagerTests : RivalTest
     }
 
     [Fact]
+    public void A_crown_delivered_after_its_race_was_released_leaves_one_crown_on_the_next_races_leader()
+    {
+        RaceTables.SetStage(5, "show_crown_enemy_id", "9");
+        Race(5, 50, 60, 70);
+        Step(1); // asked for on rival 3, not yet delivered
+        EffectManager.Inst.RecoverEffect(new SceneObject("fx_crown"), false); // parked: the next crown comes at once
+
+        // The scene releases the race and the next one starts in the same scene before the delivery lands.
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
+        Generator.enemiesVoDict[1].GetSelfGo()!.Transform.Position = new Vector3(3, 0, 90);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        CrownManager.Inst.FrameRefresh();
+        Step(3);
+
+        SceneObject crown = Assert.Single(Crowns());
+        Assert.Same(crown, ScenesManager.Inst.crownGo);
+        Assert.Same(CrownPointOf(Generator.enemiesVoDict[1].GetBodyGo()!), crown.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_target_without_a_crown_point_carries_the_crown_at_its_own_origin()
+    {
+        var target = new SceneObject("box");
+        new SceneObject("child").Transform.SetParent(target.Transform, false);
+
+        ScenesManager.Inst.ShowCrownOnObject(target);
+        Step(3);
+
+        SceneObject crown = Assert.Single(Crowns());
+        Assert.Same(target.Transform, crown.Transform.Parent);
+        Assert.Equal(Vector3.Zero, crown.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_crown_destroyed_with_the_race_effects_is_made_again_on_the_next_request()
     {
         RaceTables.SetStage(5, "show_crown_enemy_id", "9");

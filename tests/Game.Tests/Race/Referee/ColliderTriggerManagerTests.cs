@@ -63,6 +63,7 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         { "Untagged", "Default", "box", false, true },
         { "Walls", "WallOrGround", "wall", false, true },
         { "Plane", "WallOrGround", "ground", false, false },
+        { "Untagged", "Default", "plane", false, true }, // named like a lean plane, but not one
         { "Untagged", "Ignore Raycast", "box", false, false },
         { "Untagged", "Enemy", "box", false, false },
         { "Enemy", "Default", "1", false, false },
@@ -196,6 +197,26 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         Assert.False(player.isDeath);
     }
 
+    /// <summary>The seat comes back from the pool for the next race, which starts flat: a lean plane of the last race's angle tilts it again.</summary>
+    [Fact]
+    public void The_next_race_tilts_the_seat_on_a_plane_of_the_angle_the_last_race_ended_on()
+    {
+        SceneObject seat = Seat();
+        Referee.OnThisCollisionEnter(seat, Hit(LeanPlane(new Vector3(0, 0, 10)), Vector3.Zero));
+        Assert.Equal(10, Players.curSelfPlayerVo!.curPlaneLeanAngle);
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_END, true);
+        Step(2);
+        Assert.Same(seat, Seat());
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
+        Assert.Equal(0, Players.curSelfPlayerVo!.curPlaneLeanAngle);
+
+        Referee.OnThisCollisionEnter(seat, Hit(LeanPlane(new Vector3(0, 0, 10)), Vector3.Zero));
+
+        Assert.Equal(10, Players.curSelfPlayerVo.curPlaneLeanAngle);
+    }
+
     private EnemyVo OneRival()
     {
         RivalsOf(1);
@@ -235,16 +256,23 @@ public sealed class ColliderTriggerManagerTests : RivalTest
     }
 
     [Fact]
-    public void The_end_point_wins_five_frames_later_unless_a_crash_comes_first()
+    public void The_end_point_wins_five_frames_later_with_the_win_effect_at_the_vehicle()
     {
+        ScenesManager.Inst.sceneGo = new SceneObject("stage"); // effects play under the shown scene
         SceneObject seat = Seat();
         SceneObject end = Thing("EndPoint", TagClass.endPoint);
+        Vector3 at = new(1, 0, 40);
+        Players.curSelfPlayerVo!.GetSelfGo()!.Transform.Position = at;
 
         Referee.OnThisTriggerEnter(end, seat);
         Step(4);
         Assert.Equal(AllNpcState.PlayerIdle, Players.stateMac!.curState);
         Step(1);
         Assert.Equal(AllNpcState.PlayerWin, Players.stateMac.curState);
+
+        Step(3);
+        SceneObject win = Assert.Single(Loop.World.Objects, o => o.Name == GlobalSetting.win_prefab_ && o.ActiveInHierarchy);
+        Assert.Equal((at.X, at.Z), (win.Transform.Position.X, win.Transform.Position.Z)); // the seat settles a little meanwhile
     }
 
     [Fact]
@@ -429,14 +457,30 @@ public sealed class ColliderTriggerManagerTests : RivalTest
         Assert.NotNull(seat);
     }
 
-    [Fact]
-    public void A_rival_on_a_floor_named_otherwise_keeps_its_plane()
+    public static TheoryData<string, string, string, bool> RivalLeanContacts => new()
+    {
+        // the rival's contact object's tag; the other's tag and name; the rival tilts
+        { TagClass.enemy, TagClass.plane, "plane", true },
+        { TagClass.enemy, TagClass.plane, "ground", false }, // a floor
+        { TagClass.enemy, "Untagged", "plane", false },
+        { "Untagged", TagClass.plane, "plane", false },
+    };
+
+    /// <summary>Only a rival's contact object meeting a lean plane (tagged "Plane" and named "plane") tilts the rival.</summary>
+    [Theory]
+    [MemberData(nameof(RivalLeanContacts))]
+    public void Only_a_lean_plane_tilts_a_rival(string ownTag, string otherTag, string otherName, bool tilts)
     {
         EnemyVo rival = OneRival();
+        SceneObject own = ColliderOf(rival);
+        own.Tag = ownTag;
+        SceneObject plane = LeanPlane(new Vector3(0, 0, 10), otherName);
+        plane.Tag = otherTag;
 
-        Referee.OnThisTriggerEnter(ColliderOf(rival), LeanPlane(new Vector3(0, 0, 10), "ground"));
+        Referee.OnThisTriggerEnter(own, plane);
 
-        Assert.Equal(0, rival.curPlaneLeanAngle);
+        Assert.Equal(tilts ? 10 : 0, rival.curPlaneLeanAngle);
+        Assert.Equal(tilts, Referee.npcLeanAngleDict.ContainsKey(own));
     }
 
     [Fact]

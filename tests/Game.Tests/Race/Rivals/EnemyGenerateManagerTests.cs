@@ -102,6 +102,23 @@ public sealed class EnemyGenerateManagerTests : RivalTest
         Assert.Contains(Errors, e => e.Contains("rival chair flat_chair: its collider must be on a direct child", StringComparison.Ordinal));
     }
 
+    /// <summary>A rival's nearest path point ignores height and counts only points within the square root of 2^31 of the chair.</summary>
+    [Fact]
+    public void A_rivals_nearest_path_point_counts_only_points_within_the_starting_bound()
+    {
+        RivalsOf(1);
+        EnemyVo vo = Generator.enemiesVoDict[1];
+        Vector3[] points = vo.GetAllPoints();
+        int last = points.Length - 1;
+        Transform chair = vo.GetSelfGo()!.Transform;
+
+        chair.Position = points[last] + new Vector3(0, 5, 40000);
+        Assert.Equal(last, vo.GetNextNearestPointIndex());
+
+        chair.Position = points[last] + new Vector3(0, 0, 50000);
+        Assert.Equal(0, vo.GetNextNearestPointIndex());
+    }
+
     [Fact]
     public void A_rival_is_found_by_its_chair_only_while_the_chair_is_active_and_named_with_a_live_id()
     {
