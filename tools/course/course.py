@@ -539,7 +539,7 @@ def path_obj(name, pts):
 
 def camera_cues():
     return [
-        {"Name": "follow", "Binding": "TargetHeading", "Offset": [0, 13, -8], "LookOffset": [0, 0, 5]},
+        {"Name": "follow", "Binding": "TargetHeading", "Offset": [0, 16, -7], "LookOffset": [0, 0, 3], "FieldOfView": 60, "Lead": 0.4},
         {"Name": "cornerLeft", "Binding": "TargetHeading", "Offset": [-2, 13, -8], "LookOffset": [0, 0, 4]},
         {"Name": "cornerRight", "Binding": "TargetHeading", "Offset": [2, 13, -8], "LookOffset": [0, 0, 4]},
         {"Name": "win", "Binding": "TargetHeading", "Offset": [0, 3, 6], "LookOffset": [0, 1, 0], "FieldOfView": 45},
@@ -671,7 +671,7 @@ def build(name, course):
             {"type": "CameraBrain"},
         ]),
         node("CameraRig", (start.start[0], 0.0, start.start[1]), euler=(0, start.heading, 0), tag="VirsualCamera", comps=[
-            {"type": "CameraRig", "BlendTime": 0.4, "HeadingDamping": 0.25, "Cues": camera_cues()},
+            {"type": "CameraRig", "BlendTime": 0.4, "HeadingDamping": 0, "LeadPath": "PathManager/road", "LeadDistance": 12, "Cues": camera_cues()},
         ]),
         node("player_start", (start.start[0], 0.0, start.start[1]), euler=(0, start.heading, 0)),
         node("SkidmarksManager", comps=[{"type": "SkidMarks"}]),
