@@ -75,6 +75,9 @@ public sealed class CameraRig : Behaviour
     /// <summary>How far ahead along the road, from the point nearest the target, the view leans towards.</summary>
     public float LeadDistance { get; set; } = 12f;
 
+    /// <summary>The farthest, in world units, any cue slides the view, so the target stays well on screen in a wide corner.</summary>
+    public float LeadLimit { get; set; } = 5f;
+
     /// <summary>The cue reached or blending in; null when none of the cues is in force.</summary>
     public string? CurrentCue => to?.Name;
 
@@ -222,6 +225,11 @@ public sealed class CameraRig : Behaviour
 
         Quaternion frame = cue.Binding == CueBinding.TargetHeading ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedYaw) : Quaternion.Identity;
         Vector3 slide = sideways * cue.Lead; // moves eye and aim alike, so the view turns no further
+        if (slide.LengthSquared() > LeadLimit * LeadLimit)
+        {
+            slide = Geometry.Normalize(slide) * MathF.Max(0, LeadLimit);
+        }
+
         Vector3 position = follow.Position + slide + Vector3.Transform(cue.Offset, frame);
         Quaternion rotation = lookAt is null
             ? frame * Geometry.FromEuler(cue.Euler)
