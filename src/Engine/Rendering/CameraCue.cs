@@ -22,6 +22,12 @@ public sealed class CameraCue
     /// <summary>Degrees (x pitch, y yaw, z roll), used when the rig has no look-at target.</summary>
     public Vector3 Euler { get; set; }
 
+    /// <summary>
+    /// Share of the road's sideways lead (<see cref="CameraRig.LeadPath"/>) by which the view slides
+    /// towards a coming corner; 0 keeps it on the target.
+    /// </summary>
+    public float Lead { get; set; }
+
     /// <summary>Vertical field of view in degrees; 0 leaves the camera's own.</summary>
     public float FieldOfView { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Scene;
 
 namespace AnchorDrift.Engine.Rendering;
@@ -10,6 +11,9 @@ namespace AnchorDrift.Engine.Rendering;
 /// the placement in force to the new cue's over <see cref="BlendTime"/> seconds of scaled time, both
 /// ends tracking the moving target. While enabled, the rig places the main camera in LateUpdate,
 /// after the targets have moved, unless that camera's <see cref="CameraBrain"/> is disabled.
+/// Given the road's path (<see cref="LeadPath"/>), cues with a <see cref="CameraCue.Lead"/> slide the
+/// view sideways towards where the road goes, so the way out of a corner is on screen before the target
+/// turns into it; the slide moves the picture without turning it.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -25,8 +29,25 @@ public sealed class CameraRig : Behaviour
     private float blendElapsed = -1;
     [NonSerialized]
     private float smoothedYaw = float.NaN;
+    [NonSerialized]
+    private Vector2[] road = [];
+    [NonSerialized]
+    private float[] roadAt = [];
+    [NonSerialized]
+    private int roadSegment = -1;
+    [NonSerialized]
+    private Vector3 sideways;
+    private Transform? followed;
 
-    public Transform? Follow { get; set; }
+    public Transform? Follow
+    {
+        get => followed;
+        set
+        {
+            followed = value;
+            roadSegment = -1; // a new target may stand anywhere on the road
+        }
+    }
 
     public Transform? LookAt { get; set; }
 
@@ -43,6 +64,19 @@ public sealed class CameraRig : Behaviour
     /// cues (0 follows it rigidly), so a drifting target does not whip the view round.
     /// </summary>
     public float HeadingDamping { get; set; }
+
+    /// <summary>
+    /// The object carrying the road's <see cref="WaypointPath"/>, as a '/' separated path of names from
+    /// the rig's parent (or from any object when the rig has no parent); read when the rig starts. Empty:
+    /// no cue slides the view.
+    /// </summary>
+    public string LeadPath { get; set; } = string.Empty;
+
+    /// <summary>How far ahead along the road, from the point nearest the target, the view leans towards.</summary>
+    public float LeadDistance { get; set; } = 12f;
+
+    /// <summary>The farthest, in world units, any cue slides the view, so the target stays well on screen in a wide corner.</summary>
+    public float LeadLimit { get; set; } = 5f;
 
     /// <summary>The cue reached or blending in; null when none of the cues is in force.</summary>
     public string? CurrentCue => to?.Name;
@@ -108,6 +142,7 @@ public sealed class CameraRig : Behaviour
     public void Evaluate(float deltaTime)
     {
         UpdateHeading(deltaTime);
+        sideways = RoadSideways();
         if (blendElapsed >= 0)
         {
             blendElapsed += deltaTime;
@@ -153,6 +188,8 @@ public sealed class CameraRig : Behaviour
         Evaluate(0);
     }
 
+    protected override void Start() => ReadRoad();
+
     protected override void LateUpdate()
     {
         Evaluate(SceneObject.World.Loop.Clock.DeltaTime);
@@ -187,10 +224,16 @@ public sealed class CameraRig : Behaviour
         }
 
         Quaternion frame = cue.Binding == CueBinding.TargetHeading ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedYaw) : Quaternion.Identity;
-        Vector3 position = follow.Position + Vector3.Transform(cue.Offset, frame);
+        Vector3 slide = sideways * cue.Lead; // moves eye and aim alike, so the view turns no further
+        if (slide.LengthSquared() > LeadLimit * LeadLimit)
+        {
+            slide = Geometry.Normalize(slide) * MathF.Max(0, LeadLimit);
+        }
+
+        Vector3 position = follow.Position + slide + Vector3.Transform(cue.Offset, frame);
         Quaternion rotation = lookAt is null
             ? frame * Geometry.FromEuler(cue.Euler)
-            : Geometry.LookRotation(lookAt.Position + Vector3.Transform(cue.LookOffset, frame) - position);
+            : Geometry.LookRotation(lookAt.Position + slide + Vector3.Transform(cue.LookOffset, frame) - position);
         return new Pose(position, rotation, cue.FieldOfView);
     }
 
@@ -206,6 +249,90 @@ public sealed class CameraRig : Behaviour
 
         float delta = MathF.IEEERemainder(yaw - smoothedYaw, 2 * MathF.PI);
         smoothedYaw += delta * (1f - MathF.Exp(-MathF.Max(0, deltaTime) / HeadingDamping));
+    }
+
+    private void ReadRoad()
+    {
+        road = [];
+        roadAt = [];
+        roadSegment = -1;
+        if (string.IsNullOrEmpty(LeadPath))
+        {
+            return;
+        }
+
+        Transform? holder = Transform.Parent is { } parent ? parent.Find(LeadPath) : SceneObject.World.Find(LeadPath)?.Transform;
+        Vector3[] points = holder?.SceneObject.GetComponent<WaypointPath>()?.GetControlPoints() ?? [];
+        if (points.Length < 2)
+        {
+            return;
+        }
+
+        road = new Vector2[points.Length];
+        roadAt = new float[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            road[i] = new Vector2(points[i].X, points[i].Z);
+            roadAt[i] = i == 0 ? 0 : roadAt[i - 1] + Vector2.Distance(road[i - 1], road[i]);
+        }
+    }
+
+    // The part of the way from the target to the road's point LeadDistance ahead that lies across the
+    // view's heading: zero on a straight, towards the inside as a corner comes near.
+    private Vector3 RoadSideways()
+    {
+        Transform? target = LiveOrNull(Follow) ?? Transform;
+        if (road.Length < 2)
+        {
+            return Vector3.Zero;
+        }
+
+        var at = new Vector2(target.Position.X, target.Position.Z);
+        float along = Along(at);
+        Vector2 ahead = PointAt(along + LeadDistance) - at;
+        var across = new Vector2(MathF.Cos(smoothedYaw), -MathF.Sin(smoothedYaw)); // the heading's right
+        float side = Vector2.Dot(ahead, across);
+        return new Vector3(across.X * side, 0, across.Y * side);
+    }
+
+    // Distance along the road of the point nearest to p. After the first search only the segments just
+    // behind and ahead of the last one are looked at, so a road that doubles back close by never steals it.
+    private float Along(Vector2 p)
+    {
+        int first = 0, last = road.Length - 2;
+        if (roadSegment >= 0)
+        {
+            first = Math.Max(0, roadSegment - 2);
+            last = Math.Min(road.Length - 2, roadSegment + 6);
+        }
+
+        float best = float.MaxValue, bestAlong = 0;
+        for (int i = first; i <= last; i++)
+        {
+            Vector2 a = road[i], ab = road[i + 1] - a;
+            float lengthSquared = ab.LengthSquared();
+            float t = lengthSquared > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0, 1) : 0;
+            float d = Vector2.DistanceSquared(p, a + (ab * t));
+            if (d < best)
+            {
+                (best, bestAlong, roadSegment) = (d, roadAt[i] + (t * (roadAt[i + 1] - roadAt[i])), i);
+            }
+        }
+
+        return bestAlong;
+    }
+
+    private Vector2 PointAt(float along)
+    {
+        int i = Math.Max(0, roadSegment);
+        while (i < road.Length - 2 && roadAt[i + 1] < along)
+        {
+            i++;
+        }
+
+        float span = roadAt[i + 1] - roadAt[i];
+        float t = span > 0 ? Math.Clamp((along - roadAt[i]) / span, 0, 1) : 0;
+        return Vector2.Lerp(road[i], road[i + 1], t);
     }
 
     private static Transform? LiveOrNull(Transform? t) => t is not null && !t.SceneObject.IsDestroyed ? t : null;

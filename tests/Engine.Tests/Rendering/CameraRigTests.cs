@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Assets;
+using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 
@@ -204,6 +205,50 @@ public sealed class CameraRigTests : EngineTest
         Loop.RunFrames(1);
         AssertNear(new Vector3(0, 18, -16), camera.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(10f, 0f)] // the road ahead runs straight on: no slide
+    [InlineData(34f, 2f)] // the lead point has turned the corner 4 units: half of it
+    [InlineData(38f, 3f)] // 8 units round: held at the limit
+    public void A_road_path_slides_the_view_towards_a_coming_corner_without_turning_it(float along, float slide)
+    {
+        Road(new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(20, 0, 40));
+        rig.Cues.Add(new CameraCue { Name = "lead", Binding = CueBinding.TargetHeading, Offset = new Vector3(0, 10, -6), LookOffset = new Vector3(0, 0, 4), Lead = 0.5f });
+        (rig.LeadPath, rig.LeadDistance, rig.LeadLimit, rig.BlendTime) = ("road", 10, 3, 0);
+        rig.Follow = rig.LookAt = car;
+        rig.SetTrigger("lead");
+        car.Rotation = Quaternion.Identity;
+        car.Position = new Vector3(0, 0, along);
+        Loop.RunFrames(1);
+
+        AssertNear(car.Position + new Vector3(slide, 10, -6), camera.Transform.Position);
+        AssertNear(Geometry.Normalize(new Vector3(0, -10, 10)), camera.Transform.Forward);
+    }
+
+    [Fact]
+    public void The_slide_keeps_to_the_stretch_of_road_the_target_is_on_where_the_road_doubles_back_close_by()
+    {
+        // Up x = 0, across to x = 4 at z = 20, back down x = 4, in 2-unit steps.
+        Vector3[] up = [.. Enumerable.Range(0, 11).Select(i => new Vector3(0, 0, 2 * i))];
+        Road([.. up, new Vector3(2, 0, 20), .. up.Reverse().Select(p => p with { X = 4 })]);
+        rig.Cues.Add(new CameraCue { Name = "lead", Binding = CueBinding.TargetHeading, Offset = new Vector3(0, 10, -6), Lead = 1 });
+        (rig.LeadPath, rig.LeadDistance, rig.LeadLimit, rig.BlendTime) = ("road", 12, 10, 0);
+        rig.Follow = car;
+        rig.SetTrigger("lead");
+        car.Rotation = Quaternion.Identity;
+
+        // Drifting wide towards the way back: at z = 10 the seat is nearer to it than to its own stretch.
+        foreach (Vector3 at in new[] { new Vector3(0, 0, 2), new Vector3(1.3f, 0, 6), new Vector3(2.6f, 0, 10) })
+        {
+            car.Position = at;
+            Loop.RunFrames(1);
+        }
+
+        // 12 units on from z = 10 is (2, 20), on the way across: 0.6 to the left of the seat.
+        AssertNear(new Vector3(2, 10, 4), camera.Transform.Position);
+    }
+
+    private static void Road(params Vector3[] points) => new SceneObject("road").AddComponent<WaypointPath>().Points = [.. points];
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

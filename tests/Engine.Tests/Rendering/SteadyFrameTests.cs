@@ -1,5 +1,6 @@
 using System.Numerics;
 using AnchorDrift.Engine.Particles;
+using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 
@@ -13,14 +14,17 @@ public sealed class SteadyFrameTests : EngineTest
     public SteadyFrameTests() => car = new SceneObject("car");
 
     [Fact]
-    public void A_followed_drifting_target_with_smoke_and_skid_marks_adds_no_allocation_to_a_frame()
+    public void A_followed_drifting_target_with_smoke_skid_marks_and_a_road_to_lead_along_adds_no_allocation_to_a_frame()
     {
         new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         AllocatedOver(200, () => { });
         long bare = AllocatedOver(600, () => { }); // what the loop itself costs, whatever that is
 
+        // The road the view slides along: the car's circle, four times round.
+        new SceneObject("road").AddComponent<WaypointPath>().Points = [.. Enumerable.Range(0, 400).Select(i => new Vector3(MathF.Sin(i * 0.1f) * 10, 0, MathF.Cos(i * 0.1f) * 10))];
         CameraRig rig = new SceneObject("rig").AddComponent<CameraRig>();
-        rig.Cues.Add(new CameraCue { Name = "follow", Binding = CueBinding.TargetHeading, Offset = new Vector3(0, 10, -8) });
+        rig.LeadPath = "road";
+        rig.Cues.Add(new CameraCue { Name = "follow", Binding = CueBinding.TargetHeading, Offset = new Vector3(0, 10, -8), Lead = 0.4f });
         rig.HeadingDamping = 0.25f;
         rig.SetTrigger("follow");
         rig.Follow = rig.LookAt = car.Transform;
