@@ -127,7 +127,10 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        // A race is measured once it takes taps, another screen once it has been walked to; then the run ends.
+        bool measureScreen = options.RaceStats || (options.FrameStats && options.Screen is not null);
         var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceTakesTaps)
+            : measureScreen ? new FrameStats(CommandLine.RaceStatsFrames, static () => ScreenDemo.Reached)
             : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
             : null;
         var startup = options.RaceStats || options.FrameStats ? new StartupTime("first lobby frame") : null;
@@ -178,7 +181,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             stats?.EndFrame();
             startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
-            if (frame == options.Frames || AnsweredDemoMayQuit() || (options.RaceStats && stats!.IsFull))
+            if (frame == options.Frames || AnsweredDemoMayQuit() || (measureScreen && stats!.IsFull))
             {
                 break;
             }

@@ -24,8 +24,12 @@ internal static class ScreenDemo
 
     public static readonly string AlertText = "Your online gifts are waiting in the lobby.";
 
+    /// <summary>True from the frame the named screen was opened (for <c>--frame-stats</c>, which then measures it).</summary>
+    public static bool Reached { get; private set; }
+
     public static void Start(EngineLoop loop, string screen)
     {
+        Reached = false;
         long lobbyAt = -1;
         long battleAt = -1;
         IDisposable? run = null;
@@ -49,6 +53,7 @@ internal static class ScreenDemo
                 OpenScreen(screen);
                 if (screen is not ("hud" or "won" or "lost"))
                 {
+                    Reached = true;
                     run?.Dispose();
                 }
             }
@@ -64,6 +69,8 @@ internal static class ScreenDemo
                 {
                     GlobalHelper.OpenPanel(screen == "won" ? typeof(PanelBattleResultSucc) : typeof(PanelBattleResultFail), null, false);
                 }
+
+                Reached = true;
 
                 run?.Dispose();
             }
