@@ -106,6 +106,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
+        SystemFont.FindSansSerifSoon();
         OpenWindow();
         // The UI knows the real screen from the start (the game reads it when it builds its layers).
         uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));

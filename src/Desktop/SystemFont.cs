@@ -20,9 +20,16 @@ public static partial class SystemFont
     private const int PageWords = 8; // FC_CHARSET_MAP_SIZE: 256 characters, 32 to a word
 
     private static readonly Lazy<nint> Config = new(LoadConfig);
+    private static readonly Lazy<FontFile?> SansSerif = new(() => Match("sans-serif"));
 
     /// <summary>The font fontconfig gives for sans-serif, or null when it is absent or names no readable file.</summary>
-    public static FontFile? FindSansSerif() => Match("sans-serif");
+    public static FontFile? FindSansSerif() => SansSerif.Value;
+
+    /// <summary>
+    /// Starts finding the sans-serif on a pool thread (loading fontconfig's configuration is most of
+    /// it), so that it is known by the time the window it is drawn in has opened.
+    /// </summary>
+    public static void FindSansSerifSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SansSerif.Value, (object?)null);
 
     /// <summary>The sans-serif font fontconfig prefers for the character <paramref name="codepoint"/>, or null.</summary>
     public static FontFile? FindFor(int codepoint) =>
