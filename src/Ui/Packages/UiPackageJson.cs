@@ -20,182 +20,144 @@ internal static class UiPackageJson
         return Object(document.RootElement, "$", Package);
     }
 
-    private static PackageData Package(JsonElement e, string at)
+    private static PackageData Package(JsonElement e, string at) => Fill<PackageData>(e, at, static (package, name, v, path) =>
     {
-        var package = new PackageData();
+        switch (name)
+        {
+            case "id": package.Id = String(v, path); break;
+            case "name": package.Name = String(v, path); break;
+            case "items": package.Items = List(v, path, (x, a) => Object(x, a, Item)!); break;
+        }
+    });
+
+    private static ItemData Item(JsonElement e, string at) => Fill<ItemData>(e, at, static (item, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "id": item.Id = String(v, path); break;
+            case "name": item.Name = String(v, path); break;
+            case "type": item.Type = String(v, path); break;
+            case "file": item.File = String(v, path); break;
+            case "atlas": item.Atlas = String(v, path); break;
+            case "rect": item.Rect = Floats(v, path); break;
+            case "scale9": item.Scale9 = Floats(v, path); break;
+            case "frames": item.Frames = List(v, path, (f, a) => Floats(f, a)!); break;
+            case "interval": item.Interval = NullOr(v, path, Float); break;
+            case "size": item.Size = Floats(v, path); break;
+            case "extension": item.Extension = String(v, path); break;
+            case "opaque": item.Opaque = NullOr(v, path, Bool); break;
+            case "clip": item.Clip = Bool(v, path); break;
+            case "max": item.Max = NullOr(v, path, Double); break;
+            case "value": item.Value = NullOr(v, path, Double); break;
+            case "fillcolor": item.FillColor = String(v, path); break;
+            case "backcolor": item.BackColor = String(v, path); break;
+            case "children": item.Children = List(v, path, (c, a) => Object(c, a, Child)!); break;
+            case "controllers": item.Controllers = List(v, path, (c, a) => Object(c, a, Controller)!); break;
+            case "transitions": item.Transitions = List(v, path, (c, a) => Object(c, a, Transition)!); break;
+        }
+    });
+
+    private static ChildData Child(JsonElement e, string at) => Fill<ChildData>(e, at, static (child, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "kind": child.Kind = String(v, path); break;
+            case "name": child.Name = String(v, path); break;
+            case "xy": child.Xy = Floats(v, path); break;
+            case "size": child.Size = Floats(v, path); break;
+            case "pivot": child.Pivot = Floats(v, path); break;
+            case "anchor": child.Anchor = Bool(v, path); break;
+            case "scale": child.Scale = Floats(v, path); break;
+            case "alpha": child.Alpha = NullOr(v, path, Float); break;
+            case "visible": child.Visible = NullOr(v, path, Bool); break;
+            case "touchable": child.Touchable = NullOr(v, path, Bool); break;
+            case "enabled": child.Enabled = NullOr(v, path, Bool); break;
+            case "opaque": child.Opaque = NullOr(v, path, Bool); break;
+            case "src": child.Src = String(v, path); break;
+            case "text": child.Text = String(v, path); break;
+            case "fontsize": child.FontSize = NullOr(v, path, Float); break;
+            case "color": child.Color = String(v, path); break;
+            case "align": child.Align = String(v, path); break;
+            case "valign": child.Valign = String(v, path); break;
+            case "font": child.Font = String(v, path); break;
+            case "url": child.Url = String(v, path); break;
+            case "fill": child.Fill = String(v, path); break;
+            case "linesize": child.LineSize = NullOr(v, path, Float); break;
+            case "linecolor": child.LineColor = String(v, path); break;
+            case "fillcolor": child.FillColor = String(v, path); break;
+            case "title": child.Title = String(v, path); break;
+            case "icon": child.Icon = String(v, path); break;
+            case "mode": child.Mode = String(v, path); break;
+            case "defaultitem": child.DefaultItem = String(v, path); break;
+            case "layout": child.Layout = String(v, path); break;
+            case "gap": child.Gap = NullOr(v, path, Float); break;
+            case "linegap": child.LineGap = NullOr(v, path, Float); break;
+            case "max": child.Max = NullOr(v, path, Double); break;
+            case "value": child.Value = NullOr(v, path, Double); break;
+            case "sizerelation": child.SizeRelation = String(v, path); break;
+            case "select": child.Select = Map(v, path, Int); break;
+            case "children": child.Children = List(v, path, (c, a) => Object(c, a, Child)!); break;
+            case "gears": child.Gears = List(v, path, (c, a) => Object(c, a, Gear)!); break;
+        }
+    });
+
+    private static ControllerData Controller(JsonElement e, string at) => Fill<ControllerData>(e, at, static (controller, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "name": controller.Name = String(v, path); break;
+            case "pages": controller.Pages = List(v, path, (x, a) => String(x, a)!); break;
+            case "selected": controller.Selected = Int(v, path); break;
+        }
+    });
+
+    private static GearData Gear(JsonElement e, string at) => Fill<GearData>(e, at, static (gear, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "controller": gear.Controller = String(v, path); break;
+            case "property": gear.Property = String(v, path); break;
+            case "pages": gear.Pages = List(v, path, Int); break;
+            case "values": gear.Values = Map(v, path, static (v, _) => v.Clone()); break;
+            case "default": gear.Default = Element(v); break;
+        }
+    });
+
+    private static TransitionData Transition(JsonElement e, string at) => Fill<TransitionData>(e, at, static (transition, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "name": transition.Name = String(v, path); break;
+            case "items": transition.Items = List(v, path, (x, a) => Object(x, a, Step)!); break;
+        }
+    });
+
+    private static TransitionItemData Step(JsonElement e, string at) => Fill<TransitionItemData>(e, at, static (step, name, v, path) =>
+    {
+        switch (name)
+        {
+            case "time": step.Time = Float(v, path); break;
+            case "target": step.Target = String(v, path); break;
+            case "property": step.Property = String(v, path); break;
+            case "from": step.From = Element(v); break;
+            case "to": step.To = Element(v); break;
+            case "duration": step.Duration = Float(v, path); break;
+            case "ease": step.Ease = String(v, path); break;
+        }
+    });
+
+    // Every property of an object handed to the shape's own setter by its name in lower case, with
+    // where it stands for the messages.
+    private static T Fill<T>(JsonElement e, string at, Action<T, string, JsonElement, string> set)
+        where T : new()
+    {
+        var target = new T();
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            string path = at + "." + p.Name;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "id": package.Id = String(p.Value, path); break;
-                case "name": package.Name = String(p.Value, path); break;
-                case "items": package.Items = List(p.Value, path, (v, a) => Object(v, a, Item)!); break;
-            }
+            set(target, p.Name.ToLowerInvariant(), p.Value, at + "." + p.Name);
         }
 
-        return package;
-    }
-
-    private static ItemData Item(JsonElement e, string at)
-    {
-        var item = new ItemData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            JsonElement v = p.Value;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "id": item.Id = String(v, path); break;
-                case "name": item.Name = String(v, path); break;
-                case "type": item.Type = String(v, path); break;
-                case "file": item.File = String(v, path); break;
-                case "atlas": item.Atlas = String(v, path); break;
-                case "rect": item.Rect = Floats(v, path); break;
-                case "scale9": item.Scale9 = Floats(v, path); break;
-                case "frames": item.Frames = List(v, path, (f, a) => Floats(f, a)!); break;
-                case "interval": item.Interval = NullOr(v, path, Float); break;
-                case "size": item.Size = Floats(v, path); break;
-                case "extension": item.Extension = String(v, path); break;
-                case "opaque": item.Opaque = NullOr(v, path, Bool); break;
-                case "clip": item.Clip = Bool(v, path); break;
-                case "max": item.Max = NullOr(v, path, Double); break;
-                case "value": item.Value = NullOr(v, path, Double); break;
-                case "fillcolor": item.FillColor = String(v, path); break;
-                case "backcolor": item.BackColor = String(v, path); break;
-                case "children": item.Children = List(v, path, (c, a) => Object(c, a, Child)!); break;
-                case "controllers": item.Controllers = List(v, path, (c, a) => Object(c, a, Controller)!); break;
-                case "transitions": item.Transitions = List(v, path, (c, a) => Object(c, a, Transition)!); break;
-            }
-        }
-
-        return item;
-    }
-
-    private static ChildData Child(JsonElement e, string at)
-    {
-        var child = new ChildData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            JsonElement v = p.Value;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "kind": child.Kind = String(v, path); break;
-                case "name": child.Name = String(v, path); break;
-                case "xy": child.Xy = Floats(v, path); break;
-                case "size": child.Size = Floats(v, path); break;
-                case "pivot": child.Pivot = Floats(v, path); break;
-                case "anchor": child.Anchor = Bool(v, path); break;
-                case "scale": child.Scale = Floats(v, path); break;
-                case "alpha": child.Alpha = NullOr(v, path, Float); break;
-                case "visible": child.Visible = NullOr(v, path, Bool); break;
-                case "touchable": child.Touchable = NullOr(v, path, Bool); break;
-                case "enabled": child.Enabled = NullOr(v, path, Bool); break;
-                case "opaque": child.Opaque = NullOr(v, path, Bool); break;
-                case "src": child.Src = String(v, path); break;
-                case "text": child.Text = String(v, path); break;
-                case "fontsize": child.FontSize = NullOr(v, path, Float); break;
-                case "color": child.Color = String(v, path); break;
-                case "align": child.Align = String(v, path); break;
-                case "valign": child.Valign = String(v, path); break;
-                case "font": child.Font = String(v, path); break;
-                case "url": child.Url = String(v, path); break;
-                case "fill": child.Fill = String(v, path); break;
-                case "linesize": child.LineSize = NullOr(v, path, Float); break;
-                case "linecolor": child.LineColor = String(v, path); break;
-                case "fillcolor": child.FillColor = String(v, path); break;
-                case "title": child.Title = String(v, path); break;
-                case "icon": child.Icon = String(v, path); break;
-                case "mode": child.Mode = String(v, path); break;
-                case "defaultitem": child.DefaultItem = String(v, path); break;
-                case "layout": child.Layout = String(v, path); break;
-                case "gap": child.Gap = NullOr(v, path, Float); break;
-                case "linegap": child.LineGap = NullOr(v, path, Float); break;
-                case "max": child.Max = NullOr(v, path, Double); break;
-                case "value": child.Value = NullOr(v, path, Double); break;
-                case "sizerelation": child.SizeRelation = String(v, path); break;
-                case "select": child.Select = Map(v, path, Int); break;
-                case "children": child.Children = List(v, path, (c, a) => Object(c, a, Child)!); break;
-                case "gears": child.Gears = List(v, path, (c, a) => Object(c, a, Gear)!); break;
-            }
-        }
-
-        return child;
-    }
-
-    private static ControllerData Controller(JsonElement e, string at)
-    {
-        var controller = new ControllerData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "name": controller.Name = String(p.Value, path); break;
-                case "pages": controller.Pages = List(p.Value, path, (v, a) => String(v, a)!); break;
-                case "selected": controller.Selected = Int(p.Value, path); break;
-            }
-        }
-
-        return controller;
-    }
-
-    private static GearData Gear(JsonElement e, string at)
-    {
-        var gear = new GearData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "controller": gear.Controller = String(p.Value, path); break;
-                case "property": gear.Property = String(p.Value, path); break;
-                case "pages": gear.Pages = List(p.Value, path, Int); break;
-                case "values": gear.Values = Map(p.Value, path, static (v, _) => v.Clone()); break;
-                case "default": gear.Default = Element(p.Value); break;
-            }
-        }
-
-        return gear;
-    }
-
-    private static TransitionData Transition(JsonElement e, string at)
-    {
-        var transition = new TransitionData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "name": transition.Name = String(p.Value, path); break;
-                case "items": transition.Items = List(p.Value, path, (v, a) => Object(v, a, Step)!); break;
-            }
-        }
-
-        return transition;
-    }
-
-    private static TransitionItemData Step(JsonElement e, string at)
-    {
-        var step = new TransitionItemData();
-        foreach (JsonProperty p in e.EnumerateObject())
-        {
-            string path = at + "." + p.Name;
-            JsonElement v = p.Value;
-            switch (p.Name.ToLowerInvariant())
-            {
-                case "time": step.Time = Float(v, path); break;
-                case "target": step.Target = String(v, path); break;
-                case "property": step.Property = String(v, path); break;
-                case "from": step.From = Element(v); break;
-                case "to": step.To = Element(v); break;
-                case "duration": step.Duration = Float(v, path); break;
-                case "ease": step.Ease = String(v, path); break;
-            }
-        }
-
-        return step;
+        return target;
     }
 
     // The document is gone once the read ends: a value kept for the checks is copied out of it.
