@@ -29,7 +29,19 @@ public static partial class SystemFont
     /// Starts finding the sans-serif on a pool thread (loading fontconfig's configuration is most of
     /// it), so that it is known by the time the window it is drawn in has opened.
     /// </summary>
-    public static void FindSansSerifSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = SansSerif.Value, (object?)null);
+    public static void FindSansSerifSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => LookUpSansSerif(), (object?)null);
+
+    private static void LookUpSansSerif()
+    {
+        try
+        {
+            _ = SansSerif.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the main thread meets it when it asks, as if it had looked itself.
+        }
+    }
 
     /// <summary>The sans-serif font fontconfig prefers for the character <paramref name="codepoint"/>, or null.</summary>
     public static FontFile? FindFor(int codepoint) =>
