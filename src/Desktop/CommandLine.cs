@@ -21,7 +21,8 @@ public sealed record CommandLine
           --video-demo          ask for a rewarded video once one is loaded, print the answer;
                                 with --frames alone, quit once it is printed
           --frame-stats         print the CPU time and allocation per frame when the run ends,
-                                and when the first lobby frame was drawn
+                                and when the first lobby frame was drawn; with --screen, of
+                                600 frames once the screen is reached, then quit
           --race-stats          (bench) go into the first race as --screen hud does, print
                                 the frame stats of 600 frames once it takes taps, then quit
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its

@@ -118,6 +118,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
     public int Run()
     {
+        SystemFont.FindSansSerifSoon();
         OpenWindow();
         // The UI knows the real screen from the start (the game reads it when it builds its layers).
         uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
@@ -139,7 +140,10 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
+        // A race is measured once it takes taps, another screen once it has been walked to; then the run ends.
+        bool measureScreen = options.RaceStats || (options.FrameStats && options.Screen is not null);
         var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceTakesTaps)
+            : measureScreen ? new FrameStats(CommandLine.RaceStatsFrames, () => ScreenWalk is { Settled: true })
             : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
             : null;
         var startup = options.RaceStats || options.FrameStats ? new StartupTime("first lobby frame") : null;
@@ -202,7 +206,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             stats?.EndFrame();
             startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
-            if (counted == options.Frames || AnsweredDemoMayQuit() || (options.RaceStats && stats!.IsFull))
+            if (counted == options.Frames || AnsweredDemoMayQuit() || (measureScreen && stats!.IsFull))
             {
                 break;
             }

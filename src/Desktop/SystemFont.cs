@@ -1,83 +1,187 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace AnchorDrift.Desktop;
 
-/// <summary>Finds font files and what they cover through fontconfig ("fc-match", "fc-query").</summary>
-public static class SystemFont
+/// <summary>A font file and the characters it has, as sorted ranges (empty when unknown).</summary>
+public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset);
+
+/// <summary>
+/// Finds font files and what they cover by asking fontconfig in this process (its library, loaded
+/// once with its configuration): the same answers "fc-match" would print, without starting a process
+/// per question. Without fontconfig every answer is null, and the built-in font serves.
+/// </summary>
+public static partial class SystemFont
 {
-    // A charset listing is one line of hex ranges; anything longer is not what fontconfig prints.
-    private const int MaxOutputChars = 1 << 20;
+    private const string Library = "libfontconfig.so.1";
+    private const int MatchPattern = 0; // FcMatchPattern
+    private const int ResultMatch = 0; // FcResultMatch
+    private const uint NoMorePages = uint.MaxValue; // FC_CHARSET_DONE
+    private const int PageWords = 8; // FC_CHARSET_MAP_SIZE: 256 characters, 32 to a word
 
-    /// <summary>The path "fc-match" gives for sans-serif, or null when fontconfig is absent or names no readable file.</summary>
-    public static string? FindSansSerif() => ExistingFile(Run("fc-match", ["-f", "%{file}", "sans-serif"]));
+    private static readonly Lazy<nint> Config = new(LoadConfig);
+    private static readonly Lazy<FontFile?> SansSerif = new(() => Match("sans-serif"));
 
-    /// <summary>The sans-serif font fontconfig prefers for the character <paramref name="codepoint"/>, or null.</summary>
-    public static string? FindFor(int codepoint) =>
-        codepoint is < 0 or > 0x10FFFF ? null
-            : ExistingFile(Run("fc-match", ["-f", "%{file}", "sans-serif:charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture)]));
+    /// <summary>The font fontconfig gives for sans-serif, or null when it is absent or names no readable file.</summary>
+    public static FontFile? FindSansSerif() => SansSerif.Value;
 
-    /// <summary>The characters a font file has, as sorted ranges; empty when fontconfig cannot tell.</summary>
-    public static IReadOnlyList<(int First, int Last)> Charset(string path) =>
-        ParseCharset(Run("fc-query", ["-f", "%{charset}", path]) ?? "");
+    /// <summary>
+    /// Starts finding the sans-serif on a pool thread (loading fontconfig's configuration is most of
+    /// it), so that it is known by the time the window it is drawn in has opened.
+    /// </summary>
+    public static void FindSansSerifSoon() => ThreadPool.UnsafeQueueUserWorkItem(static _ => LookUpSansSerif(), (object?)null);
 
-    /// <summary>Reads fontconfig's charset text ("20-7e a0-17f 2c6"): hex ranges and single characters, spaces between.</summary>
-    public static IReadOnlyList<(int First, int Last)> ParseCharset(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var ranges = new List<(int First, int Last)>();
-        foreach (string part in text.Split([' ', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries))
-        {
-            string[] ends = part.Split('-');
-            if (ends.Length is < 1 or > 2
-                || !int.TryParse(ends[0], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int first)
-                || !int.TryParse(ends[^1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int last)
-                || first > last)
-            {
-                continue;
-            }
-
-            ranges.Add((first, last));
-        }
-
-        ranges.Sort();
-        return ranges;
-    }
-
-    private static string? ExistingFile(string? output)
-    {
-        string? path = output?.Trim();
-        return !string.IsNullOrEmpty(path) && File.Exists(path) ? path : null;
-    }
-
-    private static string? Run(string tool, string[] args)
+    private static void LookUpSansSerif()
     {
         try
         {
-            using var process = Process.Start(new ProcessStartInfo(tool, args)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            string text = output.Result;
-            return process.ExitCode == 0 && text.Length <= MaxOutputChars ? text : null;
+            _ = SansSerif.Value;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception)
+        {
+            // Kept by the lazy value: the main thread meets it when it asks, as if it had looked itself.
+        }
+    }
+
+    /// <summary>The sans-serif font fontconfig prefers for the character <paramref name="codepoint"/>, or null.</summary>
+    public static FontFile? FindFor(int codepoint) =>
+        codepoint is < 0 or > 0x10FFFF ? null : Match(string.Create(CultureInfo.InvariantCulture, $"sans-serif:charset={codepoint:x}"));
+
+    /// <summary>
+    /// The characters of fontconfig's charset pages as sorted ranges: each page is a base (a multiple
+    /// of 256) and eight 32-bit words, bit <c>j</c> of word <c>i</c> standing for base + 32·i + j.
+    /// Neighbouring characters, across words and pages, join into one range.
+    /// </summary>
+    public static IReadOnlyList<(int First, int Last)> RangesOf(IEnumerable<(uint Base, uint[] Words)> pages)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        var ranges = new List<(int First, int Last)>();
+        foreach ((uint pageBase, uint[] words) in pages.OrderBy(p => p.Base))
+        {
+            for (int i = 0; i < words.Length; i++)
+            {
+                for (int bit = 0; bit < 32; bit++)
+                {
+                    if ((words[i] & (1u << bit)) == 0)
+                    {
+                        continue;
+                    }
+
+                    int cp = (int)pageBase + (i * 32) + bit;
+                    if (ranges.Count > 0 && ranges[^1].Last == cp - 1)
+                    {
+                        ranges[^1] = (ranges[^1].First, cp);
+                    }
+                    else
+                    {
+                        ranges.Add((cp, cp));
+                    }
+                }
+            }
+        }
+
+        return ranges;
+    }
+
+    private static FontFile? Match(string name)
+    {
+        nint config = Config.Value;
+        if (config == 0)
         {
             return null;
         }
+
+        nint pattern = FcNameParse(name);
+        if (pattern == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            FcConfigSubstitute(config, pattern, MatchPattern);
+            FcDefaultSubstitute(pattern);
+            nint match = FcFontMatch(config, pattern, out _);
+            if (match == 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                if (FcPatternGetString(match, "file", 0, out nint file) != ResultMatch
+                    || Marshal.PtrToStringUTF8(file) is not { Length: > 0 } path || !File.Exists(path))
+                {
+                    return null;
+                }
+
+                bool hasCharset = FcPatternGetCharSet(match, "charset", 0, out nint charset) == ResultMatch && charset != 0;
+                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : []);
+            }
+            finally
+            {
+                FcPatternDestroy(match);
+            }
+        }
+        finally
+        {
+            FcPatternDestroy(pattern);
+        }
     }
+
+    // The charset belongs to the match pattern: read while it lives, copied into managed pages.
+    private static List<(uint Base, uint[] Words)> Pages(nint charset)
+    {
+        var pages = new List<(uint Base, uint[] Words)>();
+        var words = new uint[PageWords];
+        uint next = 0; // fontconfig's cursor: where the next page starts
+        for (uint page = FcCharSetFirstPage(charset, words, ref next); page != NoMorePages; page = FcCharSetNextPage(charset, words, ref next))
+        {
+            pages.Add((page, (uint[])words.Clone()));
+        }
+
+        return pages;
+    }
+
+    private static nint LoadConfig()
+    {
+        try
+        {
+            return FcInitLoadConfigAndFonts();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport(Library)]
+    private static partial nint FcInitLoadConfigAndFonts();
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint FcNameParse(string name);
+
+    [LibraryImport(Library)]
+    private static partial int FcConfigSubstitute(nint config, nint pattern, int kind);
+
+    [LibraryImport(Library)]
+    private static partial void FcDefaultSubstitute(nint pattern);
+
+    [LibraryImport(Library)]
+    private static partial nint FcFontMatch(nint config, nint pattern, out int result);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int FcPatternGetString(nint pattern, string name, int index, out nint value);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int FcPatternGetCharSet(nint pattern, string name, int index, out nint value);
+
+    [LibraryImport(Library)]
+    private static partial void FcPatternDestroy(nint pattern);
+
+    [LibraryImport(Library)]
+    private static partial uint FcCharSetFirstPage(nint charset, [Out] uint[] map, ref uint next);
+
+    [LibraryImport(Library)]
+    private static partial uint FcCharSetNextPage(nint charset, [Out] uint[] map, ref uint next);
 }

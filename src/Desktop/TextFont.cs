@@ -29,10 +29,10 @@ internal sealed class TextFont : IDisposable
     private readonly Dictionary<string, (Face Face, string Run)[]> runsOf = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Text, float MaxWidth, float Size), LaidText> laidOut = [];
     private readonly Dictionary<int, Face> faceOf = [];
-    private readonly Func<int, string?> findFontFor;
+    private readonly Func<int, FontFile?> findFontFor;
     private readonly bool owned;
 
-    private TextFont(Face primary, bool owned, Func<int, string?> findFontFor)
+    private TextFont(Face primary, bool owned, Func<int, FontFile?> findFontFor)
     {
         faces.Add(primary);
         this.owned = owned;
@@ -51,10 +51,9 @@ internal sealed class TextFont : IDisposable
     /// <summary>Needs the window (GPU textures are made).</summary>
     public static TextFont Load()
     {
-        string? path = SystemFont.FindSansSerif();
-        if (path is not null)
+        if (SystemFont.FindSansSerif() is { } file)
         {
-            var primary = new Face(path, SystemFont.Charset(path));
+            var primary = new Face(file.Path, file.Charset);
             primary.Add(BaseCodepoints());
             if (primary.Reload())
             {
@@ -88,13 +87,25 @@ internal sealed class TextFont : IDisposable
     public LaidText Lay(string text, float maxWidth, float fontSize)
     {
         var key = (text, maxWidth, fontSize);
-        if (laidOut.TryGetValue(key, out LaidText? laid))
+        return laidOut.TryGetValue(key, out LaidText? laid) ? laid : LayAnew(key);
+    }
+
+    // Apart from Lay: the measuring lambdas capture the size, and a method holding a capture
+    // allocates it on every call, the kept texts' calls included.
+    private LaidText LayAnew((string Text, float MaxWidth, float Size) key)
+    {
+        float fontSize = key.Size;
+        if (IsPlainLine(key.Text) && Measure(key.Text, fontSize) is var width && (key.MaxWidth <= 0 || width <= key.MaxWidth))
         {
-            return laid;
+            // What wrapping would give anyway, without its pieces and candidates: a text that fits
+            // changes every second when it is a countdown, and each change is laid out anew.
+            var single = new LaidText([key.Text], [width]);
+            Keep(laidOut, key, single);
+            return single;
         }
 
-        string[] lines = [.. TextLayout.Wrap(text, maxWidth, s => Measure(s, fontSize))];
-        laid = new LaidText(lines, Array.ConvertAll(lines, line => Measure(line, fontSize)));
+        string[] lines = [.. TextLayout.Wrap(key.Text, key.MaxWidth, s => Measure(s, fontSize))];
+        var laid = new LaidText(lines, Array.ConvertAll(lines, line => Measure(line, fontSize)));
         Keep(laidOut, key, laid);
         return laid;
     }
@@ -172,13 +183,14 @@ internal sealed class TextFont : IDisposable
             return known;
         }
 
-        string? path = findFontFor(cp);
-        if (path is null || faces.Exists(f => f.Path == path))
+        FontFile? file = findFontFor(cp);
+        if (file is null || faces.Exists(f => f.Path == file.Path))
         {
             return primary;
         }
 
-        var face = new Face(path, SystemFont.Charset(path));
+        string path = file.Path;
+        var face = new Face(path, file.Charset);
         if (!face.Covers(cp))
         {
             return primary;
@@ -198,31 +210,39 @@ internal sealed class TextFont : IDisposable
             return kept;
         }
 
+        // Runs are cut out of the text by index: a text of one face (nearly every text) is its own run.
         var runs = new List<(Face Face, string Run)>();
-        var run = new StringBuilder();
         Face? current = null;
+        int start = 0;
+        int at = 0;
         foreach (Rune rune in text.EnumerateRunes())
         {
             Face face = faceOf.GetValueOrDefault(rune.Value) ?? faces[0];
             if (current is not null && face != current)
             {
-                runs.Add((current, run.ToString()));
-                run.Clear();
+                runs.Add((current, text[start..at]));
+                start = at;
             }
 
             current = face;
-            run.Append(rune.ToString());
+            at += rune.Utf16SequenceLength;
         }
 
-        if (current is not null && run.Length > 0)
+        if (current is not null && at > start)
         {
-            runs.Add((current, run.ToString()));
+            runs.Add((current, start == 0 ? text : text[start..at]));
         }
 
         kept = [.. runs];
         Keep(runsOf, text, kept);
         return kept;
     }
+
+    // One line whose words wrapping would join back exactly as they stand: no line breaks, no
+    // spaces at its ends and none doubled.
+    private static bool IsPlainLine(string text) =>
+        text.Length > 0 && text[0] != ' ' && text[^1] != ' '
+        && !text.Contains('\n') && !text.Contains('\r') && !text.Contains("  ", StringComparison.Ordinal);
 
     private static void Keep<TKey, TValue>(Dictionary<TKey, TValue> kept, TKey key, TValue value)
         where TKey : notnull

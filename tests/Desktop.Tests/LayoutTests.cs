@@ -49,8 +49,39 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void A_font_charset_reads_as_sorted_ranges_and_skips_what_is_not_hex()
+    public void A_font_charset_reads_as_sorted_ranges_joined_across_words_and_pages()
     {
-        Assert.Equal([(0x20, 0x7E), (0xA0, 0x17F), (0x2C6, 0x2C6), (0x4E00, 0x9FFF)], SystemFont.ParseCharset("4e00-9fff 20-7e\na0-17f 2c6 zz 9-3"));
+        uint[] latin = new uint[8];
+        latin[1] = 0xFFFF_FFFF; // 0x20-0x3F
+        latin[2] = 0x0000_0003; // 0x40-0x41 join it
+        latin[3] = 0x8000_0000; // 0x7F alone
+        latin[7] = 0x8000_0000; // 0xFF ...
+        uint[] next = new uint[8];
+        next[0] = 0x0000_0001; // ... 0x100 joins it across the page
+        uint[] cjk = new uint[8];
+        cjk[0] = 0x0000_0005; // 0x4E00 and 0x4E02, a gap between
+
+        // Pages may come in any order; the ranges are sorted.
+        Assert.Equal([(0x20, 0x41), (0x7F, 0x7F), (0xFF, 0x100), (0x4E00, 0x4E00), (0x4E02, 0x4E02)],
+            SystemFont.RangesOf([(0x4E00, cjk), (0, latin), (0x100, next)]));
+        Assert.Empty(SystemFont.RangesOf([]));
+    }
+
+    [Fact]
+    public void Fontconfig_is_asked_in_process_for_the_sans_serif_and_a_font_for_a_character()
+    {
+        FontFile? sans = SystemFont.FindSansSerif();
+        if (sans is null)
+        {
+            return; // no fontconfig or no font on this machine: the built-in font serves
+        }
+
+        Assert.True(File.Exists(sans.Path), sans.Path);
+        Assert.Contains(sans.Charset, r => r.First <= 'A' && 'A' <= r.Last);
+        Assert.Null(SystemFont.FindFor(0x110000));
+        if (SystemFont.FindFor('A') is { } forA)
+        {
+            Assert.Contains(forA.Charset, r => r.First <= 'A' && 'A' <= r.Last);
+        }
     }
 }

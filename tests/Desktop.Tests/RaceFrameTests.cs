@@ -4,27 +4,31 @@ using System.Text.RegularExpressions;
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
-/// A frame of the first race in the real window (scene, seats, rivals and HUD, on the fixed step of
-/// "--race-stats") allocates next to nothing: text laid out once and kept, nothing copied or boxed per
-/// frame. A figure of bytes, not of time, so it holds on a slow machine as on a fast one.
+/// A frame of the first race or of the lobby in the real window (scene, seats, rivals, HUD or lobby
+/// panels and their texts, on a fixed step) allocates next to nothing: text laid out once and kept,
+/// nothing copied, boxed or captured per frame. A figure of bytes, not of time, so it holds on a slow
+/// machine as on a fast one.
 /// </summary>
 [Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(display)
 {
-    // What is left (a few closures a frame in the game's own code) stays well under this.
-    private const int MaxBytesPerFrame = 1024;
+    // The once-a-second save of the profile's snapshot is about 250 B of every frame's average; what
+    // the frame itself allocates is a few bytes. A layout or closure per text drawn is far above this.
+    private const int MaxBytesPerFrame = 320;
 
-    [DisplayFact]
-    public void A_race_frame_allocates_under_a_kilobyte()
+    [DisplayTheory]
+    [InlineData("--race-stats")]
+    [InlineData("--frame-stats", "--screen", "lobby")]
+    public void A_steady_frame_allocates_next_to_nothing(params string[] options)
     {
-        var run = Launch("--race-stats", "--data-dir", DataDir);
+        var run = Launch([.. options, "--data-dir", DataDir]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var stats = StatsLine().Match(run.Output);
         Assert.True(stats.Success, "no frame stats line:\n" + run.Output);
         Assert.Equal("600", stats.Groups["frames"].Value);
         int bytes = int.Parse(stats.Groups["bytes"].Value, CultureInfo.InvariantCulture);
-        Assert.True(bytes <= MaxBytesPerFrame, $"{bytes} B allocated per race frame: {stats.Value}");
+        Assert.True(bytes <= MaxBytesPerFrame, $"{bytes} B allocated per frame: {stats.Value}");
     }
 
     [GeneratedRegex(@"frame stats: (?<frames>\d+) frames after \d+: .*; (?<bytes>\d+) B allocated per frame")]

@@ -168,6 +168,10 @@ public class PackageTests
     [Theory]
     [InlineData("", "empty")]
     [InlineData("{ not json", "not valid JSON")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "size": "big" } ] }""", "not valid JSON")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "clip": null } ] }""", "not valid JSON")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "component", "controllers": [ { "name": "c", "pages": ["p"], "selected": 0.5 } ] } ] }""", "not valid JSON")]
+    [InlineData("""{ "id": "x1", "name": "X", "items": [ null ] }""", "every item needs")]
     [InlineData("""{ "name": "X" }""", "\"id\"")]
     [InlineData("""{ "id": "x1" }""", "\"name\"")]
     [InlineData("""{ "id": "x1", "name": "X", "items": [ { "id": "a", "name": "a", "type": "atlas", "file": "../up.png" } ] }""", "relative")]
@@ -185,6 +189,15 @@ public class PackageTests
         UiPackageException e = Assert.Throws<UiPackageException>(() => Packages.AddPackage(Encoding.UTF8.GetBytes(json), "FUI/X"));
         Assert.Contains(reason, e.Message);
         Assert.Empty(Packages.All);
+    }
+
+    [Fact]
+    public void PropertyNamesAreReadInAnyCase()
+    {
+        const string shouted = """{ "ID": "x1", "Name": "X", "ITEMS": [ { "Id": "a", "NAME": "Box", "Type": "component", "SIZE": [30, 20] } ] }""";
+        Packages.AddPackage(Encoding.UTF8.GetBytes(shouted), "FUI/X");
+        UiObject box = Packages.CreateObject("X", "Box")!;
+        Assert.Equal((30f, 20f), (box.Width, box.Height));
     }
 
     [Fact]

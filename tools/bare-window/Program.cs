@@ -11,16 +11,30 @@ namespace AnchorDrift.BareWindow;
 /// was on screen; <c>--race-frame</c> draws, 660 times, a frame like the first race's (the same count
 /// of primitives by kind, lit and fogged by the game's shader from its camera height, the road and
 /// the grass filling the view, the HUD's three pills and texts over it) into the letterbox and prints
-/// the same frame stats as the game's <c>--race-stats</c>.
+/// the same frame stats as the game's <c>--race-stats</c>. The race frame is drawn as the game draws
+/// its own, so that the two differ only by the game: the viewport cleared under a scissor, the opaque
+/// primitives unblended and the see-through one blended without writing depth, then the HUD at the
+/// window's resolution inside the letterbox (its dimming layer, its textured quads from one
+/// 1024 × 1024 atlas and its texts in the system's TrueType font, measured and drawn as the game's
+/// text font does).
 /// </summary>
 public static class Program
 {
-    // What the first race draws from its start (counted in the game's world painter): 24 boxes,
-    // 9 spheres, 14 cylinders and 12 capsules (a cylinder and two spheres each).
+    // What the first race draws while it waits for the first tap (counted in the game's world and UI
+    // painters): opaque, 24 boxes, 11 spheres, 16 cylinders and 12 capsules (a cylinder and two
+    // spheres each); see-through, one cylinder.
     private const int Boxes = 24;
-    private const int Spheres = 9;
-    private const int Cylinders = 14;
+    private const int Spheres = 11;
+    private const int Cylinders = 16;
     private const int Capsules = 12;
+    private const int SeeThroughCylinders = 1;
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly Color Sky = new(207, 233, 247, 255);
 
     public static int Main(string[] args)
     {
@@ -85,21 +99,19 @@ public static class Program
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "cameraPosition"), eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector4(0.81f, 0.91f, 0.97f, 1f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogParams"), new Vector4(1, 40, 150, 0.01f), ShaderUniformDataType.Vec4);
-        var camera = new Camera3D(eye, new Vector3(0, 0, 5), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        var hud = new Hud();
         var stats = new FrameStats(600);
         try
         {
             for (int frame = 1; frame <= FrameStats.WarmUpFrames + 600 && !Raylib.WindowShouldClose(); frame++)
             {
-                var box2 = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                var letterbox = Letterbox.Fit(width, height);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                Raylib.BeginScissorMode((int)box2.X, (int)box2.Y, (int)box2.Width, (int)box2.Height);
-                Raylib.DrawRectangle((int)box2.X, (int)box2.Y, (int)box2.Width, (int)box2.Height, new Color(207, 233, 247, 255));
-                Raylib.BeginMode3D(camera);
-                DrawScene(box, sphere, cylinder, material, frame);
-                Raylib.EndMode3D();
-                DrawHud(box2);
+                DrawScene(box, sphere, cylinder, material, letterbox, width, height, eye, frame);
+                Raylib.BeginScissorMode((int)letterbox.X, (int)letterbox.Y, (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
+                hud.Draw(letterbox);
                 Raylib.EndScissorMode();
                 Raylib.EndDrawing();
                 stats.EndFrame();
@@ -107,6 +119,7 @@ public static class Program
         }
         finally
         {
+            hud.Dispose();
             Raylib.UnloadShader(shader);
             Raylib.UnloadMesh(box);
             Raylib.UnloadMesh(sphere);
@@ -116,14 +129,29 @@ public static class Program
         Console.WriteLine(stats.Report());
     }
 
-    // The grass and the road fill the view, walls line the road; the seats' and anchors' primitives
-    // stand along it ahead of the camera, moving a little each frame as the race does.
-    private static void DrawScene(Mesh box, Mesh sphere, Mesh cylinder, Material material, int frame)
+    // Into the letterbox's viewport, in the game's order and states: a scissored clear of colour and
+    // depth, the opaque primitives nearest first with blending off, the see-through one blended over
+    // them without writing depth. The grass and the road fill the view, walls line the road; the
+    // seats' and anchors' primitives stand along it ahead of the camera, moving a little each frame.
+    private static void DrawScene(Mesh box, Mesh sphere, Mesh cylinder, Material material, Letterbox letterbox, int width, int height, Vector3 eye, int frame)
     {
-        Draw(box, material, new Vector3(200, 0.1f, 200), new Vector3(0, -0.1f, 50), new Color(156, 204, 101, 255));
-        Draw(box, material, new Vector3(8, 0.1f, 200), new Vector3(0, 0, 50), new Color(95, 107, 120, 255));
-        Draw(box, material, new Vector3(1, 1.5f, 200), new Vector3(-4.5f, 0.75f, 50), new Color(236, 239, 241, 255));
-        Draw(box, material, new Vector3(1, 1.5f, 200), new Vector3(4.5f, 0.75f, 50), new Color(236, 239, 241, 255));
+        int vx = (int)letterbox.X, vw = (int)letterbox.Width, vh = (int)letterbox.Height;
+        int vy = height - (int)letterbox.Y - vh;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Rlgl.ClearColor(Sky.R, Sky.G, Sky.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(55f * MathF.PI / 180f, vw / (float)Math.Max(1, vh), 0.3f, 1000f));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, new Vector3(0, 0, 5), Vector3.UnitY));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.DisableColorBlend();
         float drift = (frame % 120) / 60f;
         for (int i = 0; i < Boxes - 4; i++)
         {
@@ -147,6 +175,30 @@ public static class Program
             Draw(sphere, material, new Vector3(0.4f), at + new Vector3(0, 0.5f, 0), new Color(79, 195, 247, 255));
             Draw(sphere, material, new Vector3(0.4f), at - new Vector3(0, 0.5f, 0), new Color(79, 195, 247, 255));
         }
+
+        // The walls and the road, then the grass: the farthest and largest last, as nearest-first puts them.
+        Draw(box, material, new Vector3(1, 1.5f, 200), new Vector3(-4.5f, 0.75f, 50), new Color(236, 239, 241, 255));
+        Draw(box, material, new Vector3(1, 1.5f, 200), new Vector3(4.5f, 0.75f, 50), new Color(236, 239, 241, 255));
+        Draw(box, material, new Vector3(8, 0.1f, 200), new Vector3(0, 0, 50), new Color(95, 107, 120, 255));
+        Draw(box, material, new Vector3(200, 0.1f, 200), new Vector3(0, -0.1f, 50), new Color(156, 204, 101, 255));
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < SeeThroughCylinders; i++)
+        {
+            Draw(cylinder, material, new Vector3(3f, 0.2f, 3f), Along(4, drift) with { Y = 0.1f }, new Color(255, 255, 255, 120));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     private static Vector3 Along(int i, float drift) => new(((i % 5) - 2) * 1.4f, 0.3f, 2 + (i * 2.5f) - drift);
@@ -157,21 +209,135 @@ public static class Program
         Raylib.DrawMesh(mesh, material, Raymath.MatrixMultiply(Raymath.MatrixScale(size.X, size.Y, size.Z), Raymath.MatrixTranslate(at.X, at.Y, at.Z)));
     }
 
-    // The race HUD's three pills along the top with their texts, drawn at the window's resolution.
-    private static void DrawHud(Letterbox box)
+    private static Color Rgba(uint c) => new((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
+
+    /// <summary>
+    /// The race HUD while the race waits for its first tap, as the game's UI painter draws it: a
+    /// dimming layer over the letterbox, the pills' nine-slice pieces, icons and prompt picture as
+    /// quads of one bilinear 1024 × 1024 atlas (some off the letterbox, as the game's are), and the
+    /// texts in the system's sans-serif loaded at 72 px, each measured and drawn.
+    /// </summary>
+    private sealed class Hud : IDisposable
     {
-        float s = box.Scale;
-        var pill = new Color(20, 32, 74, 176);
-        for (int i = 0; i < 3; i++)
+        private const float LineHeight = 1.15f;
+
+        // Source rectangle in the atlas, destination in design pixels, tint.
+        private static readonly Quad[] Quads =
+        [
+            new(104, 0, 26, 26, 1729.9f, -71.8f, 32.1f, 32.1f, 0x14204a70),
+            new(104, 0, 26, 26, 197.9f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(104, 0, 26, 26, 367.9f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(104, 0, 26, 26, 417.6f, -20.9f, 32.1f, 32.1f, 0x14204a70),
+            new(104, 0, 26, 26, 587.9f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(104, 26, 26, 12, 1729.9f, -39.8f, 32.1f, 43.9f, 0x14204a70),
+            new(104, 26, 26, 12, 417.6f, 11.2f, 32.1f, 43.9f, 0x14204a70),
+            new(104, 38, 26, 26, 1729.9f, 4.1f, 32.1f, 32.1f, 0x14204a70),
+            new(104, 38, 26, 26, 197.9f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(104, 38, 26, 26, 367.9f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(104, 38, 26, 26, 417.6f, 55.1f, 32.1f, 32.1f, 0x14204a70),
+            new(104, 38, 26, 26, 587.9f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(148, 98, 72, 72, 436.0f, 40.0f, 54.0f, 54.0f, 0xffffffff),
+            new(264, 0, 64, 64, 28.0f, 41.0f, 52.0f, 52.0f, 0xffffffff),
+            new(352, 98, 96, 104, 1659.9f, -69.8f, 96.0f, 104.0f, 0xb4bac6ff),
+            new(352, 98, 96, 104, 347.6f, -18.9f, 96.0f, 104.0f, 0xb4bac6ff),
+            new(632, 98, 128, 128, 256.0f, 696.0f, 128.0f, 128.0f, 0xffffffff),
+            new(66, 0, 26, 26, 1653.9f, -71.8f, 32.1f, 32.1f, 0x14204a70),
+            new(66, 0, 26, 26, 20.0f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(66, 0, 26, 26, 240.0f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(66, 0, 26, 26, 341.6f, -20.9f, 32.1f, 32.1f, 0x14204a70),
+            new(66, 0, 26, 26, 430.0f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(66, 26, 26, 12, 1653.9f, -39.8f, 32.1f, 43.9f, 0x14204a70),
+            new(66, 26, 26, 12, 341.6f, 11.2f, 32.1f, 43.9f, 0x14204a70),
+            new(66, 38, 26, 26, 1653.9f, 4.1f, 32.1f, 32.1f, 0x14204a70),
+            new(66, 38, 26, 26, 20.0f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(66, 38, 26, 26, 240.0f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(66, 38, 26, 26, 341.6f, 55.1f, 32.1f, 32.1f, 0x14204a70),
+            new(66, 38, 26, 26, 430.0f, 67.0f, 32.1f, 31.0f, 0x14204ab0),
+            new(92, 0, 12, 26, 1686.0f, -71.8f, 43.9f, 32.1f, 0x14204a70),
+            new(92, 0, 12, 26, 272.1f, 36.0f, 95.9f, 31.0f, 0x14204ab0),
+            new(92, 0, 12, 26, 373.7f, -20.9f, 43.9f, 32.1f, 0x14204a70),
+            new(92, 0, 12, 26, 462.1f, 36.0f, 125.9f, 31.0f, 0x14204ab0),
+            new(92, 0, 12, 26, 52.1f, 36.0f, 145.9f, 31.0f, 0x14204ab0),
+            new(92, 26, 12, 12, 1686.0f, -39.8f, 43.9f, 43.9f, 0x14204a70),
+            new(92, 26, 12, 12, 373.7f, 11.2f, 43.9f, 43.9f, 0x14204a70),
+            new(92, 38, 12, 26, 1686.0f, 4.1f, 43.9f, 32.1f, 0x14204a70),
+            new(92, 38, 12, 26, 272.1f, 67.0f, 95.9f, 31.0f, 0x14204ab0),
+            new(92, 38, 12, 26, 373.7f, 55.1f, 43.9f, 32.1f, 0x14204a70),
+            new(92, 38, 12, 26, 462.1f, 67.0f, 125.9f, 31.0f, 0x14204ab0),
+            new(92, 38, 12, 26, 52.1f, 67.0f, 145.9f, 31.0f, 0x14204ab0),
+        ];
+
+        // Text, its rectangle and size in design pixels, colour, centred or left; vertically middled.
+        private static readonly Label[] Labels =
+        [
+            new("100", 84.0f, 36.0f, 140.0f, 62.0f, 34.0f, 0xffffffff, false),
+            new("2/2", 490.0f, 36.0f, 124.0f, 62.0f, 34.0f, 0xffc930ff, false),
+            new("Stage 1", 240.0f, 36.0f, 160.0f, 62.0f, 30.0f, 0xffffffff, true),
+            new("TAP TO START", 0.0f, 560.0f, 640.0f, 80.0f, 54.0f, 0xffffffff, true),
+            new("TAP TO START", 2.0f, 563.0f, 640.0f, 80.0f, 54.0f, 0x1b2a55ff, true),
+        ];
+
+        private readonly Texture2D atlas;
+        private readonly Font font;
+        private readonly bool ownFont;
+
+        public Hud()
         {
-            var rect = new Rectangle(box.X + ((22 + (i * 205)) * s), box.Y + (37 * s), 188 * s, 60 * s);
-            Raylib.DrawRectangleRounded(rect, 0.5f, 8, pill);
+            Image image = Raylib.GenImageGradientLinear(1024, 1024, 45, new Color(255, 255, 255, 255), new Color(20, 32, 74, 200));
+            atlas = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+            if (SystemFont.FindSansSerif() is { } file)
+            {
+                int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+                font = Raylib.LoadFontEx(file.Path, 72, codepoints, codepoints.Length);
+                ownFont = Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            }
+
+            if (!ownFont)
+            {
+                font = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
         }
 
-        Raylib.DrawCircle((int)(box.X + (54 * s)), (int)(box.Y + (67 * s)), 24 * s, new Color(255, 201, 48, 255));
-        Font font = Raylib.GetFontDefault();
-        Raylib.DrawTextEx(font, "100", new Vector2(box.X + (86 * s), box.Y + (50 * s)), 34 * s, 3, Color.White);
-        Raylib.DrawTextEx(font, "Stage 1", new Vector2(box.X + (270 * s), box.Y + (52 * s)), 30 * s, 3, Color.White);
-        Raylib.DrawTextEx(font, "2/2", new Vector2(box.X + (490 * s), box.Y + (50 * s)), 34 * s, 3, new Color(255, 201, 48, 255));
+        public void Draw(Letterbox box)
+        {
+            float s = box.Scale;
+            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Rgba(0x0b123088));
+            foreach (Quad q in Quads)
+            {
+                var destination = new Rectangle(box.X + (q.X * s), box.Y + (q.Y * s), q.Width * s, q.Height * s);
+                Raylib.DrawTexturePro(atlas, new Rectangle(q.SourceX, q.SourceY, q.SourceWidth, q.SourceHeight), destination, Vector2.Zero, 0f, Rgba(q.Tint));
+            }
+
+            foreach (Label l in Labels)
+            {
+                float size = l.Size * s;
+                float spacing = ownFont ? 0f : size / 10f;
+                float width = Raylib.MeasureTextEx(font, l.Text, size, spacing).X;
+                float x = box.X + (l.X * s) + (l.Centred ? ((l.Width * s) - width) / 2 : 0);
+                float lineHeight = size * LineHeight;
+                float y = box.Y + (l.Y * s) + (((l.Height * s) - lineHeight) / 2) + ((lineHeight - size) / 2);
+                Raylib.DrawTextEx(font, l.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, Rgba(l.Color));
+                _ = Raylib.MeasureTextEx(font, l.Text, size, spacing); // the game's text font measures each run it draws
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(atlas);
+            if (ownFont)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+
+        private readonly record struct Quad(float SourceX, float SourceY, float SourceWidth, float SourceHeight, float X, float Y, float Width, float Height, uint Tint);
+
+        private readonly record struct Label(string Text, float X, float Y, float Width, float Height, float Size, uint Color, bool Centred);
     }
 }

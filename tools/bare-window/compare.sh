@@ -2,7 +2,9 @@
 # The speed figures of the README, the game beside a bare Raylib-cs window in one run, on the display
 # in DISPLAY (e.g. under Xvfb: xvfb-run -s "-screen 0 1280x1024x24" tools/bare-window/compare.sh).
 #   start-up: process start to the first lobby frame (a fresh data folder each time) against the bare
-#             window's first frame, taken in turns, RUNS times each; the medians and their ratio.
+#             window's first frame, taken in turns, RUNS times each; the medians and their ratio, and
+#             the floor under any start-up of the game: the bare window plus the frames before the
+#             lobby's first (the start-up batch, one item a frame at 60 fps) at a 60th of a second.
 #   frame:    CPU per frame (median, 99th percentile over 600 frames, all threads) and managed bytes
 #             allocated per frame: the game's first race (--race-stats) against the bare window
 #             drawing a frame like it (--race-frame), taken in turns, RUNS times each; the medians.
@@ -12,7 +14,8 @@ runs=${RUNS:-5}
 
 dotnet build -c Release -v q src/Desktop >/dev/null
 dotnet build -c Release -v q tools/bare-window >/dev/null
-game=src/Desktop/bin/Release/net10.0/AnchorDrift.dll
+# GAME may name another build of the game, e.g. the published one (see the README).
+game=${GAME:-src/Desktop/bin/Release/net10.0/AnchorDrift.dll}
 bare=tools/bare-window/bin/Release/net10.0/BareWindow.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -29,7 +32,7 @@ game_startup() {
     done
     kill "$pid" 2>/dev/null || true
     wait "$pid" 2>/dev/null || true
-    sed -n 's/^start-up: .* drawn \([0-9.]*\) s .*/\1/p' "$out"
+    sed -n 's/^start-up: .* drawn \([0-9.]*\) s .*(frame \([0-9]*\)).*/\1 \2/p' "$out"
 }
 
 bare_startup() { dotnet "$bare" --first-frame | sed -n 's/^start-up: .* drawn \([0-9.]*\) s .*/\1/p'; }
@@ -41,8 +44,11 @@ for i in $(seq "$runs"); do
     bare_startup >>"$work/bare-start"
     game_startup "$i" >>"$work/game-start"
 done
-gs=$(median <"$work/game-start"); bs=$(median <"$work/bare-start")
-echo "start-up (median of $runs): game $gs s to the first lobby frame, bare window $bs s to its first frame: $(awk -v a="$gs" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x"
+gs=$(awk '{ print $1 }' "$work/game-start" | median); gf=$(awk '{ print $2 }' "$work/game-start" | median)
+bs=$(median <"$work/bare-start")
+floor=$(awk -v b="$bs" -v f="$gf" 'BEGIN { printf "%.3f", b + (f - 1) / 60 }')
+echo "start-up (median of $runs): game $gs s to the first lobby frame (frame $gf), bare window $bs s to its first frame: $(awk -v a="$gs" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x; spread game $(sort -g "$work/game-start" | awk 'NR == 1 { a = $1 } { b = $1 } END { print a "-" b }') s, bare $(sort -g "$work/bare-start" | awk 'NR == 1 { a = $1 } { b = $1 } END { print a "-" b }') s"
+echo "start-up floor: the bare window plus $((gf - 1)) frames at 60 fps, $floor s ($(awk -v a="$floor" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x the bare window); the game is $(awk -v a="$gs" -v b="$floor" 'BEGIN { printf "%.2f", a / b }')x the floor"
 
 # "frame stats: 600 frames after 60: cpu median M ms, p99 P ms per frame; B B allocated per frame"
 fields() { sed -n 's/.*cpu median \([0-9.]*\) ms, p99 \([0-9.]*\) ms per frame; \([0-9]*\) B.*/\1 \2 \3/p'; }
@@ -52,6 +58,8 @@ for i in $(seq "$runs"); do
     dotnet "$game" --race-stats --data-dir "$work/race-$i" 2>/dev/null | fields >>"$work/game-frame"
 done
 column_median() { awk -v c="$2" '{ print $c }' "$1" | median; }
+column_spread() { awk -v c="$2" '{ print $c }' "$1" | sort -g | awk 'NR == 1 { a = $1 } { b = $1 } END { print a "-" b }'; }
 gm=$(column_median "$work/game-frame" 1); gp=$(column_median "$work/game-frame" 2); ga=$(column_median "$work/game-frame" 3)
 bm=$(column_median "$work/bare-frame" 1); bp=$(column_median "$work/bare-frame" 2); ba=$(column_median "$work/bare-frame" 3)
 echo "race frame CPU (medians of $runs runs of 600 frames): game median $gm ms, p99 $gp ms, $ga B allocated; bare window median $bm ms, p99 $bp ms, $ba B allocated: $(awk -v a="$gm" -v b="$bm" 'BEGIN { printf "%.2f", a / b }')x median, $(awk -v a="$gp" -v b="$bp" 'BEGIN { printf "%.2f", a / b }')x p99"
+echo "spread over the runs: game median $(column_spread "$work/game-frame" 1) ms, p99 $(column_spread "$work/game-frame" 2) ms; bare median $(column_spread "$work/bare-frame" 1) ms, p99 $(column_spread "$work/bare-frame" 2) ms"

@@ -20,6 +20,10 @@ public sealed class GameTimeProvider : TimeProvider
     private readonly object gate = new();
     private readonly List<GameTimer> timers = [];
 
+    // The timers as they were when a tick began (callbacks may add and drop timers while it runs),
+    // copied into the same array every tick so that ticking allocates nothing. Only the loop ticks.
+    private GameTimer[] snapshot = [];
+
     /// <param name="clock">The loop's clock.</param>
     /// <param name="scaled">True to follow scaled time (<see cref="FrameClock.Time"/>), false for unscaled.</param>
     /// <param name="epoch">What <see cref="GetUtcNow"/> answers at game time 0; the Unix epoch when absent.</param>
@@ -57,25 +61,40 @@ public sealed class GameTimeProvider : TimeProvider
     {
         double t = NowSeconds;
         long frame = clock.FrameCount;
-        GameTimer[] snapshot;
+        int count;
         lock (gate)
         {
-            snapshot = [.. timers];
+            count = timers.Count;
+            if (snapshot.Length < count)
+            {
+                snapshot = new GameTimer[Math.Max(count, snapshot.Length * 2)];
+            }
+
+            timers.CopyTo(snapshot);
         }
 
-        foreach (GameTimer timer in snapshot)
+        try
         {
-            if (timer.TakeDue(t, frame))
+            for (int i = 0; i < count; i++)
             {
-                try
+                GameTimer timer = snapshot[i];
+                if (timer.TakeDue(t, frame))
                 {
-                    timer.Fire();
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.LogException(e);
+                    try
+                    {
+                        timer.Fire();
+                    }
+                    catch (Exception e)
+                    {
+                        EngineConsole.LogException(e);
+                    }
                 }
             }
+        }
+        finally
+        {
+            // A dropped timer must not be kept alive by the copy.
+            Array.Clear(snapshot, 0, count);
         }
     }
 

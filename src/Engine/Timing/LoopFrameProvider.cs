@@ -49,16 +49,23 @@ public sealed class LoopFrameProvider : FrameProvider
     {
         lock (gate)
         {
+            // Moved over in one pass, kept in order, without a predicate closure (this runs every frame).
             long now = clock.FrameCount;
-            foreach ((IFrameRunnerWorkItem item, long registered) in pending)
+            int waiting = 0;
+            for (int i = 0; i < pending.Count; i++)
             {
+                (IFrameRunnerWorkItem item, long registered) = pending[i];
                 if (registered < now)
                 {
                     running.Add(item);
                 }
+                else
+                {
+                    pending[waiting++] = pending[i];
+                }
             }
 
-            pending.RemoveAll(p => p.Frame < now);
+            pending.RemoveRange(waiting, pending.Count - waiting);
         }
 
         long frame = clock.FrameCount;

@@ -117,16 +117,25 @@ public sealed class CoroutineManager : Singleton<CoroutineManager>
 
     private IEnumerator Check()
     {
+        // The ended ones are gathered first (removing them changes the dictionary) into a list kept
+        // for the purpose: the pass runs every frame and should allocate nothing.
+        var ended = new List<CoroutineWrapper>();
         while (true)
         {
-            foreach (CoroutineWrapper wrapper in wrapperDict.ToValueList())
+            foreach (CoroutineWrapper wrapper in wrapperDict.Values)
             {
                 if (wrapper.IsComplete)
                 {
-                    RemoveWrapper(wrapper);
+                    ended.Add(wrapper);
                 }
             }
 
+            foreach (CoroutineWrapper wrapper in ended)
+            {
+                RemoveWrapper(wrapper);
+            }
+
+            ended.Clear();
             yield return null;
         }
     }

@@ -4,7 +4,7 @@ using AnchorDrift.Ui.Animation;
 namespace AnchorDrift.Ui.Packages;
 
 // The shapes of a package description as read from JSON (see UiPackageReader for the format). They
-// are filled by the serializer and checked by the reader before anything is built from them.
+// are filled by UiPackageJson and checked by the reader before anything is built from them.
 
 internal sealed class PackageData
 {

@@ -62,13 +62,8 @@ public static class UiPackageReader
 
     private const int MaxNesting = 16;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 64,
-    };
+    // How deep a description's JSON may nest (its own nesting of children is bounded apart).
+    private const int MaxJsonDepth = 64;
 
     private static readonly HashSet<string> ChildKinds = ["graph", "image", "movieclip", "text", "loader", "list", "group", "component"];
 
@@ -88,11 +83,16 @@ public static class UiPackageReader
         try
         {
             CountNodes(description, source);
-            package = JsonSerializer.Deserialize<PackageData>(description, Options);
+            package = UiPackageJson.Read(description, MaxJsonDepth);
         }
         catch (JsonException e)
         {
             throw new UiPackageException($"UI package '{source}': the description is not valid JSON ({e.Message}).", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text holding a lone surrogate escape, found when it is read.
+            throw new UiPackageException($"UI package '{source}': a value is not valid text ({e.Message}).", e);
         }
 
         if (package is null)
@@ -162,7 +162,7 @@ public static class UiPackageReader
     // One pass of the reader over the bytes, allocating nothing.
     private static void CountNodes(ReadOnlySpan<byte> description, string source)
     {
-        var reader = new Utf8JsonReader(description, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = Options.MaxDepth });
+        var reader = new Utf8JsonReader(description, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxJsonDepth });
         int nodes = 0;
         while (reader.Read())
         {

@@ -97,6 +97,20 @@ public sealed class CoroutineManagerTests : EngineProcessTest
         Assert.True(f.IsDone);
     }
 
+    [Fact]
+    public void The_check_pass_allocates_nothing_in_a_frame_in_which_nothing_ends()
+    {
+        Assert.NotNull(m.StartCoroutine(Frames(1000), allowMultiInst: true));
+        Assert.NotNull(m.StartCoroutine(Frames(1000), allowMultiInst: true));
+        Loop.RunFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Loop.RunFrames(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, m.RegisteredCount);
+    }
+
     private static IEnumerator Waiting(CoroWait wait)
     {
         yield return wait;
