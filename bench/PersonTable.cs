@@ -13,7 +13,8 @@ namespace AnchorDrift.Bench;
 /// arrow flickers, release on the exit heading, each ± 60 ms), the same person on a seat of speed
 /// level 3 (what the start gold and the gold of ten wins buy: 100 + 1520 against 200 + 400 + 600),
 /// a careless person (± 250 ms), on stage 1 the player who lets go 250 ms (± 60) after "RELEASE!"
-/// shows, and one race each of a player who never holds and one who never lets go. The release window
+/// shows, a hasty player who presses like the person and lets go 100 ms (± 60) after the drift
+/// starts, and one race each of a player who never holds and one who never lets go. The release window
 /// of a corner is the range of release times, in whole frames from the frame the heading reaches the
 /// exit, that still win with every other corner played exactly.
 /// </summary>
@@ -39,7 +40,7 @@ public static class PersonTable
         var watch = Stopwatch.StartNew();
         string[][] outputs = [.. Enumerable.Range(1, 10).AsParallel().AsOrdered().WithDegreeOfParallelism(10).Select(stage => Child(stage, races))];
         Console.WriteLine($"{races} seeded races a stage; release windows in ms from the frame the heading reaches the exit (1000*: the scan's limit)");
-        Console.WriteLine("stage | person ±60 ms | speed level 3 | careless ±250 ms | prompt reader | never holds | never lets go | release windows (ms)");
+        Console.WriteLine("stage | person ±60 ms | speed level 3 | careless ±250 ms | prompt reader | hasty | never holds | never lets go | release windows (ms)");
         foreach (string[] lines in outputs)
         {
             Console.WriteLine(string.Join(" | ", lines));
@@ -84,6 +85,7 @@ public static class PersonTable
         ProxyPlayer.Inst.VoPlayer.spd_level.Value = 0;
         string careless = Rate(seed => DriverTiming.Person(seed, 0.25), races);
         string reader = stage == 1 ? Rate(DriverTiming.PromptReader, races) : "-";
+        string hasty = Rate(DriverTiming.Hasty, races);
         string never = Rate(_ => null, 1);
         string holdsOn = Rate(_ => DriverTiming.NeverReleasing, 1);
         int corners = AnchorManager.Inst.anchorDataList.Count;
@@ -105,6 +107,6 @@ public static class PersonTable
             windows.Add($"-{Ms(Edge(-1))}..+{Ms(Edge(1))}");
         }
 
-        Console.WriteLine(string.Join(" | ", stage, person, fast, careless, reader, never, holdsOn, string.Join(", ", windows)));
+        Console.WriteLine(string.Join(" | ", stage, person, fast, careless, reader, hasty, never, holdsOn, string.Join(", ", windows)));
     }
 }

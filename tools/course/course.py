@@ -29,7 +29,8 @@ Road settings (each optional, the defaults below otherwise):
   kerb <distance>|none          a kerb on the inner side after each quarter corner
   inner <gap>                   the inner wall into a quarter corner ends this far short of the exit line
   effect <extra>                the drift radius beyond the anchor's distance
-  keep 90|180 <degrees>         the keep-heading sector of the anchors (0: every release turns out)
+  keep 90|180 <degrees>         the keep-heading sector of the anchors entered along z (0: every release
+                                turns out); see keep_sector for why the corners entered along x get none
   window <early ms> <late ms>   the release window every corner must forgive
 """
 import json
@@ -234,11 +235,12 @@ class Seat:
     def release(self, corner):
         """PlayerMove's entry after a drift: the turn-out, unless inside the keep-heading sector."""
         h = corner.heading
-        a = heading_vec(h - 90 * corner.side)          # anchor start direction: centre to orbit start
-        b = rotate(a, OVER_CORRECT[corner.sweep] * corner.side)
+        keep = keep_sector(corner)
+        a = anchor_start_dir(corner)
+        b = rotate(a, keep * corner.side)
         o = (self.pos[0] - corner.anchor[0], self.pos[1] - corner.anchor[1])
         self.target = self.spd_max
-        if between(o, a, b):
+        if keep > 0 and between(o, a, b):
             return
         leave = heading_vec(h + corner.sweep * corner.side)
         self.turn = (signed_angle(self.dir, leave), 0.0, leave)
@@ -248,6 +250,26 @@ class Seat:
         f, r = self.dir, (self.dir[1], -self.dir[0])
         c = self.pos
         return [add(add(c, f, sf * HALF), r, sr * HALF) for sf in (1, -1) for sr in (1, -1)]
+
+
+def anchor_start_dir(corner):
+    """Where the race starts an anchor's keep-heading sector: +x turned by the entry's start angle
+    (ToUp 0, ToLeft 90, ToDown 180, ToRight 270, that is 360 minus the heading), and by 180 more
+    for a right corner. For a corner entered along z this is the side of the anchor the seat comes
+    from; for one entered along x it is the opposite side, since the start angle turns +x the other
+    way round from the heading."""
+    start_angle = (360 - corner.heading) % 360
+    return rotate((1.0, 0.0), start_angle + (180 if corner.side > 0 else 0))
+
+
+def keep_sector(corner):
+    """The keep-heading sector a corner gets. Only where the sector starts on the seat's side of the
+    anchor does it catch a release soon after the drift starts (the seat keeps the heading it has
+    and runs into the outer wall); on the far side it would lie where no drift that turns out in
+    time ever goes, so those corners get none."""
+    entry_side = heading_vec(corner.heading - 90 * corner.side)
+    a = anchor_start_dir(corner)
+    return OVER_CORRECT[corner.sweep] if a[0] * entry_side[0] + a[1] * entry_side[1] > 0.5 else 0.0
 
 
 def box_hit(corners, box):
@@ -672,7 +694,7 @@ def build(name, course):
             "isRight": c.side > 0,
             "startAngleType": START_DIR[c.heading],
             "totalRotateAngle": "Quarter" if c.sweep == 90 else "Half",
-            "overToCorrectAngle": OVER_CORRECT[c.sweep],
+            "overToCorrectAngle": keep_sector(c),
         }], children=[
             node("post", (0, 0.9, 0), scale=(0.35, 0.9, 0.35), comps=[mesh("Cylinder", "#FF7043FF")]),
             node("cap", (0, 1.9, 0), scale=(0.6, 0.6, 0.6), comps=[mesh("Sphere", "#FFCA28FF")]),

@@ -1,10 +1,11 @@
 namespace AnchorDrift.Game.Tests.Race.Driver;
 
-/// <summary>What a driver lets go on: the heading reaching the corner's exit, the guided stage's release prompt, or nothing.</summary>
+/// <summary>What a driver lets go on: the heading reaching the corner's exit, the guided stage's release prompt, the drift starting, or nothing.</summary>
 public enum ReleaseCue
 {
     Exit,
     Prompt,
+    DriftStart,
     Never,
 }
 
@@ -30,6 +31,9 @@ public sealed record DriverTiming(double PressDelay, double ReleaseDelay, double
 
     /// <summary>A person on the guided stage who lets go 250 ms (± 60) after "RELEASE!" shows.</summary>
     public static DriverTiming PromptReader(int seed) => new(0.15, 0.25, 0.06, seed, ReleaseCue.Prompt);
+
+    /// <summary>A hasty player: presses like the person and lets go 100 ms (± 60) after the drift starts.</summary>
+    public static DriverTiming Hasty(int seed) => new(0.15, 0.1, 0.06, seed, ReleaseCue.DriftStart);
 
     /// <summary>The exact driver with the release at <paramref name="corner"/> moved by <paramref name="shift"/> seconds.</summary>
     public static DriverTiming ExactBut(int corner, double shift) => Exact with { ShiftedCorner = corner, Shift = shift };

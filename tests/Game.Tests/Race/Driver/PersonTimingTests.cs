@@ -2,7 +2,7 @@ namespace AnchorDrift.Game.Tests.Race.Driver;
 
 /// <summary>
 /// Seeded races played through the pointer by modelled people (<see cref="DriverTiming"/>): how often a
-/// person's timing wins each stage, and that a careless one mostly does not. Each stage plays a sample
+/// person's timing wins each stage, and that a careless or hasty one mostly does not. Each stage plays a sample
 /// of <see cref="Races"/> seeded races; the stages are tuned well clear of these floors, and
 /// "dotnet run -c Release --project bench -- --person" plays the full 200-race table.
 /// </summary>
@@ -38,6 +38,19 @@ public sealed class PersonTimingTests : StageRaceTest
     public void A_careless_player_wins_the_later_stages_at_most_three_times_in_ten(int stageId)
     {
         AssertRate(stageId, seed => DriverTiming.Person(seed, sigma: 0.25), won => won * 100 <= 30 * Races, "at most 30 %");
+    }
+
+    /// <summary>The share of races a hasty player (press like the person, release 100 ms ± 60 after the drift starts) wins at most.</summary>
+    public static TheoryData<int, int> HastyCeilings => new()
+    {
+        { 2, 60 }, { 3, 60 }, { 4, 30 }, { 5, 30 }, { 6, 30 }, { 7, 30 }, { 8, 30 }, { 9, 30 }, { 10, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HastyCeilings))]
+    public void Letting_go_soon_after_the_drift_starts_mostly_loses(int stageId, int percent)
+    {
+        AssertRate(stageId, DriverTiming.Hasty, won => won * 100 <= percent * Races, $"at most {percent} %");
     }
 
     private void AssertRate(int stageId, Func<int, DriverTiming> timing, Func<int, bool> holds, string floor)

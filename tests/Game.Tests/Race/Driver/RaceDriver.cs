@@ -10,7 +10,7 @@ namespace AnchorDrift.Game.Tests.Race.Driver;
 /// the press a moment after the seat comes within the next anchor's show-line radius (the turn arrow
 /// flickers; the finger is down before the seat reaches the entry side), the release timed from the
 /// frame the heading has swept the corner (a release before it is judged from the turn rate, as a
-/// person sees the exit coming) or from the guided stage's release prompt. In the guided stage the
+/// person sees the exit coming), from the guided stage's release prompt or from the frame the drift starts. In the guided stage the
 /// press answers each hold prompt, which also ends its pause. A driver that never holds only taps to
 /// end the hold-prompt pauses. Call <see cref="Frame"/> in place of stepping the loop.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class RaceDriver
     private double time;
     private double? flickerAt;
     private double? promptAt;
+    private double driftAt;
     private bool promptSeen;
 
     public RaceDriver(EngineLoop loop, bool holdsAtAnchors)
@@ -178,6 +179,7 @@ public sealed class RaceDriver
             swept = 0;
             lastTurn = 0;
             promptAt = null;
+            driftAt = time;
             nextAnchor = AnchorManager.Inst.anchorDataList.IndexOf(drifting);
         }
 
@@ -201,6 +203,10 @@ public sealed class RaceDriver
         if (timing.Cue == ReleaseCue.Prompt)
         {
             letGo = promptAt != null && time - promptAt >= release - (dt / 2);
+        }
+        else if (timing.Cue == ReleaseCue.DriftStart)
+        {
+            letGo = time - driftAt >= release - (dt / 2);
         }
         else
         {
