@@ -61,6 +61,93 @@ internal static class PrefabJson
         }
     }
 
+    /// <summary>
+    /// Reads a value of <paramref name="type"/> as the serializer with <see cref="Options"/> would, for
+    /// the common kinds (numbers, flags, text, colours, enum names, vectors), written out by hand: the
+    /// serializer's first use of each type compiles its reflection and converters, a cost paid while
+    /// the boot scene loads. Anything else, and anything that would not read cleanly, goes on to the
+    /// serializer, so its errors are the serializer's.
+    /// </summary>
+    internal static object? Read(JsonElement e, Type type) => TryReadCommon(e, type, out object? value) ? value : e.Deserialize(type, Options);
+
+    /// <inheritdoc cref="Read(JsonElement, Type)"/>
+    internal static T? Read<T>(JsonElement e) => TryReadCommon(e, typeof(T), out object? value) ? (T?)value : e.Deserialize<T>(Options);
+
+    private static bool TryReadCommon(JsonElement e, Type type, out object? value)
+    {
+        value = null;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number when type == typeof(float):
+                return TryFinite(e, out float f) && Box(f, out value);
+            case JsonValueKind.Number when type == typeof(int):
+                return e.TryGetInt32(out int i) && Box(i, out value);
+            case JsonValueKind.Number when type == typeof(uint):
+                return e.TryGetUInt32(out uint u) && Box(u, out value);
+            case JsonValueKind.String when type == typeof(uint):
+                string? rgba = e.GetString();
+                return rgba is { Length: 9 } && rgba[0] == '#' && uint.TryParse(rgba.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint colour) && Box(colour, out value);
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                value = e.GetBoolean();
+                return true;
+            case JsonValueKind.String when type == typeof(string):
+                value = e.GetString();
+                return true;
+            case JsonValueKind.Null when type == typeof(string):
+                return true;
+            case JsonValueKind.String when type.IsEnum:
+                // Only a name spelt exactly as declared; numbers, other cases and lists of flags are
+                // the serializer's to read.
+                string? name = e.GetString();
+                if (name is null || !Enum.IsDefined(type, name))
+                {
+                    return false;
+                }
+
+                value = Enum.Parse(type, name);
+                return true;
+            case JsonValueKind.Array when type == typeof(Vector3):
+                return TryFloats(e, 3, out Span<float> v3) && Box(new Vector3(v3[0], v3[1], v3[2]), out value);
+            case JsonValueKind.Array when type == typeof(Vector2):
+                return TryFloats(e, 2, out Span<float> v2) && Box(new Vector2(v2[0], v2[1]), out value);
+            case JsonValueKind.Array when type == typeof(Vector4):
+                return TryFloats(e, 4, out Span<float> v4) && Box(new Vector4(v4[0], v4[1], v4[2], v4[3]), out value);
+            case JsonValueKind.Array when type == typeof(Quaternion):
+                return TryFloats(e, 4, out Span<float> q) && Box(new Quaternion(q[0], q[1], q[2], q[3]), out value);
+            default:
+                return false;
+        }
+    }
+
+    private static bool Box<T>(T v, out object? value)
+        where T : struct
+    {
+        value = v;
+        return true;
+    }
+
+    private static bool TryFinite(JsonElement e, out float f) => e.TryGetSingle(out f) && float.IsFinite(f);
+
+    private static bool TryFloats(JsonElement e, int count, out Span<float> values)
+    {
+        values = new float[count];
+        if (e.GetArrayLength() != count)
+        {
+            return false;
+        }
+
+        int i = 0;
+        foreach (JsonElement item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !TryFinite(item, out values[i++]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
