@@ -21,7 +21,7 @@ public class PrefabValueReadTests
     [Fact]
     public void Every_value_of_every_shipped_prefab_reads_as_the_serializer_reads_it_as_any_kind()
     {
-        string content = Path.Combine(RepoRoot(), "content");
+        string content = Path.Combine(RepoPaths.Root(), "content");
         string[] prefabs = Directory.GetFiles(content, "*.prefab.bytes", SearchOption.AllDirectories);
         Assert.NotEmpty(prefabs);
         var seen = new HashSet<string>();
@@ -198,18 +198,5 @@ public class PrefabValueReadTests
         public int Plain;
 
         public List<int> Fixed { get; } = [9];
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "AnchorDrift.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("AnchorDrift.slnx not found above " + AppContext.BaseDirectory);
     }
 }
