@@ -63,10 +63,10 @@ internal static class PrefabJson
 
     /// <summary>
     /// Reads a value of <paramref name="type"/> as the serializer with <see cref="Options"/> would, for
-    /// the common kinds (numbers, flags, text, colours, enum names, vectors), written out by hand: the
-    /// serializer's first use of each type compiles its reflection and converters, a cost paid while
-    /// the boot scene loads. Anything else, and anything that would not read cleanly, goes on to the
-    /// serializer, so its errors are the serializer's.
+    /// the common kinds (numbers, flags, text, colours, enum names, vectors, and lists, string-keyed
+    /// maps and plain classes of them), written out by hand: the serializer's first use of each type
+    /// compiles its reflection and converters, a cost paid during start-up. Anything else, and anything
+    /// that would not read cleanly, goes on to the serializer, so its results and errors are its own.
     /// </summary>
     internal static object? Read(JsonElement e, Type type) => TryReadCommon(e, type, 0, out object? value) ? value : e.Deserialize(type, Options);
 
