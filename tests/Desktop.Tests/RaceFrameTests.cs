@@ -12,13 +12,15 @@ namespace AnchorDrift.Desktop.Tests;
 [Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(display)
 {
-    // The once-a-second save of the profile's snapshot is about 250 B of every frame's average; what
-    // the frame itself allocates is a few bytes. A layout or closure per text drawn is far above this.
-    private const int MaxBytesPerFrame = 320;
+    // The average over the frames, the once-a-second save of the profile included (its snapshot reuses
+    // its buffers): a few bytes. A layout or closure per text drawn, or a fresh snapshot per save, is
+    // far above this. The won panel is left out: its coin flight builds its six coins once.
+    private const int MaxBytesPerFrame = 16;
 
     [DisplayTheory]
     [InlineData("--race-stats")]
     [InlineData("--frame-stats", "--screen", "lobby")]
+    [InlineData("--frame-stats", "--screen", "lost")]
     public void A_steady_frame_allocates_next_to_nothing(params string[] options)
     {
         var run = Launch([.. options, "--data-dir", DataDir]);

@@ -249,7 +249,7 @@ public static class PrefabLoader
             object? value;
             try
             {
-                value = p.Value.Deserialize(PrefabJson.MemberType(member), PrefabJson.Options);
+                value = PrefabJson.Read(p.Value, PrefabJson.MemberType(member));
             }
             catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
             {
@@ -291,7 +291,7 @@ public static class PrefabLoader
     {
         try
         {
-            return e.Deserialize<T>(PrefabJson.Options);
+            return PrefabJson.Read<T>(e);
         }
         catch (JsonException ex)
         {

@@ -23,7 +23,7 @@ public sealed class AudioClipTimingTests
     {
         // 2 s of a 441 Hz tone at 22050 Hz, encoded by lame 3.100 at 64 kbit/s: 79 audio frames of 576
         // samples behind an "Info" frame, delay 576, padding 828 (a decoder adds 529 in front).
-        byte[] mp3 = File.ReadAllBytes(Path.Combine(RepoRoot(), "tests", "Engine.Tests", "Audio", "tone-2s.mp3"));
+        byte[] mp3 = File.ReadAllBytes(Path.Combine(RepoPaths.Root(), "tests", "Engine.Tests", "Audio", "tone-2s.mp3"));
         AudioClipTiming timing = AudioClipTiming.Measure(mp3)!;
         Assert.Equal((22050, 1, 79L * 576, 1105, 299), (timing.SampleRate, timing.Channels, timing.DecodedSamples, timing.LeadIn, timing.Padding));
         Assert.Equal(2.0, timing.Length);
@@ -31,18 +31,5 @@ public sealed class AudioClipTimingTests
         // A decoder that also decodes the note frame puts out 80 frames; the tone starts at 1681.
         Assert.Equal((1681L, 44100L), timing.LoopWindow(80 * 576));
         Assert.Equal((0L, 44100L), timing.LoopWindow(44100));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "AnchorDrift.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("AnchorDrift.slnx not found above " + AppContext.BaseDirectory);
     }
 }
