@@ -25,7 +25,9 @@ namespace AnchorDrift.Desktop;
 /// <item><c>profile gold=100 stage=1</c>: the player's gold and stage once the profile is loaded and
 /// after every frame that changed them (the frame's save snapshot has then been handed to the writer).</item>
 /// <item><c>prompt release</c>, <c>prompt release gone</c>: the guided stage's "RELEASE!" prompt
-/// starts and stops playing.</item>
+/// starts and stops playing; <c>prompt release shown 15 frames</c>: it has played for
+/// <see cref="ReactionFrames"/> frames (a person's 250 ms at 60 fps), when a player who reacts to it
+/// lets go.</item>
 /// </list>
 /// </summary>
 internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
@@ -42,6 +44,9 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     /// <summary>The held-frame count reported for a press: the least a tap is held.</summary>
     public const int HeldFrames = 3;
 
+    /// <summary>The frames the release prompt has played when that is reported.</summary>
+    public const int ReactionFrames = 15;
+
     private const string ButtonPrefix = "b_btn_";
 
     private Screen current;
@@ -51,6 +56,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
     private int shots;
     private (int Gold, int Stage)? profile;
     private bool releasePrompt;
+    private int releasePromptFrames;
 
     /// <summary>
     /// Called after every step. Returns the file the frame just stepped should be written to when the
@@ -151,7 +157,13 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         if (playing != releasePrompt)
         {
             releasePrompt = playing;
+            releasePromptFrames = 0;
             Print(playing ? "prompt release" : "prompt release gone");
+        }
+
+        if (playing && ++releasePromptFrames == ReactionFrames)
+        {
+            Print($"prompt release shown {ReactionFrames} frames");
         }
     }
 

@@ -65,8 +65,8 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
     /// <summary>
     /// The guided stage won by a player who does what its prompts say: at each "HOLD TO DRIFT" the finger
-    /// goes down and stays, and it comes up a person's 250 ms after "RELEASE!" shows (timed from the
-    /// arrival of the report line that says so). The won panel's continue leads to the lobby, whose
+    /// goes down and stays, and it comes up a person's 250 ms after "RELEASE!" shows (15 of the game's
+    /// frames, which the game reports). The won panel's continue leads to the lobby, whose
     /// start now opens stage 2: its tips, not the guided stage's tap prompt, wait for the first tap.
     /// </summary>
     [PointerFact]
@@ -98,13 +98,9 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
             pointer.PressAt(pointer.GeometryOf(window).ToScreen(Middle));
             game.WaitFor("the press at the hold prompt", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
             game.WaitFor("\"RELEASE!\"", l => l == "prompt release");
-            var reaction = System.Diagnostics.Stopwatch.StartNew();
-            while (reaction.Elapsed < Reaction)
-            {
-                // The modelled person's reaction, counted from the prompt's line arriving.
-                Thread.Sleep(Reaction - reaction.Elapsed);
-            }
 
+            // The modelled person's reaction: a quarter of a second of the game's frames after the prompt shows.
+            game.WaitFor("a person's reaction to \"RELEASE!\"", l => l == "prompt release shown 15 frames");
             pointer.Release();
             game.WaitFor("the release", l => l == "pointer up");
             corners++;
@@ -120,8 +116,6 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         Click(game, pointer, window, Button(lobby, "b_btn_start"));
         CheckPrompt(Shot(game.WaitFor("stage 2 waiting for its tap", l => IsSettled(l, "Battle", "none") && l.Contains("race=taps", StringComparison.Ordinal))), guided: false);
     }
-
-    private static readonly TimeSpan Reaction = TimeSpan.FromMilliseconds(250);
 
     // Closes the panels the lobby opens by itself (the sign-in, the tasks), from a settled lobby line
     // on, and returns the settled line of the bare lobby.

@@ -4,11 +4,11 @@ using Core;
 
 namespace AnchorDrift.Game.Tests.Race.Vehicles;
 
-public sealed class SpecialNpcVoTests : RaceUnitTest
+public sealed class DrivingRacerTests : RaceUnitTest
 {
     private readonly TestVo vo;
 
-    public SpecialNpcVoTests()
+    public DrivingRacerTests()
     {
         vo = new TestVo(new SceneObject("racer"));
     }
