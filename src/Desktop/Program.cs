@@ -31,6 +31,8 @@ public static class Program
             return NoWindowExitCode;
         }
 
+        StartupJitProfile.Start(options.UpdateTest ? "update-test" : options.UiDemo ? "ui-demo" : options.StageView is not null ? "stage-view" : "game");
+
         // From here on a quit signal waits for the frame loop, which quits as the close button does.
         using var quitSignals = new QuitSignals();
         var folders = DataFolders.CreateDefault(options.DataDir);

@@ -11,6 +11,30 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>
+    /// The caches folder (XDG_CACHE_HOME) of every game these tests start, never the user's own: one
+    /// for the whole test run, so later starts find what earlier ones recorded, removed when it ends.
+    /// </summary>
+    public static string CacheHome { get; } = MakeCacheHome();
+
+    private static string MakeCacheHome()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "anchor-drift-test-cache-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // a game still writing into it: left for the system's temporary folder cleaning
+            }
+        };
+        return path;
+    }
+
+    /// <summary>
     /// The game built in the same configuration as these tests: src/Desktop/bin/&lt;config&gt;/net10.0,
     /// or, outside the source tree, the copy the project reference put beside the tests.
     /// </summary>
@@ -38,7 +62,7 @@ public static class GameProcess
     }
 
     /// <summary>How the game is started on <paramref name="display"/>: through the dotnet host, both output streams redirected.</summary>
-    public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args)
+    public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args, string? cacheHome = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -54,13 +78,16 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_CACHE_HOME"] = cacheHome ?? CacheHome;
         return start;
     }
 
-    public static Result Run(string display, params string[] args)
+    public static Result Run(string display, params string[] args) => Run(display, args, cacheHome: null);
+
+    public static Result Run(string display, string[] args, string? cacheHome)
     {
         var output = new StringBuilder();
-        using var process = new Process { StartInfo = StartInfo(display, args) };
+        using var process = new Process { StartInfo = StartInfo(display, args, cacheHome) };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
         process.ErrorDataReceived += (_, e) => Append(output, e.Data);
         process.Start();

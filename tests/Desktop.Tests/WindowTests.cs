@@ -44,6 +44,31 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
         Assert.False(File.Exists(prefs + ".bad"), "the first run's preferences were rejected\n" + second.Output);
     }
 
+    [DisplayFact]
+    public void Start_up_keeps_a_record_of_what_it_compiled_in_the_caches_and_survives_a_damaged_one()
+    {
+        var cache = Path.Combine(DataDir, "cache");
+
+        var first = GameProcess.Run(DisplayName, ["--frames", "5", "--data-dir", DataDir], cache);
+        Assert.True(first.ExitCode == 0, $"first run: exit code {first.ExitCode}\n{first.Output}");
+        var record = Assert.Single(Directory.GetFiles(Path.Combine(cache, DataFolders.FolderName), "game-*.jitprofile"));
+
+        // Half a record, as a run killed while writing it leaves, then noise after a sound header.
+        var good = File.ReadAllBytes(record);
+        var noise = new byte[good.Length];
+        new Random(7).NextBytes(noise);
+        good.AsSpan(0, 64).CopyTo(noise);
+        foreach (var damaged in new[] { good[..(good.Length / 2)], noise })
+        {
+            File.WriteAllBytes(record, damaged);
+
+            var run = GameProcess.Run(DisplayName, ["--frames", "5", "--data-dir", DataDir], cache);
+
+            Assert.True(run.ExitCode == 0, $"with a damaged record: exit code {run.ExitCode}\n{run.Output}");
+            Assert.False(File.ReadAllBytes(record).AsSpan().SequenceEqual(damaged), "the damaged record was not written again");
+        }
+    }
+
     [DisplayTheory]
     [InlineData("a file where its folder should be", "not_a_folder/shot.png", "not_a_folder is a file, not a folder")]
     [InlineData("a folder in its place", "folder.png", "it is a folder")]

@@ -38,10 +38,20 @@ public sealed class DataFolders
     /// "$XDG_DATA_HOME/anchor-drift", or "~/.local/share/anchor-drift" when that variable is unset
     /// or not an absolute path (relative values are to be ignored by the XDG rules).
     /// </summary>
-    public static string DefaultPersistentDataPath(Func<string, string?> environment)
+    public static string DefaultPersistentDataPath(Func<string, string?> environment) =>
+        XdgFolder(environment, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    /// <summary>
+    /// "$XDG_CACHE_HOME/anchor-drift", or "~/.cache/anchor-drift": for what only makes the game
+    /// faster and may be deleted at any time, never the player's data.
+    /// </summary>
+    public static string DefaultCachePath(Func<string, string?> environment) =>
+        XdgFolder(environment, "XDG_CACHE_HOME", ".cache");
+
+    private static string XdgFolder(Func<string, string?> environment, string variable, string underHome)
     {
         ArgumentNullException.ThrowIfNull(environment);
-        var xdg = environment("XDG_DATA_HOME");
+        var xdg = environment(variable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
             return Path.Combine(xdg, FolderName);
@@ -53,6 +63,6 @@ public sealed class DataFolders
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
-        return Path.Combine(home, ".local", "share", FolderName);
+        return Path.Combine(home, underHome, FolderName);
     }
 }

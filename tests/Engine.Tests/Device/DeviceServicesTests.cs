@@ -20,6 +20,18 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Equal(expected, DataFolders.DefaultPersistentDataPath(name => env.GetValueOrDefault(name)));
     }
 
+    [Theory]
+    [InlineData("/xdg", null, "/xdg/anchor-drift")]
+    [InlineData("relative/xdg", null, "/home/u/.cache/anchor-drift")]
+    [InlineData(null, null, "/home/u/.cache/anchor-drift")]
+    [InlineData(null, "/data", "/home/u/.cache/anchor-drift")] // the data folder's variable moves only the data
+    public void The_cache_folder_follows_the_xdg_rules_apart_from_the_data(string? xdgCache, string? xdgData, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdgCache, ["XDG_DATA_HOME"] = xdgData, ["HOME"] = "/home/u" };
+
+        Assert.Equal(expected, DataFolders.DefaultCachePath(name => env.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void Overrides_replace_the_default_folders_and_are_made_absolute()
     {
