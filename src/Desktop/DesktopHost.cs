@@ -115,11 +115,18 @@ public sealed class DesktopHost
     /// <summary>The most frames a <c>--screen</c> walk may take to put its screen up before the run gives up.</summary>
     public const int MaxScreenWalkFrames = 6000;
 
-    /// <summary>Opens the window and runs until it is closed or the frame count of the options is reached. Returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window (unless <see cref="OpenWindow"/> already has) and runs until it is closed or the
+    /// frame count of the options is reached. Returns the exit code.
+    /// </summary>
     public int Run()
     {
-        SystemFont.FindSansSerifSoon();
-        OpenWindow();
+        if (!Raylib.IsWindowReady())
+        {
+            SystemFont.FindSansSerifSoon();
+            OpenWindow();
+        }
+
         // The UI knows the real screen from the start (the game reads it when it builds its layers).
         uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         try
@@ -282,7 +289,11 @@ public sealed class DesktopHost
     private bool AnsweredDemoMayQuit() =>
         videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
-    private static void OpenWindow()
+    /// <summary>
+    /// Opens the game's window, sized and centred on its monitor; on the thread that then runs the
+    /// frames. It needs nothing of the game, so the game can be built meanwhile on another thread.
+    /// </summary>
+    public static void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

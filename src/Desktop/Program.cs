@@ -35,6 +35,38 @@ public static class Program
 
         // From here on a quit signal waits for the frame loop, which quits as the close button does.
         using var quitSignals = new QuitSignals();
+        // The X screen saver is the one this desktop knows how to hold off; elsewhere the request is only recorded.
+        using var screenSaver = OperatingSystem.IsLinux() ? new X11ScreenSaver() : null;
+
+        // Opening the window is a tenth of a second of the display's and the driver's own work. The
+        // game is built meanwhile on another thread and handed over whole before the first frame, so
+        // nothing of it runs on two threads at once.
+        SystemFont.FindSansSerifSoon();
+        var building = Task.Factory.StartNew(() => Build(options, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
+        DesktopHost.OpenWindow();
+        DesktopHost? host;
+        try
+        {
+            host = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+
+        if (host is null)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            return 1;
+        }
+
+        return host.Run();
+    }
+
+    /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
+    private static DesktopHost? Build(CommandLine options, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
+    {
         var folders = DataFolders.CreateDefault(options.DataDir);
         var config = FrameworkConfig.Load(folders.AssetRoot);
         if (options.LogLevel is { } level)
@@ -44,8 +76,6 @@ public static class Program
 
         FrameworkHost.Init(config, folders);
         var services = EngineServices.CreatePersistent(folders);
-        // The X screen saver is the one this desktop knows how to hold off; elsewhere the request is only recorded.
-        using var screenSaver = OperatingSystem.IsLinux() ? new X11ScreenSaver() : null;
         if (screenSaver is not null)
         {
             services.ScreenSleep = screenSaver;
@@ -59,18 +89,18 @@ public static class Program
         if (options.UpdateTest)
         {
             host.StartUpdateTest();
-            return host.Run();
+            return host;
         }
 
         if (options.UiDemo)
         {
             host.StartUiDemo();
-            return host.Run();
+            return host;
         }
 
         if (options.StageView is { } stage)
         {
-            return host.StartStageView(stage) ? host.Run() : 1;
+            return host.StartStageView(stage) ? host : null;
         }
 
         if ((options.RaceStats ? "hud" : options.Screen) is { } screen)
@@ -78,6 +108,6 @@ public static class Program
             host.ScreenWalk = Ui.ScreenDemo.Start(loop, screen);
         }
 
-        return host.LoadBootScene() ? host.Run() : 1;
+        return host.LoadBootScene() ? host : null;
     }
 }

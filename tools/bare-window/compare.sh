@@ -5,6 +5,9 @@
 #             window's first frame, taken in turns, RUNS times each; the medians and their ratio, and
 #             the floor under any start-up of the game: the bare window plus the frames before the
 #             lobby's first (the start-up batch, one item a frame at 60 fps) at a 60th of a second.
+#             The game's caches folder is the run's own: its first start records what start-up
+#             compiles, as a first start on a machine does, and is printed apart; the runs after it
+#             start with that record, as every later start does.
 #   frame:    CPU per frame (median, 99th percentile over 600 frames, all threads) and managed bytes
 #             allocated per frame: the game's first race (--race-stats) against the bare window
 #             drawing a frame like it (--race-frame), taken in turns, RUNS times each; the medians.
@@ -19,6 +22,7 @@ game=${GAME:-src/Desktop/bin/Release/net10.0/AnchorDrift.dll}
 bare=tools/bare-window/bin/Release/net10.0/BareWindow.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+export XDG_CACHE_HOME="$work/cache"
 
 # The game runs until it is closed: it is stopped once it has printed its first lobby frame.
 game_startup() {
@@ -39,6 +43,8 @@ bare_startup() { dotnet "$bare" --first-frame | sed -n 's/^start-up: .* drawn \(
 
 median() { sort -g | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 
+first=$(game_startup first)
+echo "start-up, the first on this machine (nothing recorded yet): game $(echo "$first" | awk '{ print $1 }') s to the first lobby frame"
 : >"$work/game-start" ; : >"$work/bare-start"
 for i in $(seq "$runs"); do
     bare_startup >>"$work/bare-start"
