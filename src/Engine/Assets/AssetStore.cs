@@ -86,11 +86,13 @@ public sealed class AssetStore : IAssetLoaders
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(completion);
-        return Later(path, completion, () =>
-        {
-            string file = Locate(path) is null && Locate(path + ".png") is not null ? path + ".png" : path;
-            return PngDecoder.Decode(Read(file));
-        });
+        // Decoding a picture is the slow part of loading it (a 1024 x 1024 atlas takes a frame and a
+        // half), and needs nothing but its bytes: it starts now on a pool thread, where the rest of
+        // this frame and the wait for the next hide it, and is collected on the next frame as before.
+        string file = Locate(path) is null && Locate(path + ".png") is not null ? path + ".png" : path;
+        string? full = Locate(file);
+        var decoding = Task.Run(() => (object)PngDecoder.Decode(ReadFile(full, file)));
+        return Later(path, completion, () => decoding.GetAwaiter().GetResult());
     }
 
     public void Collect() => open.RemoveAll(h => h.IsReleased);
@@ -130,9 +132,15 @@ public sealed class AssetStore : IAssetLoaders
         return handle;
     }
 
-    private byte[] Read(string relativePath)
+    private byte[] Read(string relativePath) => ReadFile(Locate(relativePath), relativePath);
+
+    private static byte[] ReadFile(string? full, string relativePath)
     {
-        string full = Locate(relativePath) ?? throw new FileNotFoundException("no such asset: " + relativePath);
+        if (full is null)
+        {
+            throw new FileNotFoundException("no such asset: " + relativePath);
+        }
+
         if (new FileInfo(full).Length > MaxFileBytes)
         {
             throw new InvalidDataException($"asset larger than {MaxFileBytes} bytes: {relativePath}");

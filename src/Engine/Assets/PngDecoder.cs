@@ -100,28 +100,66 @@ public static class PngDecoder
         return (width, height, channels);
     }
 
+    // A loop per filter rather than a choice per byte: the atlas is four million bytes, and this runs
+    // once per picture, so it is compiled optimised at once rather than first in its quick form.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static byte[] Unfilter(byte[] raw, int stride, int height, int bpp)
     {
         byte[] pixels = new byte[stride * height];
+        byte[] none = new byte[stride];
         for (int y = 0; y < height; y++)
         {
             byte filter = raw[y * (stride + 1)];
             Span<byte> row = pixels.AsSpan(y * stride, stride);
             ReadOnlySpan<byte> src = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            ReadOnlySpan<byte> up = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : new byte[stride];
-            for (int x = 0; x < stride; x++)
+            ReadOnlySpan<byte> up = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : none;
+            int lead = Math.Min(bpp, stride); // the first pixel has no left neighbour
+            switch (filter)
             {
-                int a = x >= bpp ? row[x - bpp] : 0, b = up[x], c = x >= bpp ? up[x - bpp] : 0;
-                int predicted = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => throw new InvalidDataException($"Unknown PNG row filter {filter}."),
-                };
-                row[x] = (byte)(src[x] + predicted);
+                case 0:
+                    src.CopyTo(row);
+                    break;
+                case 1:
+                    src[..lead].CopyTo(row);
+                    for (int x = lead; x < stride; x++)
+                    {
+                        row[x] = (byte)(src[x] + row[x - bpp]);
+                    }
+
+                    break;
+                case 2:
+                    for (int x = 0; x < stride; x++)
+                    {
+                        row[x] = (byte)(src[x] + up[x]);
+                    }
+
+                    break;
+                case 3:
+                    for (int x = 0; x < lead; x++)
+                    {
+                        row[x] = (byte)(src[x] + (up[x] / 2));
+                    }
+
+                    for (int x = lead; x < stride; x++)
+                    {
+                        row[x] = (byte)(src[x] + ((row[x - bpp] + up[x]) / 2));
+                    }
+
+                    break;
+                case 4:
+                    for (int x = 0; x < lead; x++)
+                    {
+                        row[x] = (byte)(src[x] + up[x]); // Paeth(0, b, 0) is b
+                    }
+
+                    for (int x = lead; x < stride; x++)
+                    {
+                        row[x] = (byte)(src[x] + Paeth(row[x - bpp], up[x], up[x - bpp]));
+                    }
+
+                    break;
+                default:
+                    throw new InvalidDataException($"Unknown PNG row filter {filter}.");
             }
         }
 

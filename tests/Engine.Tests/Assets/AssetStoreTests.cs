@@ -163,7 +163,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [InlineData(0, "Images/icon")]
     public void The_texture_loader_yields_the_decoded_image(int colourType, string asked)
     {
-        byte[][] rows = [[10, 20, 30, 40, 50, 60, 70, 80], [90, 100, 110, 120, 130, 140, 150, 160], [1, 2, 3, 4, 5, 6, 7, 8], [200, 1, 200, 1, 200, 1, 200, 1]];
+        byte[][] rows = [[10, 20, 30, 40, 50, 60, 70, 80], [90, 100, 110, 120, 130, 140, 150, 160], [1, 2, 3, 4, 5, 6, 7, 8], [200, 1, 200, 1, 200, 1, 200, 1], [7, 200, 13, 99, 250, 3, 128, 64]];
         int channels = colourType switch { 6 => 4, 2 => 3, _ => 1 };
         roots.Write(roots.InApp, "Images/icon.png", Png(2, rows, channels, colourType));
         ImageAsset? image = null;
@@ -172,8 +172,8 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         Loop.RunFrames(1);
 
         Assert.NotNull(image);
-        Assert.Equal((2, 4), (image.Width, image.Height));
-        for (int y = 0; y < 4; y++)
+        Assert.Equal((2, 5), (image.Width, image.Height));
+        for (int y = 0; y < 5; y++)
         {
             for (int x = 0; x < 2; x++)
             {
@@ -184,12 +184,12 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         }
     }
 
-    /// <summary>A PNG whose four rows use the filters None, Sub, Up and Paeth in turn.</summary>
+    /// <summary>A PNG whose five rows use the filters None, Sub, Up, Paeth and Average in turn.</summary>
     private static byte[] Png(int width, byte[][] rows, int channels, int colourType)
     {
         using var raw = new MemoryStream();
         byte[] previous = new byte[width * channels];
-        byte[] filters = [0, 1, 2, 4];
+        byte[] filters = [0, 1, 2, 4, 3];
         for (int y = 0; y < rows.Length; y++)
         {
             byte[] row = rows[y][..(width * channels)];
@@ -199,7 +199,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
                 int a = x >= channels ? row[x - channels] : 0, b = previous[x], c = x >= channels ? previous[x - channels] : 0;
                 int p = a + b - c;
                 int paeth = Math.Abs(p - a) <= Math.Abs(p - b) && Math.Abs(p - a) <= Math.Abs(p - c) ? a : Math.Abs(p - b) <= Math.Abs(p - c) ? b : c;
-                int predicted = filters[y] switch { 0 => 0, 1 => a, 2 => b, _ => paeth };
+                int predicted = filters[y] switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, _ => paeth };
                 raw.WriteByte((byte)(row[x] - predicted));
             }
 
