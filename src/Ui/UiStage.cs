@@ -344,8 +344,63 @@ public sealed class UiStage
         tracked.Add(tween);
     }
 
-    /// <summary>The running tweens of an object, oldest first.</summary>
-    internal List<UiTween> TweensOf(UiObject target) => tracked.FindAll(t => t.Target == target && t.IsRunning);
+    /// <summary>True while the object has a running tween.</summary>
+    internal bool IsTweening(UiObject target)
+    {
+        foreach (UiTween t in tracked)
+        {
+            if (t.Target == target && t.IsRunning)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Kills the running tweens of an object, oldest first. A completion may start or kill tweens, so
+    /// the ones to kill are copied first, into a rented array rather than a new list.
+    /// </summary>
+    internal void KillTweensOf(UiObject target, bool complete)
+    {
+        int count = 0;
+        foreach (UiTween t in tracked)
+        {
+            if (t.Target == target && t.IsRunning)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        UiTween[] killing = System.Buffers.ArrayPool<UiTween>.Shared.Rent(count);
+        try
+        {
+            int n = 0;
+            foreach (UiTween t in tracked)
+            {
+                if (n < count && t.Target == target && t.IsRunning)
+                {
+                    killing[n++] = t;
+                }
+            }
+
+            for (int i = 0; i < n; i++)
+            {
+                killing[i].Kill(complete);
+            }
+        }
+        finally
+        {
+            Array.Clear(killing, 0, count);
+            System.Buffers.ArrayPool<UiTween>.Shared.Return(killing);
+        }
+    }
 
     // A button takes touches as a whole: its title or icon may be hit on the press and its background
     // on the release, and that is still a click of the button (not of the part first pressed).

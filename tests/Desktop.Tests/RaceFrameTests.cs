@@ -12,15 +12,17 @@ namespace AnchorDrift.Desktop.Tests;
 [Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(display)
 {
-    // The average over the frames, the once-a-second save of the profile included (its snapshot reuses
-    // its buffers): a few bytes. A layout or closure per text drawn, or a fresh snapshot per save, is
-    // far above this. The won panel is left out: its coin flight builds its six coins once.
+    // The average over the frames, the once-a-second save of the profile and tick of the clock
+    // included (the snapshot reuses its buffers, the clock its timer): a few bytes. A layout or
+    // closure per text drawn, or a fresh snapshot per save, is far above this. The won panel's coin
+    // flight falls in its frames: its tweens are made then (its coins were built with the race).
     private const int MaxBytesPerFrame = 16;
 
     [DisplayTheory]
     [InlineData("--race-stats")]
     [InlineData("--frame-stats", "--screen", "lobby")]
     [InlineData("--frame-stats", "--screen", "lost")]
+    [InlineData("--frame-stats", "--screen", "won")]
     public void A_steady_frame_allocates_next_to_nothing(params string[] options)
     {
         var run = Launch([.. options, "--data-dir", DataDir]);

@@ -24,6 +24,16 @@ public abstract class StackPool<T>
     /// <summary>The idle items, most recently returned first.</summary>
     public T[] CloneAll() => m_Stack.ToArray();
 
+    /// <summary>Makes idle items until the pool holds <paramref name="count"/> in all, so the first takes build nothing.</summary>
+    public void Prefill(int count)
+    {
+        while (countAll < count)
+        {
+            countAll++;
+            m_Stack.Push(create());
+        }
+    }
+
     /// <summary>Pops an idle item, or makes one when none is idle.</summary>
     protected T Take()
     {

@@ -11,7 +11,8 @@ namespace Core;
 public sealed class TimeManager : Singleton<TimeManager>
 {
     private int startTime;
-    private IDisposable? timeIdispose;
+    private ITimer? timeIdispose;
+    private TimeProvider? timerProvider;
 
     /// <summary>Seconds counted since the last start.</summary>
     public int Seconds => startTime;
@@ -31,12 +32,23 @@ public sealed class TimeManager : Singleton<TimeManager>
     {
         timeIdispose?.Dispose();
         timeIdispose = null;
+        timerProvider = null;
     }
 
+    // One timer, armed again for each second rather than a new one made every second: the clock runs
+    // for the whole session, and its tick is then the only thing in a steady frame that allocates.
     private void WaitOneSecond()
     {
-        timeIdispose = Observable.Timer(TimeSpan.FromSeconds(1), ObservableSystem.DefaultTimeProvider)
-            .Subscribe(this, static (_, self) => self.OnSecond());
+        TimeProvider provider = ObservableSystem.DefaultTimeProvider;
+        if (timeIdispose is not null && ReferenceEquals(provider, timerProvider))
+        {
+            timeIdispose.Change(TimeSpan.FromSeconds(1), Timeout.InfiniteTimeSpan);
+            return;
+        }
+
+        timeIdispose?.Dispose();
+        timerProvider = provider;
+        timeIdispose = provider.CreateTimer(static self => ((TimeManager)self!).OnSecond(), this, TimeSpan.FromSeconds(1), Timeout.InfiniteTimeSpan);
     }
 
     private void OnSecond()

@@ -290,6 +290,8 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
             arrowUIPoolList = new FactoryPool<TurnArrowCom>(static () => new TurnArrowCom(RemoveFromArrowDict));
             enemyUIPoolList = new FactoryPool<EnemyBubbleCom>(static () => new EnemyBubbleCom(RemoveFromEnemyBloodDict));
             goldAnimGoPool = new ObjectPoolUI<UI_ComGold>(UI_ComGold.CreateInstance);
+            // The coins are built with the race's screen, not in the middle of the won panel's flight.
+            goldAnimGoPool.Prefill(CoinFlight.CoinCount);
             SingletonResets.Register(static () =>
             {
                 arrowUIPoolList = null;

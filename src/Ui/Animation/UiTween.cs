@@ -13,34 +13,42 @@ namespace AnchorDrift.Ui.Animation;
 public sealed class UiTween
 {
     private readonly ValueTween<Vector2> tween;
+    private readonly Func<UiObject, Vector2> read;
+    private readonly Action<UiObject, Vector2> write;
     private Action? onComplete;
 
-    private UiTween(UiObject target, float duration, Func<Vector2> read, Action<Vector2> write, Vector2 end)
+    // The property is read and written through static functions of the object, and the engine tween
+    // calls back into this one: a coin flight makes a dozen of these at once, each a few objects.
+    private UiTween(UiObject target, float duration, Func<UiObject, Vector2> read, Action<UiObject, Vector2> write, Vector2 end)
     {
         Target = target;
+        this.read = read;
+        this.write = write;
         UiStage stage = UiStage.For(target);
-        tween = stage.Tweens.To(
-            read,
-            v =>
-            {
-                if (target.IsDisposed)
-                {
-                    tween!.Kill();
-                    return;
-                }
-
-                write(v);
-            },
-            end,
-            duration);
-        tween.OnComplete(() =>
-        {
-            if (!target.IsDisposed)
-            {
-                onComplete?.Invoke();
-            }
-        });
+        tween = stage.Tweens.To(Read, Write, end, duration);
+        tween.OnComplete(Completed);
         stage.Track(this);
+    }
+
+    private Vector2 Read() => read(Target);
+
+    private void Write(Vector2 value)
+    {
+        if (Target.IsDisposed)
+        {
+            tween.Kill();
+            return;
+        }
+
+        write(Target, value);
+    }
+
+    private void Completed()
+    {
+        if (!Target.IsDisposed)
+        {
+            onComplete?.Invoke();
+        }
     }
 
     public UiObject Target { get; }
@@ -56,28 +64,22 @@ public sealed class UiTween
 
     /// <summary>Moves the object's position to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
     public static UiTween Move(UiObject target, Vector2 end, float duration) =>
-        new(target, duration, () => target.Position, v => target.SetPosition(v.X, v.Y), end);
+        new(target, duration, static o => o.Position, static (o, v) => o.SetPosition(v.X, v.Y), end);
 
     public static UiTween Scale(UiObject target, Vector2 end, float duration) =>
-        new(target, duration, () => target.Scale, v => target.SetScale(v.X, v.Y), end);
+        new(target, duration, static o => o.Scale, static (o, v) => o.SetScale(v.X, v.Y), end);
 
     public static UiTween Fade(UiObject target, float end, float duration) =>
-        new(target, duration, () => new Vector2(target.Alpha, 0), v => target.Alpha = v.X, new Vector2(end, 0));
+        new(target, duration, static o => new Vector2(o.Alpha, 0), static (o, v) => o.Alpha = v.X, new Vector2(end, 0));
 
     /// <summary>Moves a progress bar's value to <paramref name="end"/>.</summary>
     public static UiTween Value(UiProgressBar target, double end, float duration) =>
-        new(target, duration, () => new Vector2((float)target.Value, 0), v => target.Value = v.X, new Vector2((float)end, 0));
+        new(target, duration, static o => new Vector2((float)((UiProgressBar)o).Value, 0), static (o, v) => ((UiProgressBar)o).Value = v.X, new Vector2((float)end, 0));
 
     /// <summary>Kills every running tween of the object, in the order they were made; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
-    public static void KillTweens(UiObject target, bool complete = false)
-    {
-        foreach (UiTween t in UiStage.TryFor(target)?.TweensOf(target) ?? [])
-        {
-            t.Kill(complete);
-        }
-    }
+    public static void KillTweens(UiObject target, bool complete = false) => UiStage.TryFor(target)?.KillTweensOf(target, complete);
 
-    public static bool IsTweening(UiObject target) => UiStage.TryFor(target)?.TweensOf(target).Count > 0;
+    public static bool IsTweening(UiObject target) => UiStage.TryFor(target)?.IsTweening(target) == true;
 
     public UiTween SetEase(Ease ease)
     {

@@ -43,6 +43,24 @@ public sealed class ObjectPoolTests
         Assert.Equal(0, pool.countInactive);
     }
 
+    [Fact]
+    public void A_prefilled_pool_hands_out_what_it_built_and_builds_only_up_to_the_count()
+    {
+        int made = 0;
+        var pool = new ObjectPoolUI<Item>(() => new Item { Id = ++made });
+        Item early = pool.Get();
+
+        pool.Prefill(3);
+        pool.Prefill(3);
+
+        Assert.Equal(3, made);
+        Assert.Equal(2, pool.countInactive);
+        Item[] taken = [pool.Get(), pool.Get()];
+        Assert.Equal(3, made);
+        Assert.DoesNotContain(early, taken);
+        Assert.Equal(4, pool.Get().Id); // the prefill used up, the next is built on demand
+    }
+
     public sealed class Item : IDisposable
     {
         public int Id { get; init; }
