@@ -11,6 +11,30 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>
+    /// The caches folder (XDG_CACHE_HOME) of every game these tests start, never the user's own: one
+    /// for the whole test run, so later starts find what earlier ones recorded, removed when it ends.
+    /// </summary>
+    public static string CacheHome { get; } = MakeCacheHome();
+
+    private static string MakeCacheHome()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "anchor-drift-test-cache-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // a game still writing into it: left for the system's temporary folder cleaning
+            }
+        };
+        return path;
+    }
+
+    /// <summary>
     /// The game built in the same configuration as these tests: src/Desktop/bin/&lt;config&gt;/net10.0,
     /// or, outside the source tree, the copy the project reference put beside the tests.
     /// </summary>
@@ -37,12 +61,7 @@ public static class GameProcess
         return File.Exists(beside) ? beside : throw new FileNotFoundException("AnchorDrift.dll was not found; build src/Desktop first");
     }
 
-    /// <summary>
-    /// How the game is started on <paramref name="display"/>: through the dotnet host, both output
-    /// streams redirected. With <paramref name="cacheHome"/> its caches folder (XDG_CACHE_HOME) is that
-    /// one; otherwise it is the user's, shared as a player's is with the graphics driver's and the
-    /// font library's caches (a private one would make every game of a run build those again, at once).
-    /// </summary>
+    /// <summary>How the game is started on <paramref name="display"/>: through the dotnet host, both output streams redirected.</summary>
     public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args, string? cacheHome = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -59,11 +78,7 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
-        if (cacheHome is not null)
-        {
-            start.Environment["XDG_CACHE_HOME"] = cacheHome;
-        }
-
+        start.Environment["XDG_CACHE_HOME"] = cacheHome ?? CacheHome;
         return start;
     }
 

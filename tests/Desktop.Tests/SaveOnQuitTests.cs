@@ -24,7 +24,9 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
     [DisplayFact]
     public void A_quit_signal_right_after_a_win_quits_with_code_0_and_the_win_saved()
     {
-        string[] signals = ["TERM", "INT", "HUP"];
+        // A signal ignored here (the tests started under nohup, or as a background job, which ignores
+        // SIGINT) is ignored by the games too, as a program started that way should: those are left out.
+        string[] signals = [.. new[] { "TERM", "INT", "HUP" }.Where(static s => s == "TERM" || !IgnoredHere(s))];
         var results = new (string Signal, int ExitCode, (int, int) Won, (int, int) Saved, string Output)[signals.Length];
         Parallel.For(0, signals.Length, i =>
         {
@@ -96,6 +98,14 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         using FileStream file = File.OpenRead(Path.Combine(data, "bin", "LocalPlayerSave.bin"));
         ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
         return (root.GetClassRecord("gold")!.GetInt32("value"), root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId"));
+    }
+
+    // The signals this process ignores, from the kernel's mask in /proc/self/status (bit n-1 for signal n).
+    private static bool IgnoredHere(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
     }
 
     private static void Signal(int pid, string signal)
