@@ -116,17 +116,11 @@ public sealed class DesktopHost
     public const int MaxScreenWalkFrames = 6000;
 
     /// <summary>
-    /// Opens the window (unless <see cref="OpenWindow"/> already has) and runs until it is closed or the
-    /// frame count of the options is reached. Returns the exit code.
+    /// Runs in the window <see cref="OpenWindow"/> opened until it is closed or the frame count of the
+    /// options is reached, then closes it. Returns the exit code.
     /// </summary>
     public int Run()
     {
-        if (!Raylib.IsWindowReady())
-        {
-            SystemFont.FindSansSerifSoon();
-            OpenWindow();
-        }
-
         // The UI knows the real screen from the start (the game reads it when it builds its layers).
         uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         try

@@ -364,27 +364,13 @@ public sealed class UiStage
     /// </summary>
     internal void KillTweensOf(UiObject target, bool complete)
     {
-        int count = 0;
-        foreach (UiTween t in tracked)
-        {
-            if (t.Target == target && t.IsRunning)
-            {
-                count++;
-            }
-        }
-
-        if (count == 0)
-        {
-            return;
-        }
-
-        UiTween[] killing = System.Buffers.ArrayPool<UiTween>.Shared.Rent(count);
+        UiTween[] killing = System.Buffers.ArrayPool<UiTween>.Shared.Rent(tracked.Count);
+        int n = 0;
         try
         {
-            int n = 0;
             foreach (UiTween t in tracked)
             {
-                if (n < count && t.Target == target && t.IsRunning)
+                if (t.Target == target && t.IsRunning)
                 {
                     killing[n++] = t;
                 }
@@ -397,7 +383,7 @@ public sealed class UiStage
         }
         finally
         {
-            Array.Clear(killing, 0, count);
+            Array.Clear(killing, 0, n);
             System.Buffers.ArrayPool<UiTween>.Shared.Return(killing);
         }
     }

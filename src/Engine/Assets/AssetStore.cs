@@ -89,8 +89,13 @@ public sealed class AssetStore : IAssetLoaders
         // Decoding a picture is the slow part of loading it (a 1024 x 1024 atlas takes a frame and a
         // half), and needs nothing but its bytes: it starts now on a pool thread, where the rest of
         // this frame and the wait for the next hide it, and is collected on the next frame as before.
-        string file = Locate(path) is null && Locate(path + ".png") is not null ? path + ".png" : path;
-        string? full = Locate(file);
+        string file = path;
+        string? full = Locate(path);
+        if (full is null && Locate(path + ".png") is { } png)
+        {
+            (file, full) = (path + ".png", png);
+        }
+
         var decoding = Task.Run(() => (object)PngDecoder.Decode(ReadFile(full, file)));
         return Later(path, completion, () => decoding.GetAwaiter().GetResult());
     }
