@@ -15,6 +15,8 @@ namespace AnchorDrift.Engine.Device;
 /// but holds something the store drops (a section this version does not know, a key given twice)
 /// is copied aside the same way before the next write leaves it out. The file is written
 /// compact, and never larger than the reader accepts: values that would not fit stay in memory.
+/// A write that fails keeps the values in memory; it is logged, with its plain cause, when writing
+/// starts to fail and once more when a write works again, not at every change in between.
 /// </summary>
 /// <remarks>
 /// The file: <c>{ "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }</c>.
@@ -37,6 +39,9 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     // Set when a damaged file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
+
+    // Whether the last write failed; owned by the gate, as every write is.
+    private bool failing;
 
     public JsonFilePreferences(string path)
     {
@@ -78,7 +83,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             // Unreadable but perhaps intact (permissions, a lock): leave it alone and do not replace it.
             writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} could not be read ({e.Message}); preferences will not be saved this run.");
+            EngineConsole.LogError($"Preferences file {FilePath} could not be read ({IoCause.Of(e, FilePath)}); preferences will not be saved this run.");
             return;
         }
 
@@ -198,7 +203,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} {notKept} ({e.Message}); preferences will not be saved this run.");
+            EngineConsole.LogError($"Preferences file {FilePath} {notKept} ({IoCause.Of(e, bad)}); preferences will not be saved this run.");
         }
     }
 
@@ -231,14 +236,14 @@ public sealed class JsonFilePreferences : MemoryPreferences
         catch (ArgumentException e)
         {
             // A string holding a lone surrogate cannot be written as UTF-8.
-            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            Failed(e.Message);
             return;
         }
 
         if (json.WrittenCount > MaxFileBytes)
         {
             // The reader would set such a file aside: keep the last file that fits instead.
-            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: they take {json.WrittenCount} bytes, more than the {MaxFileBytes} allowed");
+            Failed($"they take {json.WrittenCount} bytes, more than the {MaxFileBytes} allowed");
             return;
         }
 
@@ -257,8 +262,26 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineConsole.LogError($"Preferences could not be saved to {FilePath}: {e.Message}");
+            Failed(IoCause.Of(e, FilePath));
             TryDelete(temp);
+            return;
+        }
+
+        if (failing)
+        {
+            failing = false;
+            EngineConsole.LogError($"Preferences are saved again: {FilePath} holds them");
+        }
+    }
+
+    // Every change writes: a disk that stays full or read-only is said once, when writing starts to
+    // fail, and once more when a write works again.
+    private void Failed(string reason)
+    {
+        if (!failing)
+        {
+            failing = true;
+            EngineConsole.LogError($"Preferences could not be saved to {FilePath}, kept in memory until saving works again (later failures are not logged): {reason}");
         }
     }
 

@@ -136,7 +136,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogW.Error("Player save folder cannot be made: {0}", e.Message);
+            LogW.Error("Player save folder cannot be made: {0}", IoCause.Of(e, path));
         }
 
         if (!File.Exists(path))
@@ -250,11 +250,12 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     // under the first free ".bad" name instead of letting the next save replace it.
     private static string? KeepAside(string path)
     {
+        string target = BadName(path, MaxKeptBadFiles - 1);
         try
         {
             for (int n = 0; n < MaxKeptBadFiles; n++)
             {
-                string target = BadName(path, n);
+                target = BadName(path, n);
                 if (!File.Exists(target))
                 {
                     File.Move(path, target);
@@ -262,13 +263,13 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
                 }
             }
 
-            string last = BadName(path, MaxKeptBadFiles - 1);
-            File.Move(path, last, overwrite: true);
-            return last;
+            target = BadName(path, MaxKeptBadFiles - 1);
+            File.Move(path, target, overwrite: true);
+            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogW.Error("Unreadable player save {0} cannot be kept aside: {1}", path, e.Message);
+            LogW.Error("Unreadable player save {0} cannot be kept aside: {1}", path, IoCause.Of(e, target));
             return null;
         }
     }

@@ -1,3 +1,5 @@
+using AnchorDrift.Engine.Device;
+
 namespace Core;
 
 /// <summary>
@@ -210,7 +212,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return IoCause.Of(e, path);
         }
         catch (Exception e)
         {

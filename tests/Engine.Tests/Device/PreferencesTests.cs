@@ -155,17 +155,49 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_the_values_stay_in_memory()
+    public void A_failing_write_is_said_once_in_plain_words_until_a_write_works_again_and_the_values_stay_in_memory()
     {
-        // A folder where the file should be makes the replace step fail.
-        Directory.CreateDirectory(PrefsPath);
+        // A file where the data folder should be, then, once that is gone, a folder where the file should be.
+        string dataFolder = folder.File("data");
+        File.WriteAllText(dataFolder, "not a folder");
+        string path = Path.Combine(dataFolder, JsonFilePreferences.FileName);
+        var prefs = new JsonFilePreferences(path);
+
+        prefs.SetInt("a", 1);
+        prefs.SetInt("a", 2);
+        prefs.Save();
+        Assert.Equal(2, prefs.GetInt("a"));
+        File.Delete(dataFolder);
+        prefs.SetInt("a", 3);
+        prefs.SetInt("a", 4);
+        Assert.Equal(4, new JsonFilePreferences(path).GetInt("a"));
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        prefs.SetInt("a", 5);
+        prefs.SetInt("a", 6);
+
+        const string Failed = "Preferences could not be saved to {0}, kept in memory until saving works again (later failures are not logged): {1}";
+        Assert.Equal(
+            [string.Format(CultureInfo.InvariantCulture, Failed, path, dataFolder + " is a file, not a folder"),
+             "Preferences are saved again: " + path + " holds them",
+             string.Format(CultureInfo.InvariantCulture, Failed, path, path + " is a folder, not a file")],
+            errors);
+        Assert.Equal(6, prefs.GetInt("a"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_whose_name_aside_is_taken_by_a_folder_is_left_alone_and_the_folder_named()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        Directory.CreateDirectory(PrefsPath + ".bad");
         var prefs = new JsonFilePreferences(PrefsPath);
 
-        prefs.SetInt("a", 3);
+        prefs.SetInt("a", 1);
 
-        Assert.Equal(3, prefs.GetInt("a"));
-        Assert.NotEmpty(errors);
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal("{ not json", File.ReadAllText(PrefsPath));
+        string error = Assert.Single(errors);
+        Assert.EndsWith("could not be moved aside (" + PrefsPath + ".bad is a folder, not a file); preferences will not be saved this run.", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -340,12 +340,21 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_written_keeps_the_game_running_and_logs_the_error()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_data_folder_that_cannot_be_written_keeps_the_game_running_and_logs_the_plain_cause(bool dataFolderIsAFile)
     {
-        // A file where the save folder should be: every load and save of the folder fails for real.
-        Directory.CreateDirectory(PersistentRoot);
-        File.WriteAllText(SaveFolder, "not a folder");
+        // A file where the data folder or the save folder should be: every load and save of the folder fails for real.
+        if (Directory.Exists(PersistentRoot))
+        {
+            Directory.Delete(PersistentRoot, true);
+        }
+
+        Directory.CreateDirectory(dataFolderIsAFile ? Path.GetDirectoryName(PersistentRoot)! : PersistentRoot);
+
+        string inTheWay = dataFolderIsAFile ? PersistentRoot : SaveFolder;
+        File.WriteAllText(inTheWay, "not a folder");
 
         PlayerManager.Inst.PreInit();
         Player.gold.Value = 300;
@@ -353,7 +362,10 @@ public sealed class ProfileSaveTests : ProgressionTest
         Flush();
 
         Assert.Equal((100, 1), (Player.gold.Value, Player.spd_level.Value));
-        Assert.Contains(Errors, e => e.Contains("Player save failed", StringComparison.Ordinal));
+        Assert.Equal(
+            ["[ERROR]Player save folder cannot be made: " + inTheWay + " is a file, not a folder",
+             "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): " + inTheWay + " is a file, not a folder"],
+            Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Game.Tests.Race.Driver;
+using AnchorDrift.Game.Tests.Race.Scene;
 using Core;
 using Xunit.Abstractions;
 
@@ -104,6 +106,25 @@ public sealed class RaceCameraTests(ITestOutputHelper output) : StageRaceTest
         Assert.Equal(AllNpcState.PlayerWin, RaceDriver.Outcome);
         Assert.Equal(AnchorManager.Inst.anchorDataList.Count, driver.Corners);
         Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Without_a_rig_the_race_is_won_seen_from_the_main_camera_where_the_scene_placed_it()
+    {
+        const string File = "Scene/stage_01.prefab.bytes";
+        JsonObject scene = StageJson.Read(File);
+        StageJson.Remove(scene, "CameraRig");
+        StageJson.Override(File, scene);
+        SetUpRace(1);
+        Camera camera = Camera.Main(World.Current!)!;
+        Assert.Equal("Main Camera", camera.SceneObject.Name);
+        (Vector3 position, Quaternion rotation, float fieldOfView) = (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+
+        Assert.Equal(AllNpcState.PlayerWin, new RaceDriver(Loop, holdsAtAnchors: true).Play(60 * 240));
+        Loop.RunFrames(60, Dt);
+
+        Assert.Same(camera, Camera.Main(World.Current!));
+        Assert.Equal((position, rotation, fieldOfView), (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
     }
 
     // Game time, counted back from the last view, over which the point projected inside the main

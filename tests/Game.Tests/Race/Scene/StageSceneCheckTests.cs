@@ -2,26 +2,38 @@ using System.Text.Json.Nodes;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using Core;
+using static AnchorDrift.Game.Tests.Race.Scene.StageJson;
 
 namespace AnchorDrift.Game.Tests.Race.Scene;
 
 /// <summary>
-/// The first stage as it ships, with pieces taken out, placed the way the lobby's start places it.
-/// The damaged copy goes to the persistent folder, which resource loads read before the shipped files.
+/// The first stage as it ships, with pieces taken out or switched off, placed the way the lobby's start
+/// places it (<see cref="StageJson"/>).
 /// </summary>
 public sealed class StageSceneCheckTests : StageTest
 {
     private const string File = "Scene/stage_01.prefab.bytes";
 
+    private const string RigWarning = "Stage scene " + File + " has no camera rig tagged \"VirsualCamera\"; the race is shown from its main camera where the scene placed it";
+    private const string NoEndPoint = "has no end point (an active object tagged \"EndPoint\" with an enabled trigger collider and an enabled TriggerNotify3D)";
+
     private static readonly Dictionary<string, (Action<JsonObject> Damage, bool Refused, string Line)> Cases = new()
     {
         ["intact"] = (static _ => { }, false, ""),
         ["no main camera"] = (static s => Remove(s, "Main Camera"), true, "has no main camera"),
-        ["no follow rig"] = (static s => Remove(s, "CameraRig"), true, "has no follow rig"),
-        ["follow rig untagged"] = (static s => Child(s, "CameraRig").Remove("tag"), true, "has no follow rig"),
-        ["no end point"] = (static s => Remove(s, "EndPoint"), true, "has no end point"),
-        ["end point not a trigger"] = (static s => Component(Child(s, "EndPoint"), "BoxCollider")["IsTrigger"] = false, true, "has no end point"),
-        ["no camera, rig or end point"] = (static s => Remove(s, "Main Camera", "CameraRig", "EndPoint"), true, "has no main camera (no enabled camera), no follow rig (a camera rig tagged \"VirsualCamera\"), no end point"),
+        ["main camera disabled"] = (static s => Camera(s)["Enabled"] = false, true, "has no main camera"),
+        ["near clip 0"] = (static s => Camera(s)["NearClip"] = 0, true, "has a main camera that shows nothing (near clip 0 / far clip 200 / field of view 55: it needs 0 < near < far and 0 < field of view < 180 degrees)"),
+        ["far clip at the near clip"] = (static s => Camera(s)["FarClip"] = 0.3, true, "has a main camera that shows nothing (near clip 0.3 / far clip 0.3 / field of view 55"),
+        ["field of view 0"] = (static s => Camera(s)["FieldOfView"] = 0, true, "has a main camera that shows nothing (near clip 0.3 / far clip 200 / field of view 0"),
+        ["field of view 180"] = (static s => Camera(s)["FieldOfView"] = 180, true, "has a main camera that shows nothing (near clip 0.3 / far clip 200 / field of view 180"),
+        ["no camera rig"] = (static s => Remove(s, "CameraRig"), false, RigWarning),
+        ["camera rig untagged"] = (static s => Child(s, "CameraRig").Remove("tag"), false, RigWarning),
+        ["no end point"] = (static s => Remove(s, "EndPoint"), true, NoEndPoint),
+        ["end point not a trigger"] = (static s => Component(Child(s, "EndPoint"), "BoxCollider")["IsTrigger"] = false, true, NoEndPoint),
+        ["end point's collider off"] = (static s => Component(Child(s, "EndPoint"), "BoxCollider")["Enabled"] = false, true, NoEndPoint),
+        ["end point's notifier off"] = (static s => Component(Child(s, "EndPoint"), "TriggerNotify3D")["Enabled"] = false, true, NoEndPoint),
+        ["a decorative end point before the working one"] = (static s => Decoration(s), false, ""),
+        ["no camera or end point"] = (static s => Remove(s, "Main Camera", "EndPoint"), true, "has no main camera (no enabled camera), " + NoEndPoint[4..]),
         ["65 anchors"] = (static s => Anchors(s, 65), true, "has 65 anchors under \"Anchors\", more than 64"),
         ["64 anchors"] = (static s => Anchors(s, 64), false, ""),
         ["no start marker"] = (static s => Remove(s, "player_start"), false, "Stage scene " + File + " has no start marker \"player_start\"; the player starts at the local origin"),
@@ -36,11 +48,9 @@ public sealed class StageSceneCheckTests : StageTest
     public void A_stage_scene_lacking_what_its_race_needs_is_refused_by_file_and_a_lesser_gap_is_said_once(string name)
     {
         (Action<JsonObject> damage, bool refused, string line) = Cases[name];
-        JsonObject scene = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(TestPaths.ContentRoot, File)))!.AsObject();
+        JsonObject scene = StageJson.Read(File);
         damage(scene);
-        string copy = Path.Combine(FrameworkHost.Folders.PersistentDataPath, File);
-        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-        System.IO.File.WriteAllText(copy, scene.ToJsonString());
+        StageJson.Override(File, scene);
         Place("wait_scene");
         SceneObject lobby = Scenes.sceneGo!;
         HostLogger.MinLevel = LogLevel.Warning;
@@ -72,19 +82,16 @@ public sealed class StageSceneCheckTests : StageTest
         }
     }
 
-    private static JsonObject Child(JsonObject parent, string name) =>
-        parent["children"]!.AsArray().Single(c => (string?)c!["name"] == name)!.AsObject();
+    private static JsonObject Camera(JsonObject scene) => Component(Child(scene, "Main Camera"), "Camera");
 
-    private static JsonObject Component(JsonObject node, string type) =>
-        node["components"]!.AsArray().Single(c => (string?)c!["type"] == type)!.AsObject();
-
-    private static void Remove(JsonObject parent, params string[] names)
+    /// <summary>A copy of the end point with its line alone (no collider, no notifier), placed before the working one.</summary>
+    private static void Decoration(JsonObject scene)
     {
-        JsonArray children = parent["children"]!.AsArray();
-        foreach (string name in names)
-        {
-            Assert.True(children.Remove(Child(parent, name)), name);
-        }
+        JsonNode copy = Child(scene, "EndPoint").DeepClone();
+        copy["components"]!.AsArray().Clear();
+        copy["name"] = "EndPoint (sign)";
+        JsonArray children = scene["children"]!.AsArray();
+        children.Insert(children.IndexOf(Child(scene, "EndPoint")), copy);
     }
 
     /// <summary>The first anchor copied until the "Anchors" child holds <paramref name="count"/>.</summary>
