@@ -9,11 +9,13 @@ public sealed class EnemySettings : SettingsTable<EnemySettings, EnemySetting>
     }
 
     // A rival of speed 0 never leaves the start, a scale of 0 makes a chair nothing can touch, and a
-    // drift time of 0 turns at an infinite rate.
+    // drift time of 0 turns at an infinite rate. The chairs are the seats' chairs, so their scale has
+    // the seats' bound.
     protected override IEnumerable<TableProblem> FindRefusals(IReadOnlyList<EnemySetting> records) =>
         Positive(
             records,
             ("move_spd", static r => r.move_spd),
             ("scale", static r => r.scale),
-            ("drift_time", static r => r.drift_time));
+            ("drift_time", static r => r.drift_time))
+        .Concat(AtMost(records, PlayerChairSettings.MaxScale, ("scale", static r => r.scale)));
 }

@@ -95,16 +95,24 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
     protected virtual IEnumerable<TableProblem> FindRefusals(IReadOnlyList<TRecord> records) => [];
 
     /// <summary>Every value of the given columns that is 0 or below, in file order.</summary>
-    protected static IEnumerable<TableProblem> Positive(IReadOnlyList<TRecord> records, params (string Column, Func<TRecord, float> Value)[] columns)
+    protected static IEnumerable<TableProblem> Positive(IReadOnlyList<TRecord> records, params (string Column, Func<TRecord, float> Value)[] columns) =>
+        Breaking(records, static v => v > 0, "it must be above 0", columns);
+
+    /// <summary>Every value of the given columns above <paramref name="max"/>, in file order.</summary>
+    protected static IEnumerable<TableProblem> AtMost(IReadOnlyList<TRecord> records, float max, params (string Column, Func<TRecord, float> Value)[] columns) =>
+        Breaking(records, v => !(v > max), "it must be at most " + max.ToString(CultureInfo.InvariantCulture), columns);
+
+    /// <summary>Every value of the given columns that fails <paramref name="holds"/>, in file order, with the rule it breaks.</summary>
+    private static IEnumerable<TableProblem> Breaking(IReadOnlyList<TRecord> records, Func<float, bool> holds, string rule, (string Column, Func<TRecord, float> Value)[] columns)
     {
         foreach (TRecord record in records)
         {
             foreach ((string column, Func<TRecord, float> value) in columns)
             {
                 float v = value(record);
-                if (!(v > 0))
+                if (!holds(v))
                 {
-                    yield return new TableProblem(record, column, column + " is " + v.ToString(CultureInfo.InvariantCulture) + "; it must be above 0");
+                    yield return new TableProblem(record, column, column + " is " + v.ToString(CultureInfo.InvariantCulture) + "; " + rule);
                 }
             }
         }

@@ -67,6 +67,41 @@ public class TableRefusalTests : TableFolderTest
         Assert.Contains(lines[0], broken.Table.LastLoadError, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A chair scale that is not a number or is huge, and a speed that is not finite, in the first row:
+    /// the huge scale is a refused row, the others do not parse; either way one line names file, row and column.
+    /// </summary>
+    [Theory]
+    [InlineData("enemy.k", "scale", "1e30", "Table row refused, Class: EnemySettings, File: enemy.k, Row: 3, Column: scale: scale is 1E+30; it must be at most 10")]
+    [InlineData("enemy.k", "scale", "10.5", "Table row refused, Class: EnemySettings, File: enemy.k, Row: 3, Column: scale: scale is 10.5; it must be at most 10")]
+    [InlineData("enemy.k", "scale", "NaN", "Table row error, Class: EnemySettings, File: enemy.k, Row: 3, Column: 4 (scale), Text: \"NaN\"")]
+    [InlineData("enemy.k", "scale", "∞", "Table row error, Class: EnemySettings, File: enemy.k, Row: 3, Column: 4 (scale), Text: \"∞\"")]
+    [InlineData("enemy.k", "move_spd", "1e39", "Table row error, Class: EnemySettings, File: enemy.k, Row: 3, Column: 3 (move_spd), Text: \"1e39\"")]
+    [InlineData("player_chair.k", "scale", "1e30", "Table row refused, Class: PlayerChairSettings, File: player_chair.k, Row: 3, Column: scale: scale is 1E+30; it must be at most 10")]
+    [InlineData("player_chair.k", "scale", "NaN", "Table row error, Class: PlayerChairSettings, File: player_chair.k, Row: 3, Column: 4 (scale), Text: \"NaN\"")]
+    [InlineData("player_chair.k", "scale", "-Infinity", "Table row error, Class: PlayerChairSettings, File: player_chair.k, Row: 3, Column: 4 (scale), Text: \"-Infinity\"")]
+    [InlineData("player_chair.k", "move_spd", "Infinity", "Table row error, Class: PlayerChairSettings, File: player_chair.k, Row: 3, Column: 3 (move_spd), Text: \"Infinity\"")]
+    public void A_chair_scale_too_large_or_not_a_number_and_a_speed_not_finite_are_refused(string file, string column, string text, string line)
+    {
+        Break(file, [(0, column, text)]);
+        TableHandle broken = AllTables.ByFile(file);
+
+        Assert.Same(broken.Table, LoadAsStartUp());
+
+        Assert.Equal(0, broken.Table.Count);
+        Assert.StartsWith("[ERROR]" + line, Assert.Single(Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_chair_of_the_largest_scale_loads()
+    {
+        Break("enemy.k", [(0, "scale", "10")]);
+        Break("player_chair.k", [(0, "scale", "10")]);
+
+        Assert.Null(LoadAsStartUp());
+        Assert.Equal(10f, EnemySettings.Get(1)!.scale);
+    }
+
     [Fact]
     public void A_refused_reload_keeps_the_rows_of_the_load_before()
     {
