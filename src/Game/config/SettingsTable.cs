@@ -85,6 +85,9 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
     /// <summary>Loads from the given text instead of the file; its failures reach the caller.</summary>
     public void ReloadAllWithString(string context) => _ReloadAll(false, context);
 
+    /// <summary>Whether the table holds the id, without loading it (for checks run inside a load).</summary>
+    protected bool Holds(int primaryKey) => _dict.ContainsKey(primaryKey);
+
     /// <summary>Content rules the game's readers rely on; each one broken is logged after a load.</summary>
     protected virtual IEnumerable<TableProblem> FindProblems(IReadOnlyList<TRecord> records) => [];
 
@@ -240,12 +243,13 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         string? first = null;
         foreach (TableProblem problem in FindRefusals([.. staged.Select(static s => s.Fresh)]))
         {
-            int? line = problem.Record is null ? null : lines[problem.Record];
+            // A row of another table (already loaded) is not staged: its line is its record's.
+            int? line = problem.Record is null ? null : lines.TryGetValue(problem.Record, out int at) ? at : problem.Record.row.LineNumber;
             string text = string.Format(
                 CultureInfo.InvariantCulture,
                 "Table row refused, Class: {0}, File: {1}, {2}: {3}",
                 typeof(TSelf).Name,
-                fileName,
+                problem.File ?? fileName,
                 TableProblem.Place(line, problem.Column),
                 problem.Text);
             LogW.Error("{0}", text);

@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace AppSettings;
 
-/// <summary>A content rule that a loaded table breaks: the row (null for a missing row), column and what is wrong.</summary>
-public readonly record struct TableProblem(SettingRecord? Record, string Column, string Text)
+/// <summary>
+/// A content rule that a loaded table breaks: the row (null for a missing row), column and what is
+/// wrong; <paramref name="File"/> names the file of the row when it is not the table being loaded.
+/// </summary>
+public readonly record struct TableProblem(SettingRecord? Record, string Column, string Text, string? File = null)
 {
     /// <summary>
     /// Where in a file a table error lies, as every table error line says it: "Row: 5, Column: enemy_ids",

@@ -104,6 +104,38 @@ public class TableRefusalTests : TableFolderTest
         Assert.Equal(10f, EnemySettings.Get(1)!.scale);
     }
 
+    /// <summary>
+    /// A stage listing a rival kind the rival table lacks, whichever of the two tables loads first: the
+    /// second load is refused with the line of the stage's row. Then the shipped stages in either order.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "9", "StageSettings")]
+    [InlineData(true, "9", "EnemySettings")]
+    [InlineData(false, "1,2", null)]
+    [InlineData(true, "1,2", null)]
+    public void The_rival_kinds_of_the_stages_are_checked_by_whichever_table_loads_second(bool stagesFirst, string kinds, string? refused)
+    {
+        Break("stage.k", [(0, "enemy_ids", kinds), (0, "path_names", "path_1,path_2")]);
+        IReloadableSettings[] order = stagesFirst ? [StageSettings._instance, EnemySettings._instance] : [EnemySettings._instance, StageSettings._instance];
+
+        foreach (IReloadableSettings table in order)
+        {
+            table.ReloadAll();
+        }
+
+        Assert.Null(order[0].LastLoadError);
+        if (refused is null)
+        {
+            Assert.Null(order[1].LastLoadError);
+            Assert.Empty(Errors);
+            return;
+        }
+
+        Assert.Equal(0, order[1].Count);
+        string line = "[ERROR]Table row refused, Class: " + refused + ", File: stage.k, Row: 3, Column: enemy_ids: rival kind 9 is not in enemy.k";
+        Assert.StartsWith(line, Assert.Single(Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_refused_reload_keeps_the_rows_of_the_load_before()
     {
