@@ -225,7 +225,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         LogW.Info("Reload settings: {0}, Row Count: {1}, Reload Count: {2}", typeof(TSelf).FullName, Count, ReloadCount);
         foreach (TableProblem problem in FindProblems([.. _dict.Values]))
         {
-            LogW.Error("Table check failed, File: {0}, {1}: {2}", fileName, TableProblem.Place(problem.Record?.row.LineNumber, problem.Column), problem.Text);
+            TableProblem.LogCheckFailed(fileName, problem.Record?.row.LineNumber, problem.Column, problem.Text);
         }
     }
 

@@ -15,6 +15,10 @@ public readonly record struct TableProblem(SettingRecord? Record, string Column,
     public static string Place(int? line, string? column) =>
         "Row: " + (line is { } l ? l.ToString(CultureInfo.InvariantCulture) : "-") + ", Column: " + (string.IsNullOrEmpty(column) ? "-" : column);
 
+    /// <summary>Logs a broken rule of a file as every check line says it: file, row, column, then what is wrong.</summary>
+    public static void LogCheckFailed(string file, int? line, string? column, string text) =>
+        Core.LogW.Error("Table check failed, File: {0}, {1}: {2}", file, Place(line, column), text);
+
     /// <summary>A cell position with its header name, as "3 (move_spd)".</summary>
     public static string CellName(TableFile file, int column) =>
         column.ToString(CultureInfo.InvariantCulture) + " (" + file.ColumnName(column) + ")";
