@@ -12,7 +12,7 @@ namespace AnchorDrift.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private const int MaxCellsPerItem = 64;
+    internal const int MaxCellsPerItem = 64;
 
     // First entry of each non-empty cell; entries of a cell are chained through next.
     private readonly Dictionary<long, int> heads = [];
@@ -106,7 +106,12 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    /// <summary>Adds to <paramref name="results"/> each item filed under a cell the box covers, once.</summary>
+    /// <summary>
+    /// Adds to <paramref name="results"/> each item filed under a cell the box covers, once. A box over
+    /// more cells than the grid has filled (or than <see cref="MaxCellsPerItem"/>, whichever is more)
+    /// is not walked cell by cell: the filled cells are walked instead, keeping those inside the box,
+    /// so a huge or broken box costs no more than the items filed.
+    /// </summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         if (++stamp == int.MaxValue)
@@ -121,20 +126,39 @@ internal sealed class BroadPhaseGrid
         }
 
         CellRange r = Cells(min, max);
+        LastQueryCells = 0;
+        if (r.Count > Math.Max(MaxCellsPerItem, heads.Count))
+        {
+            foreach ((long key, int first) in heads)
+            {
+                LastQueryCells++;
+                if (r.Contains(key))
+                {
+                    MarkCell(first, results);
+                }
+            }
+
+            return;
+        }
+
         for (int x = r.X0; x <= r.X1; x++)
         {
             for (int z = r.Z0; z <= r.Z1; z++)
             {
-                if (heads.TryGetValue(Key(x, z), out int at))
+                LastQueryCells++;
+                if (heads.TryGetValue(Key(x, z), out int first))
                 {
-                    for (; at >= 0; at = next[at])
-                    {
-                        Mark(entryItem[at], results);
-                    }
+                    MarkCell(first, results);
                 }
             }
         }
     }
+
+    /// <summary>Cells the last query looked at, box cells or filled cells; never more than the larger of <see cref="MaxCellsPerItem"/> and the filled cells.</summary>
+    internal long LastQueryCells { get; private set; }
+
+    /// <summary>Cells holding at least one entry.</summary>
+    internal int FilledCells => heads.Count;
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
@@ -207,6 +231,14 @@ internal sealed class BroadPhaseGrid
         Array.Resize(ref stamps, size);
     }
 
+    private void MarkCell(int first, List<int> results)
+    {
+        for (int at = first; at >= 0; at = next[at])
+        {
+            Mark(entryItem[at], results);
+        }
+    }
+
     private void Mark(int item, List<int> results)
     {
         if (stamps[item] != stamp)
@@ -225,5 +257,12 @@ internal sealed class BroadPhaseGrid
     private readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
     {
         public long Count => ((long)X1 - X0 + 1) * ((long)Z1 - Z0 + 1);
+
+        public bool Contains(long key)
+        {
+            int x = (int)(key >> 32);
+            int z = (int)key;
+            return x >= X0 && x <= X1 && z >= Z0 && z <= Z1;
+        }
     }
 }

@@ -11,6 +11,12 @@ public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting
     /// <summary>Gift slots of a day; <c>online_gift_time</c> holds one wait per slot.</summary>
     public const int OnlineGiftSlots = 5;
 
+    // A new profile starts with this gold; a negative purse would take a first win to pay back.
+    protected override IEnumerable<TableProblem> FindRefusals(IReadOnlyList<GlobalSetting> records) =>
+        records
+            .Where(static r => r.id == 1 && r.start_gold < 0)
+            .Select(static r => new TableProblem(r, "start_gold", "start_gold is " + r.start_gold + "; a profile cannot start in debt"));
+
     protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<GlobalSetting> records)
     {
         foreach (TableProblem problem in RowOneExists(records, static r => r.id))

@@ -34,7 +34,7 @@ public sealed class SettingModule : Singleton<SettingModule>
         try
         {
             byte[] bytes = FrameworkHost.LoadBytesSync(MappedPath(path))
-                ?? throw new IOException("Assert Failed! ");
+                ?? throw new MissingFileException();
             if (bytes.Length > MaxFileBytes)
             {
                 throw new IOException("file of " + bytes.Length + " bytes is larger than " + MaxFileBytes);
@@ -54,6 +54,19 @@ public sealed class SettingModule : Singleton<SettingModule>
             error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ErrorFormat, path, e.Message)
                 + ", " + TableProblem.Place(read?.LineNumber, read?.Column);
             LogW.Error("{0}", error);
+
+            // The fixed line's reason is the reader's or loader's own word; say it plainly after it.
+            string? plain = e switch
+            {
+                TableReadException => read!.Plain,
+                MissingFileException => FolderAt(MappedPath(path)) ? "the file is missing (a folder stands at its name)" : "the file is missing",
+                _ => null,
+            };
+            if (plain is not null)
+            {
+                TableProblem.LogCheckFailed(path, read?.LineNumber, read?.Column, plain);
+            }
+
             return null;
         }
     }
@@ -77,5 +90,12 @@ public sealed class SettingModule : Singleton<SettingModule>
         }
     }
 
+    private static bool FolderAt(string relativePath) =>
+        new[] { FrameworkHost.Folders.PersistentDataPath, FrameworkHost.Folders.AssetRoot }
+            .Any(root => FrameworkHost.Resolve(root, relativePath) is { } full && Directory.Exists(full));
+
     private static string MappedPath(string path) => VersionRuntime.GetMD5Filename(FrameworkHost.Config.SettingResourcesPath + "/" + path);
+
+    /// <summary>No file to read under either root; the message is the loader's own.</summary>
+    private sealed class MissingFileException() : IOException("Assert Failed! ");
 }

@@ -85,6 +85,9 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
     /// <summary>Loads from the given text instead of the file; its failures reach the caller.</summary>
     public void ReloadAllWithString(string context) => _ReloadAll(false, context);
 
+    /// <summary>Whether the table holds the id, without loading it (for checks run inside a load).</summary>
+    protected bool Holds(int primaryKey) => _dict.ContainsKey(primaryKey);
+
     /// <summary>Content rules the game's readers rely on; each one broken is logged after a load.</summary>
     protected virtual IEnumerable<TableProblem> FindProblems(IReadOnlyList<TRecord> records) => [];
 
@@ -95,16 +98,24 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
     protected virtual IEnumerable<TableProblem> FindRefusals(IReadOnlyList<TRecord> records) => [];
 
     /// <summary>Every value of the given columns that is 0 or below, in file order.</summary>
-    protected static IEnumerable<TableProblem> Positive(IReadOnlyList<TRecord> records, params (string Column, Func<TRecord, float> Value)[] columns)
+    protected static IEnumerable<TableProblem> Positive(IReadOnlyList<TRecord> records, params (string Column, Func<TRecord, float> Value)[] columns) =>
+        Breaking(records, static v => v > 0, "it must be above 0", columns);
+
+    /// <summary>Every value of the given columns above <paramref name="max"/>, in file order.</summary>
+    protected static IEnumerable<TableProblem> AtMost(IReadOnlyList<TRecord> records, float max, params (string Column, Func<TRecord, float> Value)[] columns) =>
+        Breaking(records, v => !(v > max), "it must be at most " + max.ToString(CultureInfo.InvariantCulture), columns);
+
+    /// <summary>Every value of the given columns that fails <paramref name="holds"/>, in file order, with the rule it breaks.</summary>
+    private static IEnumerable<TableProblem> Breaking(IReadOnlyList<TRecord> records, Func<float, bool> holds, string rule, (string Column, Func<TRecord, float> Value)[] columns)
     {
         foreach (TRecord record in records)
         {
             foreach ((string column, Func<TRecord, float> value) in columns)
             {
                 float v = value(record);
-                if (!(v > 0))
+                if (!holds(v))
                 {
-                    yield return new TableProblem(record, column, column + " is " + v.ToString(CultureInfo.InvariantCulture) + "; it must be above 0");
+                    yield return new TableProblem(record, column, column + " is " + v.ToString(CultureInfo.InvariantCulture) + "; " + rule);
                 }
             }
         }
@@ -214,7 +225,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         LogW.Info("Reload settings: {0}, Row Count: {1}, Reload Count: {2}", typeof(TSelf).FullName, Count, ReloadCount);
         foreach (TableProblem problem in FindProblems([.. _dict.Values]))
         {
-            LogW.Error("Table check failed, File: {0}, {1}: {2}", fileName, TableProblem.Place(problem.Record?.row.LineNumber, problem.Column), problem.Text);
+            TableProblem.LogCheckFailed(fileName, problem.Record?.row.LineNumber, problem.Column, problem.Text);
         }
     }
 
@@ -232,12 +243,13 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         string? first = null;
         foreach (TableProblem problem in FindRefusals([.. staged.Select(static s => s.Fresh)]))
         {
-            int? line = problem.Record is null ? null : lines[problem.Record];
+            // A row of another table (already loaded) is not staged: its line is its record's.
+            int? line = problem.Record is null ? null : lines.TryGetValue(problem.Record, out int at) ? at : problem.Record.row.LineNumber;
             string text = string.Format(
                 CultureInfo.InvariantCulture,
                 "Table row refused, Class: {0}, File: {1}, {2}: {3}",
                 typeof(TSelf).Name,
-                fileName,
+                problem.File ?? fileName,
                 TableProblem.Place(line, problem.Column),
                 problem.Text);
             LogW.Error("{0}", text);

@@ -14,6 +14,17 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
     {
     }
 
+    /// <summary>
+    /// Each rival kind the stage lists that <paramref name="isKind"/> does not know, once per kind. An
+    /// empty cell reads as the one id 0, which no rival kind has, so it is caught here too. The
+    /// problems name this table's file, for the rival table's load, which checks the stages too.
+    /// </summary>
+    internal static IEnumerable<TableProblem> UnknownRivals(StageSetting stage, Func<int, bool> isKind) =>
+        stage.enemy_ids
+            .Distinct()
+            .Where(kind => !isKind(kind))
+            .Select(kind => new TableProblem(stage, "enemy_ids", "rival kind " + kind + " is not in " + EnemySettings.TabFilePaths[0], TabFilePaths[0]));
+
     protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<StageSetting> records) =>
         // The last row is the last stage and a win moves to id + 1, so the ids must be 1, 2, 3 ...
         ConsecutiveIds(records, static r => r.id, 1);
@@ -28,13 +39,12 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
                 continue;
             }
 
-            // Checked against the rival kinds loaded so far: start-up loads the rival table first.
-            // An empty cell reads as the one id 0, which no rival kind has: it is refused here too.
-            foreach (int kind in stage.enemy_ids.Distinct())
+            // Checked once the rival table has loaded too; whichever of the two loads second checks.
+            if (EnemySettings.ReloadCount > 0)
             {
-                if (EnemySettings.ReloadCount > 0 && EnemySettings.Get(kind) is null)
+                foreach (TableProblem problem in UnknownRivals(stage, static kind => EnemySettings.Get(kind) is not null))
                 {
-                    yield return new TableProblem(stage, "enemy_ids", "rival kind " + kind + " is not in " + EnemySettings.TabFilePaths[0]);
+                    yield return problem;
                 }
             }
 

@@ -21,6 +21,15 @@ public sealed class TableReadException : Exception
 
     public string Kind { get; }
 
+    /// <summary>What is wrong, in plain words, for the line that follows the module's error line.</summary>
+    public string Plain => Kind switch
+    {
+        MetaLineNull => "there is no second line (the column types) after the column names: this is not a table",
+        MetaLineWider => "the second line (the column types) has " + Args[0] + " cells, more than the " + Args[1] + " column names",
+        DuplicatedKey => "the first cell \"" + Args[0] + "\" is the same as on an earlier row; each row needs its own",
+        _ => Message,
+    };
+
     public IReadOnlyList<string> Args { get; }
 
     /// <summary>1-based line of the file at fault, or null.</summary>

@@ -45,7 +45,8 @@ public sealed class TaskManager : Singleton<TaskManager>
         {
             if (task.GetSetting() is { } row && row.type == name)
             {
-                task.times += num;
+                // Saturates as the purse does, so a huge report cannot wrap the count below its target.
+                task.times = PlayerManager.GoldAfter(task.times, num);
                 break;
             }
         }

@@ -10,22 +10,23 @@ public class TableLoadTests : TableFolderTest
     private const string Header = "id\tprefab_name\tbody_name\tmove_spd\tscale\tacc_speed_ratio\tdrift_angle\tdrift_time\treduce_spd_radio";
     private const string Meta = "int\tstring\tstring\tfloat\tfloat\tfloat\tfloat\tfloat\tfloat";
 
-    public static TheoryData<string, string[], int, int, string> Files => new()
+    /// <summary>(name, lines, rows, reloads, error, the plain line after a reader's fault: place and words).</summary>
+    public static TheoryData<string, string[], int, int, string, string> Files => new()
     {
-        { "empty file", [], 0, 1, "" },
-        { "header only", [Header], 0, 0, "MetaLineNull - , Row: 2, Column: -" },
-        { "meta line wider than the header", [Header, Meta + "\tx", Enemy("1", 5)], 0, 0, "MetaLineWider - 10|9, Row: 2, Column: 9 (#9)" },
-        { "repeated cell-0 text", [Header, Meta, Enemy("1", 5), Enemy("1", 6)], 0, 0, "DuplicatedKey - 1, Row: 4, Column: 0 (id)" },
-        { "blank line among the rows", [Header, Meta, Enemy("1", 5), "", Enemy("2", 6)], 0, 0, "Row: 4, Column: 1 (prefab_name)" },
-        { "short row", [Header, Meta, Enemy("1", 5), "2\tc\tb"], 0, 0, "Row: 4, Column: 3 (move_spd)" },
-        { "bad number", [Header, Meta, "1\tc\tb\tfast\t1\t1\t1\t1\t1"], 0, 0, "Row: 3, Column: 3 (move_spd), Text: \"fast\"" },
-        { "repeated id", [Header, Meta, Enemy("1", 5), Enemy("01", 6)], 0, 0, "DuplicateKey, Class: EnemySettings, File: enemy.k, Key: 1, Row: 4, Column: 0 (id)" },
-        { "empty id cell gives id 0", [Header, Meta, Enemy("", 5)], 1, 1, "" },
+        { "empty file", [], 0, 1, "", "" },
+        { "header only", [Header], 0, 0, "MetaLineNull - , Row: 2, Column: -", "Row: 2, Column: -: there is no second line (the column types) after the column names: this is not a table" },
+        { "meta line wider than the header", [Header, Meta + "\tx", Enemy("1", 5)], 0, 0, "MetaLineWider - 10|9, Row: 2, Column: 9 (#9)", "Row: 2, Column: 9 (#9): the second line (the column types) has 10 cells, more than the 9 column names" },
+        { "repeated cell-0 text", [Header, Meta, Enemy("1", 5), Enemy("1", 6)], 0, 0, "DuplicatedKey - 1, Row: 4, Column: 0 (id)", "Row: 4, Column: 0 (id): the first cell \"1\" is the same as on an earlier row; each row needs its own" },
+        { "blank line among the rows", [Header, Meta, Enemy("1", 5), "", Enemy("2", 6)], 0, 0, "Row: 4, Column: 1 (prefab_name)", "" },
+        { "short row", [Header, Meta, Enemy("1", 5), "2\tc\tb"], 0, 0, "Row: 4, Column: 3 (move_spd)", "" },
+        { "bad number", [Header, Meta, "1\tc\tb\tfast\t1\t1\t1\t1\t1"], 0, 0, "Row: 3, Column: 3 (move_spd), Text: \"fast\"", "" },
+        { "repeated id", [Header, Meta, Enemy("1", 5), Enemy("01", 6)], 0, 0, "DuplicateKey, Class: EnemySettings, File: enemy.k, Key: 1, Row: 4, Column: 0 (id)", "" },
+        { "empty id cell gives id 0", [Header, Meta, Enemy("", 5)], 1, 1, "", "" },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void First_use_load_completes_whole_or_not_at_all(string name, string[] lines, int rows, int reloads, string error)
+    public void First_use_load_completes_whole_or_not_at_all(string name, string[] lines, int rows, int reloads, string error, string plain)
     {
         _ = name;
         if (lines.Length == 0)
@@ -46,8 +47,9 @@ public class TableLoadTests : TableFolderTest
         }
         else
         {
-            Assert.Contains(error, Assert.Single(Errors));
+            Assert.Contains(error, Errors[0]);
             Assert.Contains(error, EnemySettings._instance.LastLoadError);
+            Assert.Equal(plain.Length == 0 ? [] : ["[ERROR]Table check failed, File: enemy.k, " + plain], Errors.Skip(1).Select(FirstLine));
         }
     }
 
@@ -98,8 +100,8 @@ public class TableLoadTests : TableFolderTest
 
         Assert.Null(EnemySettings.Get(1));
 
-        string error = Assert.Single(Errors);
-        Assert.True(error.Length < 1000, "error line of " + error.Length + " characters");
+        Assert.All(Errors, e => Assert.True(e.Length < 1000, "error line of " + e.Length + " characters"));
+        string error = Errors[0];
         Assert.Contains(new string('9', 70), error, StringComparison.Ordinal);
         Assert.Contains("… (" + (length + 1) + " characters)", error, StringComparison.Ordinal);
     }
@@ -117,20 +119,34 @@ public class TableLoadTests : TableFolderTest
         Assert.Equal(1, EnemySettings.ReloadCount);
     }
 
-    [Fact]
-    public void A_missing_file_is_reported_once_and_not_counted_so_a_later_load_reads_it()
+    [Theory]
+    [InlineData(false, "the file is missing")]
+    [InlineData(true, "the file is missing (a folder stands at its name)")]
+    public void A_missing_file_is_reported_once_and_not_counted_so_a_later_load_reads_it(bool folder, string plain)
     {
+        if (folder)
+        {
+            Directory.CreateDirectory(Path.Combine(PersistentRoot, "Setting", "enemy.k"));
+        }
+
         // As in the running game, where the console is off: the error must still be printed.
         EngineConsole.Enabled = false;
         Assert.Null(EnemySettings.Get(1));
         Assert.Null(EnemySettings.Get(2));
         Assert.Equal(0, EnemySettings.ReloadCount);
-        Assert.Contains("#############配置报错，位置：enemy.k，错误信息：Assert Failed! , Row: -, Column: -", Assert.Single(Errors));
+        Assert.Equal(
+            ["[ERROR]#############配置报错，位置：enemy.k，错误信息：Assert Failed! , Row: -, Column: -", "[ERROR]Table check failed, File: enemy.k, Row: -, Column: -: " + plain],
+            Errors.Select(FirstLine));
         Assert.StartsWith("#############配置报错", EnemySettings._instance.LastLoadError);
 
         // An explicit reload always tries again, and says so again.
         EnemySettings._instance.ReloadAll();
-        Assert.Equal(2, Errors.Count);
+        Assert.Equal(4, Errors.Count);
+
+        if (folder)
+        {
+            Directory.Delete(Path.Combine(PersistentRoot, "Setting"), true);
+        }
 
         WriteTable("enemy.k", Header, Meta, Enemy("1", 5));
         EnemySettings._instance.ReloadAll();
@@ -233,4 +249,6 @@ public class TableLoadTests : TableFolderTest
 
     private static string Enemy(string id, float speed) =>
         id + "\tchair_0\tenemy_1\t" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\t1\t2\t90\t0.5\t3";
+
+    private static string FirstLine(string text) => text.Split('\n')[0];
 }

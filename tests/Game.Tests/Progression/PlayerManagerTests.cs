@@ -163,6 +163,26 @@ public sealed class PlayerManagerTests : ProgressionTest
         Assert.Equal(620, Player.taskData.Value.taskList[0].times);
     }
 
+    [Fact]
+    public void Race_gold_past_the_largest_count_saturates_the_gold_task_as_it_does_the_gold()
+    {
+        Random.Queue(4, 0, 0);
+        VOTask task = Player.taskData.Value.taskList[0];
+        Player.gold.Value = 2_147_483_000;
+        List<bool> redPoints = Listen<bool>(TypeMsgIds.UI_SHOW_TASK_REDPOINT);
+
+        // The task counts the gold the win paid out, 1000, not the 647 the full purse took.
+        Manager.AddGold(1000, false);
+        Assert.Equal((int.MaxValue, 1000), (Player.gold.Value, task.times));
+
+        task.times = 2_147_483_500;
+        Manager.AddGold(1000, false);
+        Manager.AddGold(int.MaxValue, false);
+
+        Assert.Equal(int.MaxValue, task.times);
+        Assert.Equal([true, true, true], redPoints);
+    }
+
     /// <summary>(gold before, race gold, item gold) → gold after both.</summary>
     [Theory]
     [InlineData(100, -1000, 0, 0)]
