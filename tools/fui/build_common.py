@@ -836,16 +836,18 @@ VIEW_BATTLE = {
 
 COM_ARROW = {
     # The corner marker over an anchor: grey while the corner is ahead (page 0), flickering orange
-    # when it is time to hold (page 1, with "b_t_flicker" looping).
+    # when it is time to hold (page 1, with "b_t_flicker" looping). The flicker's tile is a nearly
+    # solid orange, so it reads as orange over the grey road, the grass and the anchor's own orange
+    # point effect, even while the white arrow on it is faded.
     "id": "g0ji8ij", "name": "ComArrow", "type": "component", "size": [120, 120],
     "controllers": [{"name": "b_c_style", "pages": ["grey", "flicker"], "selected": 0}],
     "children": [
-        image("halo", IMG_FLAT, [6, 6], [108, 108], color="#14204A70", gears=[values("b_c_style", "color", {0: "#14204A70", 1: "#FF8A2A60"})]),
-        image("b_grp_arrow", IMG_ARROW, [12, 8], [96, 104], gears=[values("b_c_style", "color", {0: "#B4BAC6", 1: "#FFB02E"})]),
+        image("halo", IMG_FLAT, [6, 6], [108, 108], color="#14204A70", gears=[values("b_c_style", "color", {0: "#14204A70", 1: "#FF8A2AF0"})]),
+        image("b_grp_arrow", IMG_ARROW, [12, 8], [96, 104], gears=[values("b_c_style", "color", {0: "#B4BAC6", 1: WHITE})]),
     ],
     "transitions": [{"name": "b_t_flicker", "items": [
-        {"time": 0, "target": "b_grp_arrow", "property": "alpha", "from": 1, "to": 0.25, "duration": 0.2, "ease": "linear"},
-        {"time": 0.2, "target": "b_grp_arrow", "property": "alpha", "from": 0.25, "to": 1, "duration": 0.2, "ease": "linear"},
+        {"time": 0, "target": "b_grp_arrow", "property": "alpha", "from": 1, "to": 0.35, "duration": 0.2, "ease": "linear"},
+        {"time": 0.2, "target": "b_grp_arrow", "property": "alpha", "from": 0.35, "to": 1, "duration": 0.2, "ease": "linear"},
     ]}],
 }
 
