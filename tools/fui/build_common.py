@@ -37,6 +37,10 @@ BLUE = "#3C8CF0"
 RED = "#F0524A"
 GREY = "#A7AEBD"
 
+# The pivot of everything a transition scales: scaled about its top-left corner, an object would
+# also slide (a full-width text at 108 % by 25 px).
+CENTRE = [0.5, 0.5]
+
 
 def alloc(w, h):
     """A free rectangle of the atlas (shelves, 2 px apart)."""
@@ -344,10 +348,12 @@ def text(name, xy, size, value, font_size, color=INK, align="center", valign="mi
 
 
 def shadowed(name, xy, size, value, font_size, color=WHITE, shadow="#1B2A55", **extra):
-    """A text with a soft drop shadow under it (the shadow is the plain child "<name>_shadow")."""
+    """A text with a soft drop shadow under it (the shadow is the plain child "<name>_shadow"). Both
+    scale about their own centres, so a transition that scales them both (text_pulse) keeps the
+    shadow just under the word."""
     return [text(name + "_shadow" if name else "shadow", [xy[0] + 2, xy[1] + 3], size, value, font_size, shadow, touchable=False,
-                 **{k: v for k, v in extra.items() if k != "touchable"}),
-            text(name, xy, size, value, font_size, color, **extra)]
+                 pivot=CENTRE, **{k: v for k, v in extra.items() if k != "touchable"}),
+            text(name, xy, size, value, font_size, color, pivot=CENTRE, **extra)]
 
 
 def image(name, src, xy, size, **extra):
@@ -726,7 +732,7 @@ RESULT = {
             text("b_txt_fail_03", [80, 580], [480, 100], "Try again!", 44, "#E07A10"),
         ], gears=[visible_on("b_c_showStyle", 0)]),
         comp("b_btn_main", "btngry1", [170, 940], title="HOME", visible=False),
-        comp("b_btn_continue", "btngrn1", [170, 790], title="CONTINUE"),
+        comp("b_btn_continue", "btngrn1", [170, 790], title="CONTINUE", pivot=CENTRE),
     ],
     "transitions": [{"name": "b_t_show", "items": [
         {"time": 0, "property": "alpha", "from": 0, "to": 1, "duration": 0.25, "ease": "outQuad"},
@@ -742,6 +748,11 @@ def pulse(target, t0, period, scale_from, scale_to):
         {"time": t0, "target": target, "property": "scale", "from": scale_from, "to": scale_to, "duration": half, "ease": "inOutQuad"},
         {"time": t0 + half, "target": target, "property": "scale", "from": scale_to, "to": scale_from, "duration": half, "ease": "inOutQuad"},
     ]
+
+
+def text_pulse(name, t0, period, scale_from, scale_to):
+    """The pulse of a shadowed text: the word and its shadow together."""
+    return pulse(name, t0, period, scale_from, scale_to) + pulse(name + "_shadow", t0, period, scale_from, scale_to)
 
 
 VIEW_BATTLE = {
@@ -762,7 +773,7 @@ VIEW_BATTLE = {
         image("stage_bg", IMG_FLAT, [16, 88], [164, 44], color="#14204AB0"),
         text("b_txt_stage", [16, 88], [164, 44], "Stage 1", 26, WHITE),
         image("rank_bg", IMG_FLAT, [468, 24], [156, 58], color="#14204AB0"),
-        image("rank_flag", IMG_FLAG, [474, 26], [52, 52]),
+        image("rank_flag", IMG_FLAG, [474, 26], [52, 52], pivot=CENTRE),
         text("b_txt_rank", [530, 24], [90, 58], "1/1", 32, GOLD, "left"),
         group("b_grp_guide", [
             image("tap_ripple", IMG_RIPPLE, [320, 760], [150, 150], pivot=[0.5, 0.5], anchor=True, alpha=0, touchable=False),
@@ -785,7 +796,7 @@ VIEW_BATTLE = {
     ],
     "transitions": [
         {"name": "b_t_arrow", "items": pulse("rank_flag", 0, 0.8, [1, 1], [1.15, 1.15])},
-        {"name": "b_t_tap_to_start", "items": pulse("guide_tap", 0, 1.0, [1, 1], [1.06, 1.06])},
+        {"name": "b_t_tap_to_start", "items": text_pulse("guide_tap", 0, 1.0, [1, 1], [1.06, 1.06])},
         {"name": "b_t_tap", "items": [
             {"time": 0, "target": "tap_dot", "property": "alpha", "from": 1},
             {"time": 0, "target": "guide_tap", "property": "alpha", "from": 1},
@@ -815,7 +826,7 @@ VIEW_BATTLE = {
             {"time": 0, "target": "guide_release_shadow", "property": "alpha", "from": 1},
             {"time": 0, "target": "hand", "property": "alpha", "from": 1},
             {"time": 0, "target": "hand", "property": "position", "from": [300, 748], "to": [300, 700], "duration": 0.5, "ease": "outQuad"},
-            *pulse("guide_release", 0, 0.8, [1, 1], [1.08, 1.08]),
+            *text_pulse("guide_release", 0, 0.8, [1, 1], [1.08, 1.08]),
             {"time": 0.8, "target": "guide_release", "property": "alpha", "from": 0},
             {"time": 0.8, "target": "guide_release_shadow", "property": "alpha", "from": 0},
             {"time": 0.8, "target": "hand", "property": "alpha", "from": 0},
@@ -825,16 +836,18 @@ VIEW_BATTLE = {
 
 COM_ARROW = {
     # The corner marker over an anchor: grey while the corner is ahead (page 0), flickering orange
-    # when it is time to hold (page 1, with "b_t_flicker" looping).
+    # when it is time to hold (page 1, with "b_t_flicker" looping). The flicker's tile is a nearly
+    # solid orange, so it reads as orange over the grey road, the grass and the anchor's own orange
+    # point effect, even while the white arrow on it is faded.
     "id": "g0ji8ij", "name": "ComArrow", "type": "component", "size": [120, 120],
     "controllers": [{"name": "b_c_style", "pages": ["grey", "flicker"], "selected": 0}],
     "children": [
-        image("halo", IMG_FLAT, [6, 6], [108, 108], color="#14204A70", gears=[values("b_c_style", "color", {0: "#14204A70", 1: "#FF8A2A60"})]),
-        image("b_grp_arrow", IMG_ARROW, [12, 8], [96, 104], gears=[values("b_c_style", "color", {0: "#B4BAC6", 1: "#FFB02E"})]),
+        image("halo", IMG_FLAT, [6, 6], [108, 108], color="#14204A70", gears=[values("b_c_style", "color", {0: "#14204A70", 1: "#FF8A2AF0"})]),
+        image("b_grp_arrow", IMG_ARROW, [12, 8], [96, 104], gears=[values("b_c_style", "color", {0: "#B4BAC6", 1: WHITE})]),
     ],
     "transitions": [{"name": "b_t_flicker", "items": [
-        {"time": 0, "target": "b_grp_arrow", "property": "alpha", "from": 1, "to": 0.25, "duration": 0.2, "ease": "linear"},
-        {"time": 0.2, "target": "b_grp_arrow", "property": "alpha", "from": 0.25, "to": 1, "duration": 0.2, "ease": "linear"},
+        {"time": 0, "target": "b_grp_arrow", "property": "alpha", "from": 1, "to": 0.35, "duration": 0.2, "ease": "linear"},
+        {"time": 0.2, "target": "b_grp_arrow", "property": "alpha", "from": 0.35, "to": 1, "duration": 0.2, "ease": "linear"},
     ]}],
 }
 
@@ -842,7 +855,7 @@ COM_BUBBLE = {
     # A knocked-out rival's speech bubble.
     "id": "mm0e8ia", "name": "ComBubbleTxt", "type": "component", "size": [180, 104],
     "children": [
-        image("bg", IMG_BUBBLE, [0, 0], [180, 104]),
+        image("bg", IMG_BUBBLE, [0, 0], [180, 104], pivot=CENTRE),
         text("b_txt_words", [14, 10], [152, 64], "", 24, INK),
     ],
     "transitions": [{"name": "b_t_show", "items": [

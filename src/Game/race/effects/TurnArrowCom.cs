@@ -7,7 +7,8 @@ namespace Core;
 
 /// <summary>
 /// The corner marker of one anchor, with its point effect placed at the anchor. Free until
-/// <see cref="Init"/>, live until <see cref="Dispose"/>; the race HUD pools it and switches its look.
+/// <see cref="Init"/>, live until <see cref="Dispose"/>; the race HUD pools it. It is grey while its
+/// corner is ahead and flickers orange while the seat is near enough to press (<see cref="RefreshUI"/>).
 /// </summary>
 public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
 {
@@ -67,6 +68,23 @@ public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
         {
             turn.SetActive(false);
         }
+
+        ShowFlicker(state == ArrowShowState.Flicker);
+    }
+
+    // The player's cue to press: page 1 of "b_c_style" (the orange look) with its flicker looping;
+    // otherwise the grey page, steady and fully opaque.
+    private void ShowFlicker(bool flicker)
+    {
+        ui_com.b_c_style?.SelectedIndex = flicker ? 1 : 0;
+        if (flicker)
+        {
+            ui_com.b_t_flicker?.Play(-1);
+            return;
+        }
+
+        ui_com.b_t_flicker?.Stop(setToComplete: false);
+        ui_com.b_grp_arrow?.Alpha = 1;
     }
 
     /// <summary>Places the marker over the anchor centre.</summary>
@@ -94,6 +112,9 @@ public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
         }
 
         curArrowShowState = ArrowShowState.None;
+
+        // Back to grey, so the marker starts grey when the pool hands it out again.
+        ShowFlicker(false);
         EffectManager.Inst.RecoverEffect(effectAnchorGo, true);
         EffectManager.Inst.RecoverEffect(effectTurnGo, true);
         effectAnchorGo = null;

@@ -79,6 +79,32 @@ public sealed class MarkerTests : MarkerTest
     }
 
     [Fact]
+    public void An_arrow_freed_while_it_flickers_is_grey_and_steady_when_the_pool_hands_it_out_again()
+    {
+        AnchorManager.Inst.anchorDataList.Add(Anchor(new Vector3(-1000, 0, 20), 0));
+        var pool = new FactoryPool<TurnArrowCom>(static () => new TurnArrowCom());
+        TurnArrowCom arrow = pool.Get();
+        Ui.Root.AddChild(arrow.GetCom());
+        arrow.Init(0);
+        arrow.RefreshUI(ArrowShowState.Flicker);
+        Step(7); // part way through a flicker: the arrow is faded
+        Assert.True(arrow.GetCom().b_grp_arrow!.Alpha < 1);
+
+        arrow.Dispose();
+        pool.Recover(arrow);
+        TurnArrowCom again = pool.Get();
+        Ui.Root.AddChild(again.GetCom());
+        again.Init(0);
+        Step(7);
+
+        UI_ComArrow com = again.GetCom();
+        Assert.Same(arrow, again);
+        Assert.Equal((0, false, 1f), (com.b_c_style!.SelectedIndex, com.b_t_flicker!.IsPlaying, com.b_grp_arrow!.Alpha));
+        again.RefreshUI(ArrowShowState.Flicker);
+        Assert.Equal((1, true), (com.b_c_style.SelectedIndex, com.b_t_flicker.IsPlaying));
+    }
+
+    [Fact]
     public void A_point_effect_that_arrives_after_its_arrow_was_freed_goes_back_to_the_pool()
     {
         AnchorManager.Inst.anchorDataList.Add(Anchor(new Vector3(-998, 0, 30), 0));
