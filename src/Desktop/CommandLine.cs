@@ -35,6 +35,10 @@ public sealed record CommandLine
                                 the pointer goes down, has been held 3 frames, goes up
           --shots DIR           (tests) with --report-state: write each settled screen
                                 to DIR as a PNG named in its line
+          --hold-saves          (tests) write the save only when the game flushes it (a
+                                pause or a quit), never in the background by itself
+          --hold-frame          (tests) once a quit signal has come, hold the frame loop
+                                for good, as a frame that never ends would
           --help                show this text
         """;
 
@@ -81,6 +85,12 @@ public sealed record CommandLine
 
     /// <summary>Test-only, with <see cref="ReportState"/>: the folder each settled screen is written to.</summary>
     public string? ShotsDir { get; init; }
+
+    /// <summary>Test-only: the save writer writes only when the game flushes its saves (a pause or a quit).</summary>
+    public bool HoldSaves { get; init; }
+
+    /// <summary>Test-only: once a quit signal has come, the frame loop stops where it is and never goes on.</summary>
+    public bool HoldFrame { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -132,6 +142,18 @@ public sealed record CommandLine
             if (arg is "--report-state" && inline is null)
             {
                 result = result with { ReportState = true };
+                continue;
+            }
+
+            if (arg is "--hold-saves" && inline is null)
+            {
+                result = result with { HoldSaves = true };
+                continue;
+            }
+
+            if (arg is "--hold-frame" && inline is null)
+            {
+                result = result with { HoldFrame = true };
                 continue;
             }
 

@@ -151,6 +151,12 @@ public sealed class DesktopHost
         var counted = 0; // the frames --frames counts: every frame, or those since the --screen walk's screen is up
         for (var frame = 1; ; frame++)
         {
+            if (quitSignals is { Requested: true } && options.HoldFrame)
+            {
+                // A test's stand-in for a frame that never ends: only a second signal ends the run.
+                Thread.Sleep(Timeout.Infinite);
+            }
+
             if (Raylib.WindowShouldClose() || quitSignals is { Requested: true })
             {
                 break;
@@ -213,13 +219,7 @@ public sealed class DesktopHost
             }
         }
 
-        if (stats?.Report() is { } report)
-        {
-            Console.WriteLine(report);
-        }
-
-        loop.NotifyQuit();
-        loop.Services.Preferences.Save();
+        loop.EndRun(stats?.Report());
         return exitCode;
     }
 

@@ -293,12 +293,14 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pause_or_a_quit_waits_until_the_newest_save_is_on_disk(bool pause)
+    [InlineData("pause", true)]
+    [InlineData("quit", true)]
+    [InlineData("resume", false)]
+    public void A_pause_or_a_quit_itself_puts_the_pending_save_on_disk_and_a_resume_does_not(string notice, bool flushes)
     {
         SaveWriter writer = ProxyPlayer.Inst.Writer;
         Flush();
+        byte[] before = File.ReadAllBytes(SavePath);
         bool returned = false;
         // The write holds until the main thread waits for it, or has gone on without waiting.
         ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
@@ -310,20 +312,23 @@ public sealed class ProfileSaveTests : ProgressionTest
         });
         Player.gold.Value = 4321;
         ProxyPlayer.Inst.SaveLocalPlayer();
+        long submitted = writer.Submitted;
 
-        if (pause)
+        switch (notice)
         {
-            MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
-        }
-        else
-        {
-            MsgCenter.N(TypeMsgIds.GAME_STOP);
+            case "quit":
+                MsgCenter.N(TypeMsgIds.GAME_STOP);
+                break;
+            default:
+                MsgCenter.N(TypeMsgIds.GAME_PAUSE, notice == "pause");
+                break;
         }
 
         Volatile.Write(ref returned, true);
-        Assert.Equal(writer.Submitted, writer.Finished);
-        Restart();
-        Assert.Equal(4321, Player.gold.Value);
+        // Read before anything else can flush: no frame has ended and no reset has run.
+        long handed = flushes ? 1 : 0;
+        Assert.Equal((submitted + handed, submitted + handed, !flushes), (writer.Submitted, writer.Finished, ProxyPlayer.Inst.SavePending));
+        Assert.Equal(flushes ? Serialize(Player) : before, File.ReadAllBytes(SavePath));
     }
 
     [Fact]
