@@ -18,6 +18,7 @@ public sealed class RunningGame : IDisposable
 
     private readonly Process process;
     private readonly BlockingCollection<string> reports = [];
+    private readonly BlockingCollection<string> errors = [];
     private readonly StringBuilder output = new();
 
     private RunningGame(string display, IEnumerable<string> args)
@@ -37,7 +38,17 @@ public sealed class RunningGame : IDisposable
                 reports.Add(e.Data[Prefix.Length..]);
             }
         };
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                errors.CompleteAdding();
+                return;
+            }
+
+            Append(e.Data);
+            errors.Add(e.Data);
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -78,6 +89,26 @@ public sealed class RunningGame : IDisposable
             if (line.StartsWith("screen ", StringComparison.Ordinal))
             {
                 Screen = line["screen ".Length..];
+            }
+
+            if (match(line))
+            {
+                return line;
+            }
+        }
+    }
+
+    /// <summary>Reads the lines of standard error until one passes <paramref name="match"/> and returns it.</summary>
+    public string WaitForError(string what, Func<string, bool> match)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var left = LineTimeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !errors.TryTake(out var line, left))
+            {
+                var why = errors.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
+                throw new TimeoutException($"Waiting for {what} on standard error: {why}.\n{Output}");
             }
 
             if (match(line))
@@ -134,6 +165,7 @@ public sealed class RunningGame : IDisposable
 
         process.Dispose();
         reports.Dispose();
+        errors.Dispose();
     }
 
     private string ExitCode() => process.HasExited ? process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet";
