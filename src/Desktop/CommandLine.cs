@@ -39,6 +39,7 @@ public sealed record CommandLine
                                 pause or a quit), never in the background by itself
           --hold-frame          (tests) once a quit signal has come, hold the frame loop
                                 for good, as a frame that never ends would
+          --window-not-ready    (tests) take the window as one the window system did not make
           --help                show this text
         """;
 
@@ -91,6 +92,9 @@ public sealed record CommandLine
 
     /// <summary>Test-only: once a quit signal has come, the frame loop stops where it is and never goes on.</summary>
     public bool HoldFrame { get; init; }
+
+    /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
+    public bool WindowNotReady { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -154,6 +158,12 @@ public sealed record CommandLine
             if (arg is "--hold-frame" && inline is null)
             {
                 result = result with { HoldFrame = true };
+                continue;
+            }
+
+            if (arg is "--window-not-ready" && inline is null)
+            {
+                result = result with { WindowNotReady = true };
                 continue;
             }
 

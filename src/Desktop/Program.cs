@@ -28,11 +28,12 @@ public static class Program
             return 0;
         }
 
-        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } noWindow)
+        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable, out var displayConnection) is { } noWindow)
         {
-            Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + noWindow);
-            return NoWindowExitCode;
+            return NoWindow(noWindow);
         }
+
+        using var checkedDisplay = displayConnection;
 
         // Nothing is read or written in the data folder before this copy knows the folder is its own.
         var folders = DataFolders.CreateDefault(options.DataDir);
@@ -58,7 +59,15 @@ public static class Program
         // nothing of it runs on two threads at once.
         SystemFont.FindSansSerifSoon();
         var building = Task.Factory.StartNew(() => Build(options, folders, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
-        DesktopHost.OpenWindow();
+        bool opened = DesktopHost.OpenWindow(options.WindowNotReady);
+        checkedDisplay?.Dispose();
+        if (!opened)
+        {
+            // The game being built may be writing its first files: they are whole before the folder's lock goes.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            return NoWindow(DesktopHost.WindowNotMade);
+        }
+
         DesktopHost? host;
         try
         {
@@ -77,6 +86,12 @@ public static class Program
         }
 
         return host.Run();
+    }
+
+    private static int NoWindow(string why)
+    {
+        Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + why);
+        return NoWindowExitCode;
     }
 
     /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
