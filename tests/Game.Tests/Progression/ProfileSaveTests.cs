@@ -292,6 +292,50 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal([4, 4], File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void Stopping_the_writer_waits_for_the_write_it_is_doing_and_begins_no_other()
+    {
+        var writer = new SaveWriter();
+        string path = Path.Combine(Root, "profile.bin");
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        using var stopAsked = new ManualResetEventSlim();
+        bool replaced = false;
+        var file = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
+            {
+                entered.Set();
+                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
+            }
+            else if (step == SaveStep.Replaced)
+            {
+                Volatile.Write(ref replaced, true);
+            }
+        });
+        writer.Submit(path, [1], file);
+        Assert.True(entered.Wait(Net.Wait.Limit), "the first write did not begin");
+        writer.Submit(path, [2], file);
+
+        bool replacedWhenStopped = false;
+        var stopping = new Thread(() =>
+        {
+            stopAsked.Set();
+            writer.StopAfterCurrentWrite();
+            replacedWhenStopped = Volatile.Read(ref replaced);
+        });
+        stopping.Start();
+        Assert.True(stopAsked.Wait(Net.Wait.Limit));
+        release.Set();
+        Assert.True(stopping.Join(Net.Wait.Limit), "the stop did not return after the write ended");
+        Assert.True(replacedWhenStopped, "the stop returned before the write it was doing had ended");
+        writer.Submit(path, [3], file);
+        writer.Flush();
+
+        Assert.Equal([1], File.ReadAllBytes(path));
+        Assert.Equal(1, writer.Finished);
+    }
+
     [Theory]
     [InlineData("pause", true)]
     [InlineData("quit", true)]
