@@ -74,12 +74,12 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
     }
 
-    // Every file of the folder with its bytes, in name order; the lock file (held, so not readable
-    // here) by its length.
+    // Every file of the folder by name, the save and the preferences with their bytes (the first
+    // copy's event diaries grow as it runs; its save writer is held, and its preferences are set).
     private static List<(string Name, string Bytes)> Files(string folder) =>
         [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(f => (
             Path.GetRelativePath(folder, f),
-            Path.GetFileName(f) == DataFolderLock.FileName ? new FileInfo(f).Length.ToString(System.Globalization.CultureInfo.InvariantCulture) : Convert.ToHexString(File.ReadAllBytes(f))))];
+            Path.GetFileName(f) is "LocalPlayerSave.bin" or "prefs.json" ? Convert.ToHexString(File.ReadAllBytes(f)) : string.Empty))];
 
     /// <summary>A display test that needs a folder the game cannot write to, which a folder's mode alone does not give a privileged user.</summary>
     private sealed class ReadOnlyFolderFactAttribute : FactAttribute
