@@ -96,6 +96,14 @@ public sealed record CommandLine
     /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
     public bool WindowNotReady { get; init; }
 
+    // The tests' switches, each a flag without a value.
+    private static readonly (string Name, Func<CommandLine, CommandLine> Set)[] TestSwitches =
+    [
+        ("--hold-saves", static c => c with { HoldSaves = true }),
+        ("--hold-frame", static c => c with { HoldFrame = true }),
+        ("--window-not-ready", static c => c with { WindowNotReady = true }),
+    ];
+
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
     {
@@ -149,21 +157,9 @@ public sealed record CommandLine
                 continue;
             }
 
-            if (arg is "--hold-saves" && inline is null)
+            if (inline is null && Array.FindIndex(TestSwitches, t => t.Name == arg) is var test and >= 0)
             {
-                result = result with { HoldSaves = true };
-                continue;
-            }
-
-            if (arg is "--hold-frame" && inline is null)
-            {
-                result = result with { HoldFrame = true };
-                continue;
-            }
-
-            if (arg is "--window-not-ready" && inline is null)
-            {
-                result = result with { WindowNotReady = true };
+                result = TestSwitches[test].Set(result);
                 continue;
             }
 

@@ -74,41 +74,31 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Start(string display, params string[] args) => new(display, args);
 
     /// <summary>Reads report lines until one passes <paramref name="match"/> and returns it (without the prefix).</summary>
-    public string WaitFor(string what, Func<string, bool> match)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
+    public string WaitFor(string what, Func<string, bool> match) =>
+        Take(reports, what, line =>
         {
-            var left = LineTimeout - clock.Elapsed;
-            if (left <= TimeSpan.Zero || !reports.TryTake(out var line, left))
-            {
-                var why = reports.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
-                throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
-            }
-
             if (line.StartsWith("screen ", StringComparison.Ordinal))
             {
                 Screen = line["screen ".Length..];
             }
 
-            if (match(line))
-            {
-                return line;
-            }
-        }
-    }
+            return match(line);
+        });
 
     /// <summary>Reads the lines of standard error until one passes <paramref name="match"/> and returns it.</summary>
-    public string WaitForError(string what, Func<string, bool> match)
+    public string WaitForError(string what, Func<string, bool> match) => Take(errors, what + " on standard error", match);
+
+    // Reads lines until one passes, each within the line timeout.
+    private string Take(BlockingCollection<string> lines, string what, Func<string, bool> match)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             var left = LineTimeout - clock.Elapsed;
-            if (left <= TimeSpan.Zero || !errors.TryTake(out var line, left))
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
             {
-                var why = errors.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
-                throw new TimeoutException($"Waiting for {what} on standard error: {why}.\n{Output}");
+                var why = lines.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
+                throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
             }
 
             if (match(line))

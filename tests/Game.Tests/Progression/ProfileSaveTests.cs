@@ -264,14 +264,9 @@ public sealed class ProfileSaveTests : ProgressionTest
         using var entered = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var landed = new List<byte[]>();
-        var file = new SaveFile(step =>
+        SaveFile file = FirstWriteHeld(entered, release, step =>
         {
-            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
-            {
-                entered.Set();
-                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
-            }
-            else if (step == SaveStep.Replaced)
+            if (step == SaveStep.Replaced)
             {
                 landed.Add(File.ReadAllBytes(path));
             }
@@ -301,14 +296,9 @@ public sealed class ProfileSaveTests : ProgressionTest
         using var release = new ManualResetEventSlim();
         using var stopAsked = new ManualResetEventSlim();
         bool replaced = false;
-        var file = new SaveFile(step =>
+        SaveFile file = FirstWriteHeld(entered, release, step =>
         {
-            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
-            {
-                entered.Set();
-                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
-            }
-            else if (step == SaveStep.Replaced)
+            if (step == SaveStep.Replaced)
             {
                 Volatile.Write(ref replaced, true);
             }
@@ -527,6 +517,21 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.True(allocated <= Saves, $"{Saves} saves allocated {allocated} bytes");
         Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
     }
+
+    // A save file whose first write stops part-way (setting entered) until release is set; the other steps go to onStep.
+    private static SaveFile FirstWriteHeld(ManualResetEventSlim entered, ManualResetEventSlim release, Action<SaveStep> onStep) =>
+        new(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
+            {
+                entered.Set();
+                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
+            }
+            else
+            {
+                onStep(step);
+            }
+        });
 
     private static byte[] Serialize(VOPlayer player)
     {
