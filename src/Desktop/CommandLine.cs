@@ -35,6 +35,11 @@ public sealed record CommandLine
                                 the pointer goes down, has been held 3 frames, goes up
           --shots DIR           (tests) with --report-state: write each settled screen
                                 to DIR as a PNG named in its line
+          --hold-saves          (tests) write the save only when the game flushes it (a
+                                pause or a quit), never in the background by itself
+          --hold-frame          (tests) once a quit signal has come, hold the frame loop
+                                for good, as a frame that never ends would
+          --window-not-ready    (tests) take the window as one the window system did not make
           --help                show this text
         """;
 
@@ -81,6 +86,23 @@ public sealed record CommandLine
 
     /// <summary>Test-only, with <see cref="ReportState"/>: the folder each settled screen is written to.</summary>
     public string? ShotsDir { get; init; }
+
+    /// <summary>Test-only: the save writer writes only when the game flushes its saves (a pause or a quit).</summary>
+    public bool HoldSaves { get; init; }
+
+    /// <summary>Test-only: once a quit signal has come, the frame loop stops where it is and never goes on.</summary>
+    public bool HoldFrame { get; init; }
+
+    /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
+    public bool WindowNotReady { get; init; }
+
+    // The tests' switches, each a flag without a value.
+    private static readonly (string Name, Func<CommandLine, CommandLine> Set)[] TestSwitches =
+    [
+        ("--hold-saves", static c => c with { HoldSaves = true }),
+        ("--hold-frame", static c => c with { HoldFrame = true }),
+        ("--window-not-ready", static c => c with { WindowNotReady = true }),
+    ];
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -132,6 +154,12 @@ public sealed record CommandLine
             if (arg is "--report-state" && inline is null)
             {
                 result = result with { ReportState = true };
+                continue;
+            }
+
+            if (inline is null && Array.FindIndex(TestSwitches, t => t.Name == arg) is var test and >= 0)
+            {
+                result = TestSwitches[test].Set(result);
                 continue;
             }
 

@@ -151,6 +151,12 @@ public sealed class DesktopHost
         var counted = 0; // the frames --frames counts: every frame, or those since the --screen walk's screen is up
         for (var frame = 1; ; frame++)
         {
+            if (quitSignals is { Requested: true } && options.HoldFrame)
+            {
+                // A test's stand-in for a frame that never ends: only a second signal ends the run.
+                Thread.Sleep(Timeout.Infinite);
+            }
+
             if (Raylib.WindowShouldClose() || quitSignals is { Requested: true })
             {
                 break;
@@ -213,13 +219,7 @@ public sealed class DesktopHost
             }
         }
 
-        if (stats?.Report() is { } report)
-        {
-            Console.WriteLine(report);
-        }
-
-        loop.NotifyQuit();
-        loop.Services.Preferences.Save();
+        loop.EndRun(stats?.Report());
         return exitCode;
     }
 
@@ -283,11 +283,15 @@ public sealed class DesktopHost
     private bool AnsweredDemoMayQuit() =>
         videoDemo is { Answered: true } && options.Frames is not null && options.ScreenshotPath is null;
 
+    /// <summary>Why the window is missing when the window system did not make it.</summary>
+    public const string WindowNotMade = "the window system did not make the window";
+
     /// <summary>
     /// Opens the game's window, sized and centred on its monitor; on the thread that then runs the
     /// frames. It needs nothing of the game, so the game can be built meanwhile on another thread.
+    /// False when the window system did not make it (or, for a test, <paramref name="takeAsNotMade"/>).
     /// </summary>
-    public static void OpenWindow()
+    public static bool OpenWindow(bool takeAsNotMade = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -300,9 +304,9 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowLayout.FallbackWidth, WindowLayout.FallbackHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() || takeAsNotMade)
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+            return false;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -316,6 +320,8 @@ public sealed class DesktopHost
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
         }
+
+        return true;
     }
 
     private void FeedPointer()

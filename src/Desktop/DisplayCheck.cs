@@ -6,7 +6,10 @@ namespace AnchorDrift.Desktop;
 /// Whether a window can be opened at all, asked before the graphics library is touched: without a
 /// display it crashes inside its own start-up (a segmentation fault) instead of failing. On X11
 /// systems the display must open and offer OpenGL (GLX); the libraries are looked up at run time.
-/// Elsewhere (Windows, macOS) the window system is always there and the check passes.
+/// Elsewhere (Windows, macOS) the window system is always there and the check passes. The check's
+/// connection is kept open until the window exists: a display server that resets when its last
+/// client leaves (as Xvfb does) would otherwise refuse the window's own connection in that moment,
+/// and the graphics library crashes when it cannot connect.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -19,10 +22,15 @@ internal static class DisplayCheck
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int QueryExtension(nint display, out int errorBase, out int eventBase);
 
-    /// <summary>Null when a window can be opened, else why not, in words for the player.</summary>
-    public static string? WhyNoWindow(Func<string, string?> environment)
+    /// <summary>
+    /// Null when a window can be opened, else why not, in words for the player. When it can,
+    /// <paramref name="connection"/> holds the check's connection to the display (null where there is
+    /// none), to be disposed once the window is open.
+    /// </summary>
+    public static string? WhyNoWindow(Func<string, string?> environment, out IDisposable? connection)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -45,19 +53,31 @@ internal static class DisplayCheck
             return $"the display \"{name}\" cannot be opened";
         }
 
-        try
-        {
-            QueryExtension? glx = Function<QueryExtension>("libGL.so.1", "glXQueryExtension") ?? Function<QueryExtension>("libGLX.so.0", "glXQueryExtension");
-            if (glx is null)
-            {
-                return "there is no OpenGL library (libGL.so.1)";
-            }
-
-            return glx(display, out _, out _) == 0 ? $"the display \"{name}\" offers no OpenGL (GLX)" : null;
-        }
-        finally
+        QueryExtension? glx = Function<QueryExtension>("libGL.so.1", "glXQueryExtension") ?? Function<QueryExtension>("libGLX.so.0", "glXQueryExtension");
+        string? why = glx is null ? "there is no OpenGL library (libGL.so.1)"
+            : glx(display, out _, out _) == 0 ? $"the display \"{name}\" offers no OpenGL (GLX)"
+            : null;
+        if (why is not null)
         {
             close(display);
+            return why;
+        }
+
+        connection = new Connection(display, close);
+        return null;
+    }
+
+    private sealed class Connection(nint display, CloseDisplay close) : IDisposable
+    {
+        private nint display = display;
+
+        public void Dispose()
+        {
+            if (display != 0)
+            {
+                close(display);
+                display = 0;
+            }
         }
     }
 

@@ -10,6 +10,9 @@ public static class Program
     /// <summary>The exit code of a run that found no display to open its window on.</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>The exit code of a run that found another running copy using its data folder.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -25,16 +28,29 @@ public static class Program
             return 0;
         }
 
-        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } noWindow)
+        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable, out var displayConnection) is { } noWindow)
         {
-            Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + noWindow);
-            return NoWindowExitCode;
+            return NoWindow(noWindow);
+        }
+
+        using var checkedDisplay = displayConnection;
+
+        // Nothing is read or written in the data folder before this copy knows the folder is its own.
+        var folders = DataFolders.CreateDefault(options.DataDir);
+        using var dataLock = DataFolderLock.TryTake(folders.PersistentDataPath);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(folders.PersistentDataPath));
+            return DataFolderInUseExitCode;
         }
 
         StartupJitProfile.Start(options.UpdateTest ? "update-test" : options.UiDemo ? "ui-demo" : options.StageView is not null ? "stage-view" : "game");
 
         // From here on a quit signal waits for the frame loop, which quits as the close button does.
         using var quitSignals = new QuitSignals();
+        // A second signal ends the process at once, but never in the middle of a write of the save.
+        quitSignals.BeforeForcedEnd = static () => Core.ProxyPlayer.Existing?.Writer.StopAfterCurrentWrite();
+        Core.SaveWriter.HoldUntilFlush = options.HoldSaves;
         // The X screen saver is the one this desktop knows how to hold off; elsewhere the request is only recorded.
         using var screenSaver = OperatingSystem.IsLinux() ? new X11ScreenSaver() : null;
 
@@ -42,8 +58,16 @@ public static class Program
         // game is built meanwhile on another thread and handed over whole before the first frame, so
         // nothing of it runs on two threads at once.
         SystemFont.FindSansSerifSoon();
-        var building = Task.Factory.StartNew(() => Build(options, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
-        DesktopHost.OpenWindow();
+        var building = Task.Factory.StartNew(() => Build(options, folders, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
+        bool opened = DesktopHost.OpenWindow(options.WindowNotReady);
+        checkedDisplay?.Dispose();
+        if (!opened)
+        {
+            // The game being built may be writing its first files: they are whole before the folder's lock goes.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            return NoWindow(DesktopHost.WindowNotMade);
+        }
+
         DesktopHost? host;
         try
         {
@@ -64,10 +88,15 @@ public static class Program
         return host.Run();
     }
 
-    /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
-    private static DesktopHost? Build(CommandLine options, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
+    private static int NoWindow(string why)
     {
-        var folders = DataFolders.CreateDefault(options.DataDir);
+        Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + why);
+        return NoWindowExitCode;
+    }
+
+    /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
+    private static DesktopHost? Build(CommandLine options, DataFolders folders, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
+    {
         var config = FrameworkConfig.Load(folders.AssetRoot);
         if (options.LogLevel is { } level)
         {

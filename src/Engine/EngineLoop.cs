@@ -207,6 +207,22 @@ public sealed partial class EngineLoop : IDisposable
         ApplicationQuit?.Invoke();
     }
 
+    /// <summary>
+    /// The end of a host's run, however it ends (the window closed, a quit signal, a frame count):
+    /// the host's closing report, when it has one, on standard output; every behaviour told of the
+    /// quit, which is when the game puts its saves on disk; then the preferences saved.
+    /// </summary>
+    public void EndRun(string? report = null)
+    {
+        if (report is not null)
+        {
+            Console.WriteLine(report);
+        }
+
+        NotifyQuit();
+        Services.Preferences.Save();
+    }
+
     /// <summary>Stops being current (and R3's default) if this loop still is.</summary>
     public void Dispose()
     {

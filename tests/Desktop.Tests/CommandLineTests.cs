@@ -37,6 +37,7 @@ public sealed class CommandLineTests
     [InlineData("--frame-stats=yes")]
     [InlineData("--report-state=yes")]
     [InlineData("--race-stats=yes")]
+    [InlineData("--hold-saves=yes")]
     [InlineData("--shots", "/tmp/s")]
     [InlineData("--stage-view", "../../etc/passwd")]
     [InlineData("--stage-view", "Scene/stage_01")]

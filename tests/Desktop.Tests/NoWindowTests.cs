@@ -30,4 +30,15 @@ public sealed class NoWindowTests : IDisposable
         Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains($"the display \"{noGl.Name}\" offers no OpenGL (GLX)", run.Output);
     }
+
+    [DisplayFact]
+    public void A_window_the_window_system_did_not_make_ends_the_run_with_the_display_message_and_its_code()
+    {
+        using var display = XDisplay.StartPrivate();
+
+        var run = GameProcess.Run(display.Name, "--window-not-ready", "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("AnchorDrift: the game's window cannot be opened: " + DesktopHost.WindowNotMade, run.Output);
+    }
 }

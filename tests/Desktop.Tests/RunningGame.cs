@@ -18,6 +18,7 @@ public sealed class RunningGame : IDisposable
 
     private readonly Process process;
     private readonly BlockingCollection<string> reports = [];
+    private readonly BlockingCollection<string> errors = [];
     private readonly StringBuilder output = new();
 
     private RunningGame(string display, IEnumerable<string> args)
@@ -37,7 +38,17 @@ public sealed class RunningGame : IDisposable
                 reports.Add(e.Data[Prefix.Length..]);
             }
         };
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                errors.CompleteAdding();
+                return;
+            }
+
+            Append(e.Data);
+            errors.Add(e.Data);
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -63,21 +74,31 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Start(string display, params string[] args) => new(display, args);
 
     /// <summary>Reads report lines until one passes <paramref name="match"/> and returns it (without the prefix).</summary>
-    public string WaitFor(string what, Func<string, bool> match)
+    public string WaitFor(string what, Func<string, bool> match) =>
+        Take(reports, what, line =>
+        {
+            if (line.StartsWith("screen ", StringComparison.Ordinal))
+            {
+                Screen = line["screen ".Length..];
+            }
+
+            return match(line);
+        });
+
+    /// <summary>Reads the lines of standard error until one passes <paramref name="match"/> and returns it.</summary>
+    public string WaitForError(string what, Func<string, bool> match) => Take(errors, what + " on standard error", match);
+
+    // Reads lines until one passes, each within the line timeout.
+    private string Take(BlockingCollection<string> lines, string what, Func<string, bool> match)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             var left = LineTimeout - clock.Elapsed;
-            if (left <= TimeSpan.Zero || !reports.TryTake(out var line, left))
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
             {
-                var why = reports.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
+                var why = lines.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
                 throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
-            }
-
-            if (line.StartsWith("screen ", StringComparison.Ordinal))
-            {
-                Screen = line["screen ".Length..];
             }
 
             if (match(line))
@@ -134,6 +155,7 @@ public sealed class RunningGame : IDisposable
 
         process.Dispose();
         reports.Dispose();
+        errors.Dispose();
     }
 
     private string ExitCode() => process.HasExited ? process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet";

@@ -31,7 +31,8 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         Parallel.For(0, signals.Length, i =>
         {
             string data = Path.Combine(DataDir, signals[i]);
-            using var game = RunningGame.Start(DisplayName, "--screen", "won", "--data-dir", data);
+            // The save writer writes nothing by itself: only the flush on quit can put the win on disk.
+            using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-saves", "--data-dir", data);
             (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
             Signal(game.ProcessId, signals[i]);
             int exitCode = game.WaitForExit();
@@ -71,6 +72,25 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         Assert.True(mixed.Length == 0, string.Join("\n", mixed));
     }
 
+    [DisplayFact]
+    public void A_second_quit_signal_ends_a_run_whose_frame_never_ends_with_128_plus_its_number_and_a_whole_save()
+    {
+        string second = IgnoredHere("INT") ? "TERM" : "INT";
+        string data = Path.Combine(DataDir, "held");
+        using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-frame", "--data-dir", data);
+        (int, int) before = Profile(game.WaitFor("the loaded profile", IsProfile));
+        (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+
+        Signal(game.ProcessId, "TERM");
+        game.WaitForError("the first signal's line", static l => l == QuitSignals.QuittingMessage(System.Runtime.InteropServices.PosixSignal.SIGTERM));
+        Signal(game.ProcessId, second);
+        int exitCode = game.WaitForExit();
+
+        Assert.True(exitCode == 128 + SignalNumber(second), $"exit code {exitCode} after SIGTERM and SIG{second}\n{game.Output}");
+        (int, int) saved = Saved(data);
+        Assert.True(saved == before || saved == won, $"saved {saved}, before {before}, after {won}");
+    }
+
     /// <summary>The class's display (a private Xvfb started with "-noreset" unless the run opted in to its own), made when a test first needs it.</summary>
     public sealed class SteadyDisplay : IDisposable
     {
@@ -95,6 +115,11 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
     // The gold and the stage of the save file in the data folder.
     private static (int Gold, int Stage) Saved(string data)
     {
+        if (!File.Exists(Path.Combine(data, "bin", "LocalPlayerSave.bin")))
+        {
+            return (-1, -1);
+        }
+
         using FileStream file = File.OpenRead(Path.Combine(data, "bin", "LocalPlayerSave.bin"));
         ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
         return (root.GetClassRecord("gold")!.GetInt32("value"), root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId"));
@@ -103,10 +128,12 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
     // The signals this process ignores, from the kernel's mask in /proc/self/status (bit n-1 for signal n).
     private static bool IgnoredHere(string signal)
     {
-        int number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        int number = SignalNumber(signal);
         string? line = File.ReadLines("/proc/self/status").FirstOrDefault(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
         return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
     }
+
+    private static int SignalNumber(string signal) => signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
 
     private static void Signal(int pid, string signal)
     {

@@ -27,6 +27,8 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     private byte[] writingBytes = [];
 
     private bool running;
+    private bool writing;
+    private bool stopped;
     private long submitted;
     private long finished;
     private int flushWaiters;
@@ -81,6 +83,12 @@ public sealed class SaveWriter : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>
+    /// Test-only: the writers begin a write only while something waits in <see cref="Flush"/>, so a
+    /// snapshot reaches the disk only through a flush (a pause or a quit), never by itself.
+    /// </summary>
+    public static bool HoldUntilFlush { get; set; }
+
     /// <summary>Threads waiting in <see cref="Flush"/> (tests synchronise on it).</summary>
     internal int FlushWaiters
     {
@@ -126,9 +134,10 @@ public sealed class SaveWriter : IThreadPoolWorkItem
         {
             long target = submitted;
             flushWaiters++;
+            Monitor.PulseAll(gate); // a held writer goes on
             try
             {
-                while (finished < target)
+                while (finished < target && !stopped)
                 {
                     Monitor.Wait(gate);
                 }
@@ -136,6 +145,23 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             finally
             {
                 flushWaiters--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the write being done, if any, has ended, and begins no other: the process may then
+    /// end at once without cutting a write short. A snapshot still waiting is not written.
+    /// </summary>
+    public void StopAfterCurrentWrite()
+    {
+        lock (gate)
+        {
+            stopped = true;
+            Monitor.PulseAll(gate);
+            while (writing)
+            {
+                Monitor.Wait(gate);
             }
         }
     }
@@ -154,12 +180,18 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             long generation;
             lock (gate)
             {
-                if (pendingPath is null || pendingFile is null)
+                while (HoldUntilFlush && flushWaiters == 0 && !stopped && pendingPath is not null)
+                {
+                    Monitor.Wait(gate);
+                }
+
+                if (pendingPath is null || pendingFile is null || stopped)
                 {
                     running = false;
                     return;
                 }
 
+                writing = true;
                 (pendingBytes, writingBytes) = (writingBytes, pendingBytes);
                 length = pendingLength;
                 path = pendingPath;
@@ -197,6 +229,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             lock (gate)
             {
                 finished = generation;
+                writing = false;
                 Monitor.PulseAll(gate);
             }
         }

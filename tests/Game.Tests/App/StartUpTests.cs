@@ -123,6 +123,35 @@ public sealed class StartUpTests : ProcessStateTest
     }
 
     [Fact]
+    public void The_end_of_a_run_puts_the_pending_save_on_disk_and_writes_the_preferences()
+    {
+        using var boot = new BootFixture();
+        boot.Start();
+        boot.Loop.RunUntil("the profile loaded", () => ProxyPlayer.Existing is not null, 600);
+        ProxyPlayer proxy = ProxyPlayer.Existing!;
+        proxy.FlushSaves();
+        bool returned = false;
+        // The write holds until the main thread waits for it, or has gone on without waiting.
+        proxy.SaveFile = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten)
+            {
+                SpinWait.SpinUntil(() => proxy.Writer.FlushWaiters > 0 || Volatile.Read(ref returned), Net.Wait.Limit);
+            }
+        });
+        proxy.VoPlayer.gold.Value = 4321;
+        proxy.SaveLocalPlayer();
+        string prefs = Path.Combine(boot.DataDir, "prefs.json");
+        File.Delete(prefs);
+
+        boot.Loop.EndRun();
+
+        Volatile.Write(ref returned, true);
+        Assert.Equal(4321, PlayerSaveFormat.Format.Read(File.ReadAllBytes(ProxyPlayer.SAVE_FILE_PATH)).gold.Value);
+        Assert.True(File.Exists(prefs));
+    }
+
+    [Fact]
     public void Load_brings_in_the_ten_start_up_items_in_queue_order_and_fills_the_bar()
     {
         HostLogger.MinLevel = LogLevel.Warning;

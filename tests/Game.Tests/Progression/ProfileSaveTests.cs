@@ -264,14 +264,9 @@ public sealed class ProfileSaveTests : ProgressionTest
         using var entered = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var landed = new List<byte[]>();
-        var file = new SaveFile(step =>
+        SaveFile file = FirstWriteHeld(entered, release, step =>
         {
-            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
-            {
-                entered.Set();
-                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
-            }
-            else if (step == SaveStep.Replaced)
+            if (step == SaveStep.Replaced)
             {
                 landed.Add(File.ReadAllBytes(path));
             }
@@ -292,13 +287,54 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal([4, 4], File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void Stopping_the_writer_waits_for_the_write_it_is_doing_and_begins_no_other()
+    {
+        var writer = new SaveWriter();
+        string path = Path.Combine(Root, "profile.bin");
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        using var stopAsked = new ManualResetEventSlim();
+        bool replaced = false;
+        SaveFile file = FirstWriteHeld(entered, release, step =>
+        {
+            if (step == SaveStep.Replaced)
+            {
+                Volatile.Write(ref replaced, true);
+            }
+        });
+        writer.Submit(path, [1], file);
+        Assert.True(entered.Wait(Net.Wait.Limit), "the first write did not begin");
+        writer.Submit(path, [2], file);
+
+        bool replacedWhenStopped = false;
+        var stopping = new Thread(() =>
+        {
+            stopAsked.Set();
+            writer.StopAfterCurrentWrite();
+            replacedWhenStopped = Volatile.Read(ref replaced);
+        });
+        stopping.Start();
+        Assert.True(stopAsked.Wait(Net.Wait.Limit));
+        release.Set();
+        Assert.True(stopping.Join(Net.Wait.Limit), "the stop did not return after the write ended");
+        Assert.True(replacedWhenStopped, "the stop returned before the write it was doing had ended");
+        writer.Submit(path, [3], file);
+        writer.Flush();
+
+        Assert.Equal([1], File.ReadAllBytes(path));
+        Assert.Equal(1, writer.Finished);
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pause_or_a_quit_waits_until_the_newest_save_is_on_disk(bool pause)
+    [InlineData("pause", true)]
+    [InlineData("quit", true)]
+    [InlineData("resume", false)]
+    public void A_pause_or_a_quit_itself_puts_the_pending_save_on_disk_and_a_resume_does_not(string notice, bool flushes)
     {
         SaveWriter writer = ProxyPlayer.Inst.Writer;
         Flush();
+        byte[] before = File.ReadAllBytes(SavePath);
         bool returned = false;
         // The write holds until the main thread waits for it, or has gone on without waiting.
         ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
@@ -310,20 +346,23 @@ public sealed class ProfileSaveTests : ProgressionTest
         });
         Player.gold.Value = 4321;
         ProxyPlayer.Inst.SaveLocalPlayer();
+        long submitted = writer.Submitted;
 
-        if (pause)
+        switch (notice)
         {
-            MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
-        }
-        else
-        {
-            MsgCenter.N(TypeMsgIds.GAME_STOP);
+            case "quit":
+                MsgCenter.N(TypeMsgIds.GAME_STOP);
+                break;
+            default:
+                MsgCenter.N(TypeMsgIds.GAME_PAUSE, notice == "pause");
+                break;
         }
 
         Volatile.Write(ref returned, true);
-        Assert.Equal(writer.Submitted, writer.Finished);
-        Restart();
-        Assert.Equal(4321, Player.gold.Value);
+        // Read before anything else can flush: no frame has ended and no reset has run.
+        long handed = flushes ? 1 : 0;
+        Assert.Equal((submitted + handed, submitted + handed, !flushes), (writer.Submitted, writer.Finished, ProxyPlayer.Inst.SavePending));
+        Assert.Equal(flushes ? Serialize(Player) : before, File.ReadAllBytes(SavePath));
     }
 
     [Fact]
@@ -490,6 +529,21 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.True(allocated <= Saves, $"{Saves} saves allocated {allocated} bytes");
         Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
     }
+
+    // A save file whose first write stops part-way (setting entered) until release is set; the other steps go to onStep.
+    private static SaveFile FirstWriteHeld(ManualResetEventSlim entered, ManualResetEventSlim release, Action<SaveStep> onStep) =>
+        new(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten && !entered.IsSet)
+            {
+                entered.Set();
+                Assert.True(release.Wait(Net.Wait.Limit), "the slow write was never released");
+            }
+            else
+            {
+                onStep(step);
+            }
+        });
 
     private static byte[] Serialize(VOPlayer player)
     {

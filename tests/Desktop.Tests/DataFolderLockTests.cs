@@ -1,0 +1,92 @@
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// Real games on one data folder: the folder belongs to the copy that started first, until it ends,
+/// however it ends; a lock file that cannot be made does not stop the game.
+/// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) : IClassFixture<SaveOnQuitTests.SteadyDisplay>, IDisposable
+{
+    private string DisplayName => display.Display.Name;
+
+    private string Root { get; } = Directory.CreateTempSubdirectory("anchor-drift-lock-").FullName;
+
+    private string Data => Path.Combine(Root, "data");
+
+    public void Dispose()
+    {
+        foreach (var dir in Directory.GetDirectories(Root, "*", SearchOption.AllDirectories))
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Directory.Delete(Root, recursive: true);
+    }
+
+    [DisplayFact]
+    public void A_second_copy_on_a_folder_in_use_writes_nothing_and_exits_4_until_the_first_is_gone()
+    {
+        AssertStarts(Data); // makes the save and the preferences, and quits
+        using (var first = RunningGame.Start(DisplayName, "--hold-saves", "--data-dir", Data))
+        {
+            // A game started after the one before had quit; its save writer writes nothing by itself.
+            first.WaitFor("the loaded profile", static l => l.StartsWith("profile ", StringComparison.Ordinal));
+            var files = Files(Data);
+
+            var second = GameProcess.Run(DisplayName, "--frames", "30", "--data-dir", Data);
+
+            Assert.True(second.ExitCode == Program.DataFolderInUseExitCode, $"exit code {second.ExitCode}\n{second.Output}");
+            Assert.Equal(DataFolderLock.InUseMessage(Data), second.Output.TrimEnd('\n'));
+            Assert.Equal(files, Files(Data));
+
+            AssertStarts(Path.Combine(Root, "other")); // another folder runs beside it
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        AssertStarts(Data); // a killed copy leaves no lock behind
+        Assert.True(File.Exists(Path.Combine(Data, DataFolderLock.FileName)));
+    }
+
+    [DisplayFact]
+    public void A_folder_at_the_lock_file_s_name_does_not_stop_the_game()
+    {
+        Directory.CreateDirectory(Path.Combine(Data, DataFolderLock.FileName));
+
+        AssertStarts(Data);
+        Assert.True(File.Exists(Path.Combine(Data, "bin", "LocalPlayerSave.bin")));
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_read_only_data_folder_does_not_stop_the_game()
+    {
+        Directory.CreateDirectory(Data);
+        File.SetUnixFileMode(Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        AssertStarts(Data);
+        Assert.Empty(Directory.GetFileSystemEntries(Data));
+    }
+
+    private void AssertStarts(string data)
+    {
+        var run = GameProcess.Run(DisplayName, "--frames", "30", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+    }
+
+    // Every file of the folder by name, the save and the preferences with their bytes (the first
+    // copy's event diaries grow as it runs; its save writer is held, and its preferences are set).
+    private static List<(string Name, string Bytes)> Files(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(f => (
+            Path.GetRelativePath(folder, f),
+            Path.GetFileName(f) is "LocalPlayerSave.bin" or "prefs.json" ? Convert.ToHexString(File.ReadAllBytes(f)) : string.Empty))];
+
+    /// <summary>A display test that needs a folder the game cannot write to, which a folder's mode alone does not give a privileged user.</summary>
+    private sealed class ReadOnlyFolderFactAttribute : FactAttribute
+    {
+        public ReadOnlyFolderFactAttribute() =>
+            Skip = Environment.IsPrivilegedProcess
+                ? "run as a privileged user, who can write into a read-only folder: the game could not be kept from writing"
+                : DisplayChoice.ForThisRun.SkipReason;
+    }
+}
