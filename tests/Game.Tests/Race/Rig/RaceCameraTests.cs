@@ -156,7 +156,7 @@ public sealed class RaceCameraTests(ITestOutputHelper output) : StageRaceTest
             Assert.Equal(AnchorManager.Inst.anchorDataList.Count, exits);
         }
 
-        Assert.Empty(faults);
+        Assert.True(faults.Count == 0, $"stage {stageId}: {faults.Count} faults, the first: {string.Join("; ", faults.Take(4))}");
     }
 
     // Game time, counted back from the last view, over which the point projected inside the main
