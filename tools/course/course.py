@@ -612,11 +612,13 @@ def path_obj(name, pts):
 def camera_cues():
     # The follow view turns exactly with the seat (the rig's heading is undamped) and slides up to
     # LeadLimit units sideways towards where the road goes, so a corner's exit straight is on screen
-    # from about the start of the drift while the picture never turns faster than the seat.
+    # from about the start of the drift while the picture never turns faster than the seat. The
+    # picture is wide enough at the seat's depth (about 14.5 units across) that the full slide still
+    # keeps the seat's centre about a quarter of the width from either side.
     return [
-        {"Name": "follow", "Binding": "TargetHeading", "Offset": [0, 14, -8], "LookOffset": [0, 0, 4], "FieldOfView": 70, "Lead": 0.4},
-        {"Name": "cornerLeft", "Binding": "TargetHeading", "Offset": [-2, 14, -8], "LookOffset": [-2, 0, 4], "FieldOfView": 70, "Lead": 0.4},
-        {"Name": "cornerRight", "Binding": "TargetHeading", "Offset": [2, 14, -8], "LookOffset": [2, 0, 4], "FieldOfView": 70, "Lead": 0.4},
+        {"Name": "follow", "Binding": "TargetHeading", "Offset": [0, 15, -9], "LookOffset": [0, 0, 4], "FieldOfView": 75, "Lead": 0.4},
+        {"Name": "cornerLeft", "Binding": "TargetHeading", "Offset": [-2, 15, -9], "LookOffset": [-2, 0, 4], "FieldOfView": 75, "Lead": 0.4},
+        {"Name": "cornerRight", "Binding": "TargetHeading", "Offset": [2, 15, -9], "LookOffset": [2, 0, 4], "FieldOfView": 75, "Lead": 0.4},
         {"Name": "win", "Binding": "TargetHeading", "Offset": [0, 3, 6], "LookOffset": [0, 1, 0], "FieldOfView": 45},
         {"Name": "lose", "Binding": "TargetHeading", "Offset": [0, 9, -4], "LookOffset": [0, 0, 0], "FieldOfView": 50},
     ]
@@ -749,7 +751,7 @@ def build(name, course):
             {"type": "CameraBrain"},
         ]),
         node("CameraRig", (start.start[0], 0.0, start.start[1]), euler=(0, start.heading, 0), tag="VirsualCamera", comps=[
-            {"type": "CameraRig", "BlendTime": 0.4, "HeadingDamping": 0, "LeadPath": "PathManager/road", "LeadDistance": 16, "LeadLimit": 5, "Cues": camera_cues()},
+            {"type": "CameraRig", "BlendTime": 0.4, "HeadingDamping": 0, "LeadPath": "PathManager/road", "LeadDistance": 16, "LeadLimit": 3.5, "Cues": camera_cues()},
         ]),
         node("player_start", (start.start[0], 0.0, start.start[1]), euler=(0, start.heading, 0)),
         node("SkidmarksManager", comps=[{"type": "SkidMarks"}]),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Rendering;
 using AnchorDrift.Engine.Scene;
 using AnchorDrift.Game.Tests.Race.Driver;
@@ -59,23 +60,46 @@ public sealed class RaceCameraTests(ITestOutputHelper output) : StageRaceTest
         Assert.True(OnScreen(seat, out Vector3 screen), $"the seat is off screen at {screen}");
     }
 
+    /// <summary>Every stage driven by the exact driver (seed -1) and by a person with three fixed seeds.</summary>
+    public static TheoryData<int, int> Drivers
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (int stage in Enumerable.Range(1, 10))
+            {
+                foreach (int seed in new[] { -1, 0, 1, 2 })
+                {
+                    data.Add(stage, seed < 0 ? seed : (stage * 10000) + seed);
+                }
+            }
+
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Stages))]
-    public void While_the_seat_drifts_the_exit_straight_is_on_screen_early_and_the_picture_never_turns_faster_than_the_seat(int stageId)
+    [MemberData(nameof(Drivers))]
+    public void While_racing_the_seat_stays_in_the_middle_the_exit_straight_is_on_screen_early_and_the_picture_never_turns_faster_than_the_seat(int stageId, int seed)
     {
         SetUpRace(stageId);
-        var driver = new RaceDriver(Loop, holdsAtAnchors: true);
+        bool exact = seed < 0;
+        var driver = new RaceDriver(Loop, exact ? DriverTiming.Exact : DriverTiming.Person(seed));
         Transform seat = SelfBattlePlayerManager.Inst.curSelfPlayerVo!.selfGo!.Transform;
+        Collider box = SelfBattlePlayerManager.Inst.curSelfPlayerVo!.GetCollider()!;
         Camera camera = Camera.Main(World.Current!)!;
+        (float left, float bottom, float width, float height) = camera.PixelRect();
         List<View> views = [];
         float seatYaw = Yaw(seat.Forward), cameraYaw = Yaw(camera.Transform.Forward);
+        Vector3 lastHeading = Flat(seat.Forward);
+        var exit = new ExitWatch();
         List<string> faults = [];
+        float minX = 1, maxX = 0, minY = 1, maxY = 0, worstLead = float.MaxValue;
+        int exits = 0;
 
         for (int frame = 0; ; frame++)
         {
             Assert.True(frame < 60 * 240, $"stage {stageId}: the race did not end");
-            int corners = driver.Corners;
-            Drift2Data? drifting = SelfBattlePlayerManager.Inst.stateMac!.drift2Data;
             driver.Frame(Dt);
             if (RaceDriver.Outcome is not null)
             {
@@ -90,22 +114,51 @@ public sealed class RaceCameraTests(ITestOutputHelper output) : StageRaceTest
                 faults.Add($"frame {frame}: the picture turned {cameraTurn:F2}° while the seat turned {seatTurn:F2}°");
             }
 
-            if (driver.Corners > corners && drifting is not null)
+            Bounds bounds = box.Bounds;
+            Vector3 centre = camera.WorldToScreenPoint(bounds.Center);
+            float x = (centre.X - left) / width, y = (centre.Y - bottom) / height;
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, x), MathF.Max(maxX, x), MathF.Min(minY, y), MathF.Max(maxY, y));
+            if (x is < 0.2f or > 0.8f || y is < 0.15f or > 0.85f)
             {
-                // The driver lets go on this frame, the heading on the exit: 8 units on along the exit straight.
-                Vector3 ahead = seat.Position + (drifting.GetPlayerLeaveTargetDir(Vector3.Zero) * 8f);
-                float seen = SecondsOnScreen(camera, views, ahead);
-                output.WriteLine($"stage {stageId} corner {driver.Corners}: on screen {seen:F3} s before the exit");
-                if (seen < ExitLead - 1e-4f)
+                faults.Add($"frame {frame}: the seat's centre is at {x:P0} of the width, {y:P0} of the height");
+            }
+
+            foreach (Vector3 corner in Corners(bounds))
+            {
+                if (!Inside(camera, corner))
                 {
-                    faults.Add($"corner {driver.Corners}: the exit straight came on screen only {seen:F3} s before the exit");
+                    faults.Add($"frame {frame}: a corner of the seat is off the picture at {camera.WorldToScreenPoint(corner)}");
+                    break;
                 }
             }
+
+            Vector3 heading = Flat(seat.Forward);
+            PlayerStateController machine = SelfBattlePlayerManager.Inst.stateMac!;
+            Drift2Data? drift = machine.curState == AllNpcState.PlayerDrift2 ? machine.drift2Data : null;
+            if (exit.ReachesExit(drift, CommonUtils.GetAngleOfTwoVector(lastHeading, heading)) is { } reached)
+            {
+                // The heading is on the exit: 8 units on along the exit straight.
+                Vector3 ahead = seat.Position + (reached.GetPlayerLeaveTargetDir(Vector3.Zero) * 8f);
+                float seen = SecondsOnScreen(camera, views, ahead);
+                exits++;
+                worstLead = MathF.Min(worstLead, seen);
+                if (seen < ExitLead - 1e-4f)
+                {
+                    faults.Add($"exit {exits}: the exit straight came on screen only {seen:F3} s before the heading reached it");
+                }
+            }
+
+            lastHeading = heading;
         }
 
-        Assert.Equal(AllNpcState.PlayerWin, RaceDriver.Outcome);
-        Assert.Equal(AnchorManager.Inst.anchorDataList.Count, driver.Corners);
-        Assert.Empty(faults);
+        output.WriteLine($"stage {stageId} {(exact ? "exact" : $"person {seed}")}: {RaceDriver.Outcome}; seat centre x {minX:F3}-{maxX:F3}, y {minY:F3}-{maxY:F3}; {exits} exits, the worst on screen {worstLead:F3} s ahead");
+        if (exact)
+        {
+            Assert.Equal(AllNpcState.PlayerWin, RaceDriver.Outcome);
+            Assert.Equal(AnchorManager.Inst.anchorDataList.Count, exits);
+        }
+
+        Assert.True(faults.Count == 0, $"stage {stageId}: {faults.Count} faults, the first: {string.Join("; ", faults.Take(4))}");
     }
 
     [Fact]
@@ -164,10 +217,64 @@ public sealed class RaceCameraTests(ITestOutputHelper output) : StageRaceTest
         return turn;
     }
 
+    private static Vector3 Flat(Vector3 forward) => Vector3.Normalize(forward with { Y = 0 });
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            yield return b.Center + (b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1));
+        }
+    }
+
+    private static bool Inside(Camera camera, Vector3 point)
+    {
+        (float left, float bottom, float width, float height) = camera.PixelRect();
+        Vector3 s = camera.WorldToScreenPoint(point);
+        return s.Z > camera.NearClip && s.X >= left && s.X <= left + width && s.Y >= bottom && s.Y <= bottom + height;
+    }
+
     private static bool OnScreen(SceneObject seat, out Vector3 screen)
     {
         screen = Camera.Main(World.Current!)!.WorldToScreenPoint(seat.Transform.Position);
         return screen.Z > 0 && screen.X is > 0 and < ScreenCanvas.Width && screen.Y is > 0 and < ScreenCanvas.Height;
+    }
+
+    /// <summary>
+    /// Follows each drift's heading from the frame the drift starts, through the turn-out after an early
+    /// release, to the frame it reaches the exit: the frame on which the exact driver lets go (less than
+    /// half a frame's turn left, or a turn-out settled just short). A heading kept on a release never reaches it; the next drift takes over.
+    /// </summary>
+    private sealed class ExitWatch
+    {
+        // A turn-out after an early release may settle this many degrees short of the exit.
+        private const float ExitSlack = 0.2f;
+
+        private Drift2Data? drift;
+        private float left;
+
+        public Drift2Data? ReachesExit(Drift2Data? drifting, float turn)
+        {
+            if (drifting is not null && !ReferenceEquals(drifting, drift))
+            {
+                (drift, left) = (drifting, MathF.Abs(drifting.totalRotateAngle));
+            }
+
+            if (drift is null)
+            {
+                return null;
+            }
+
+            left -= turn * MathF.Sign(drift.totalRotateAngle);
+            if (left > ExitSlack && (turn == 0 || left >= MathF.Abs(turn) / 2))
+            {
+                return null;
+            }
+
+            Drift2Data reached = drift;
+            drift = null;
+            return reached;
+        }
     }
 
     private readonly record struct View(Vector3 Position, Quaternion Rotation, float FieldOfView, float Delta);
