@@ -9,6 +9,7 @@ using static AnchorDrift.Game.Tests.Scenario.PlayerHands;
 namespace AnchorDrift.Game.Tests.Scenario;
 
 /// <summary>Fifty races in a row: nothing the game keeps grows from one race to the next.</summary>
+[Trait(SlowTrait.Name, SlowTrait.Value)]
 public sealed class SoakTests(ITestOutputHelper output) : ProcessStateTest
 {
     private const int Races = 50;
