@@ -1,5 +1,4 @@
 using AnchorDrift.Engine;
-using AnchorDrift.Engine.Framework;
 using AnchorDrift.Game.Tests.App;
 using Core;
 using R3;
@@ -22,9 +21,6 @@ public sealed class SoakTests(ITestOutputHelper output) : ProcessStateTest
     public override void Dispose()
     {
         ObservableTracker.EnableTracking = false;
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
         base.Dispose();
     }
 
