@@ -54,4 +54,29 @@ public class ControllerTests
         Assert.Throws<ArgumentException>(() => new UiController("empty", []));
         Assert.Equal(0, c.SelectedIndex);
     }
+
+    public static TheoryData<string> TitledKinds => new() { "button", "label" };
+
+    [Theory]
+    [MemberData(nameof(TitledKinds))]
+    public void TextAndUrlGearsOnAButtonOrALabelReachItsTitleAndIcon(string kind)
+    {
+        var text = new UiText { Name = "title" };
+        var icon = new UiLoader { Name = "icon" };
+        UiTitledComponent titled = kind == "button" ? new UiButton() : new UiLabel();
+        titled.AddChild(text);
+        titled.AddChild(icon);
+        (titled.Title, titled.Icon) = ("start", "ui://Common/star");
+
+        var style = new UiController("b_c_style", ["progress", "claimed"]);
+        titled.AddController(style);
+        style.AddGear(titled, UiProperty.Text, new Dictionary<int, UiValue> { [1] = UiValue.Of("done") });
+        style.AddGear(titled, UiProperty.Url, new Dictionary<int, UiValue> { [1] = UiValue.Of("ui://Common/tick") });
+
+        style.SelectedIndex = 1;
+        Assert.Equal(("done", "ui://Common/tick"), (text.Text, icon.Url));
+
+        style.SelectedIndex = 0;
+        Assert.Equal(("start", "ui://Common/star"), (text.Text, icon.Url));
+    }
 }

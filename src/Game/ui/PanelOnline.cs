@@ -13,7 +13,7 @@ namespace View;
 /// reported only when a claim has really paid, and the buttons follow each claim at once, so a quick
 /// second tap cannot report or fly the next gift's coins for a claim the wait refuses.
 /// </summary>
-public sealed class PanelOnline : AbsSpecialPopupPanel<UI_PanelOnline>
+public sealed class PanelOnline : AbsLobbyPanel<UI_PanelOnline>
 {
     public const int StyleWaiting = 0;
     public const int StyleReady = 1;
@@ -31,20 +31,9 @@ public sealed class PanelOnline : AbsSpecialPopupPanel<UI_PanelOnline>
         OnTimeRefresh(0);
     }
 
-    protected override void InitAll()
-    {
-        _isModal = false;
-        _isFullScreen = true;
-        base.InitAll();
-    }
-
     protected override void BindUI()
     {
-        if (ui?.b_btn_close is { } close)
-        {
-            listDisposes.Add(close.OnClick.AsObservable().Subscribe(_ => OnBtnClose()));
-        }
-
+        base.BindUI();
         if (ui?.b_btn_ads is { } ads)
         {
             listDisposes.Add(ads.OnClick.AsObservable().Subscribe(_ => OnAdsClick()));

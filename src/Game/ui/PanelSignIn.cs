@@ -10,7 +10,7 @@ namespace View;
 /// The seven sign-in steps: steps 1 to 6 in the list, step 7 in its own cell, and the button that
 /// takes today's step. Closing it opens the task panel ten frames later unless every task is done.
 /// </summary>
-public sealed class PanelSignIn : AbsSpecialPopupPanel<UI_PanelSignIn>
+public sealed class PanelSignIn : AbsLobbyPanel<UI_PanelSignIn>
 {
     /// <summary>The frames between the close and the task panel.</summary>
     public const int TaskPanelDelayFrames = 10;
@@ -40,20 +40,9 @@ public sealed class PanelSignIn : AbsSpecialPopupPanel<UI_PanelSignIn>
         }
     }
 
-    protected override void InitAll()
-    {
-        _isModal = false;
-        _isFullScreen = true;
-        base.InitAll();
-    }
-
     protected override void BindUI()
     {
-        if (ui?.b_btn_close is { } close)
-        {
-            listDisposes.Add(close.OnClick.AsObservable().Subscribe(_ => OnBtnClose()));
-        }
-
+        base.BindUI();
         if (ui?.b_btn_get is { } get)
         {
             listDisposes.Add(get.OnClick.AsObservable().Subscribe(_ => OnGetClick()));

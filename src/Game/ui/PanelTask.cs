@@ -1,13 +1,12 @@
 using System.Numerics;
 using AnchorDrift.Ui;
 using Core;
-using R3;
 using View.Auto.Common;
 
 namespace View;
 
 /// <summary>The day's three tasks; a finished task's reward is claimed from its row.</summary>
-public sealed class PanelTask : AbsSpecialPopupPanel<UI_PanelTask>
+public sealed class PanelTask : AbsLobbyPanel<UI_PanelTask>
 {
     public override void OnPopup(object? param)
     {
@@ -43,21 +42,6 @@ public sealed class PanelTask : AbsSpecialPopupPanel<UI_PanelTask>
         if (task.hasGet)
         {
             MsgCenter.N(TypeMsgIds.DOT_COMMON_MSG, DotKeys.FINISH_MISSION);
-        }
-    }
-
-    protected override void InitAll()
-    {
-        _isModal = false;
-        _isFullScreen = true;
-        base.InitAll();
-    }
-
-    protected override void BindUI()
-    {
-        if (ui?.b_btn_close is { } close)
-        {
-            listDisposes.Add(close.OnClick.AsObservable().Subscribe(_ => OnBtnClose()));
         }
     }
 

@@ -16,7 +16,7 @@ internal static class UiPropertyAccess
         UiProperty.Text => UiValue.Of(target switch
         {
             UiText text => text.Text,
-            UiButton button => button.Title,
+            UiTitledComponent titled => titled.Title,
             _ => null,
         }),
         UiProperty.Color => UiValue.OfColor(target switch
@@ -30,7 +30,7 @@ internal static class UiPropertyAccess
         UiProperty.Url => UiValue.Of(target switch
         {
             UiLoader loader => loader.Url,
-            UiButton button => button.Icon,
+            UiTitledComponent titled => titled.Icon,
             _ => null,
         }),
         _ => default,
@@ -76,9 +76,9 @@ internal static class UiPropertyAccess
         {
             field.Text = text;
         }
-        else if (target is UiButton button)
+        else if (target is UiTitledComponent titled)
         {
-            button.Title = text;
+            titled.Title = text;
         }
     }
 
@@ -107,9 +107,9 @@ internal static class UiPropertyAccess
         {
             loader.Url = url;
         }
-        else if (target is UiButton button)
+        else if (target is UiTitledComponent titled)
         {
-            button.Icon = url;
+            titled.Icon = url;
         }
     }
 }

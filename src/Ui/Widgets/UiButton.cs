@@ -3,14 +3,12 @@ using AnchorDrift.Ui.Animation;
 namespace AnchorDrift.Ui.Widgets;
 
 /// <summary>
-/// A clickable component. Its title goes to a child text named "title" and its icon to a child loader
-/// named "icon" when it has them. A controller named "button" (pages "up", "down", and optionally
-/// "selected") follows the press. The whole rectangle takes touches.
+/// A clickable component with a title and an icon (<see cref="UiTitledComponent"/>). A controller
+/// named "button" (pages "up", "down", and optionally "selected") follows the press. The whole
+/// rectangle takes touches.
 /// </summary>
-public class UiButton : UiComponent
+public class UiButton : UiTitledComponent
 {
-    private string title = "";
-    private string icon = "";
     private bool selected;
     private bool pressed;
     private UiEventListener? onChanged;
@@ -21,32 +19,6 @@ public class UiButton : UiComponent
 
     /// <summary>Raised when a click of a check button flips <see cref="Selected"/>.</summary>
     public UiEventListener OnChanged => onChanged ??= new UiEventListener(this);
-
-    public string Title
-    {
-        get => title;
-        set
-        {
-            title = value ?? "";
-            if (GetChild("title") is UiText text)
-            {
-                text.Text = title;
-            }
-        }
-    }
-
-    public string Icon
-    {
-        get => icon;
-        set
-        {
-            icon = value ?? "";
-            if (GetChild("icon") is UiLoader loader)
-            {
-                loader.Url = icon;
-            }
-        }
-    }
 
     public bool Selected
     {
@@ -60,19 +32,6 @@ public class UiButton : UiComponent
 
             selected = value;
             ShowState();
-        }
-    }
-
-    protected override void OnBuilt()
-    {
-        if (GetChild("title") is UiText text && title.Length == 0)
-        {
-            title = text.Text;
-        }
-
-        if (GetChild("icon") is UiLoader loader && icon.Length == 0)
-        {
-            icon = loader.Url;
         }
     }
 

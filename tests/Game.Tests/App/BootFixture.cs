@@ -60,5 +60,11 @@ public sealed class BootFixture : IDisposable
         {
             Directory.Delete(DataDir, true);
         }
+
+        // The entry, the engine it made and the framework host's folders go with the boot, so the
+        // next test (or a second boot on the same folder) starts from nothing.
+        global::Core.PmGame.TestReset();
+        AppEngine.TestReset();
+        FrameworkHost.TestReset();
     }
 }

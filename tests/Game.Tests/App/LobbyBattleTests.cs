@@ -1,5 +1,4 @@
 using AnchorDrift.Engine.Audio;
-using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Scene;
 using Core;
 using Hint;
@@ -14,14 +13,6 @@ public sealed class LobbyBattleTests : ProcessStateTest
         typeof(EffectManager), typeof(SelfBattlePlayerManager), typeof(ColliderTriggerManager), typeof(EnemyGenerateManager),
         typeof(WheelFootmarkManager), typeof(AnchorManager), typeof(TaskManager), typeof(CrownManager), typeof(SignInManager), typeof(OnlineManager),
     ];
-
-    public override void Dispose()
-    {
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
-        base.Dispose();
-    }
 
     [Fact]
     public void Start_up_places_the_start_scene_then_enters_the_lobby_which_makes_its_managers_once_in_order()

@@ -8,14 +8,6 @@ namespace AnchorDrift.Game.Tests.App;
 
 public sealed class StartUpTests : ProcessStateTest
 {
-    public override void Dispose()
-    {
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
-        base.Dispose();
-    }
-
     [Fact]
     public void Start_up_runs_the_modules_in_order_and_enters_Init_then_Load()
     {
@@ -88,8 +80,6 @@ public sealed class StartUpTests : ProcessStateTest
                 Assert.Equal(1, first.Loop.Services.Preferences.GetInt(AppEngine.FirstLoadKey));
             }
 
-            SingletonResets.ResetAllForTests();
-            AppEngine.TestReset();
             using var second = new BootFixture(dataDir);
             second.Start();
             Assert.False(second.Tips.ActiveSelf);

@@ -1,10 +1,8 @@
 using System.Numerics;
 using AnchorDrift.Engine;
-using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Randomness;
 using AnchorDrift.Game.Tests.App;
 using AnchorDrift.Game.Tests.Race.Driver;
-using AnchorDrift.Ui;
 using AppSettings;
 using Core;
 using View;
@@ -27,9 +25,6 @@ public sealed class GameLoopScenarioTests : ProcessStateTest
 
     public override void Dispose()
     {
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
         GameRandom.TestReset();
         base.Dispose();
     }
@@ -65,7 +60,6 @@ public sealed class GameLoopScenarioTests : ProcessStateTest
                 Assert.Equal((gold, 2, 1), (onDisk.gold.Value, onDisk.levelInfo.Value.settingId, onDisk.taskData.Value.taskList.First(IsWin).times));
             }
 
-            ResetProcess();
             using (var again = new BootFixture(dataDir))
             {
                 StartIntoTheLobby(again);
@@ -99,16 +93,6 @@ public sealed class GameLoopScenarioTests : ProcessStateTest
     private static bool IsWin(VOTask task) => TaskSettings.Get(task.settingId)?.type == "Win";
 
     private static VOTask WinTask() => Profile.taskData.Value.taskList.First(IsWin);
-
-    private static void ResetProcess()
-    {
-        ProxyPlayer.Inst.FlushSaves();
-        UiStage.TestReset();
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
-        SingletonResets.ResetAllForTests();
-    }
 
     private sealed class SecondChoice : IRandomSource
     {

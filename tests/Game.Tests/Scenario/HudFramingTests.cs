@@ -1,5 +1,4 @@
 using AnchorDrift.Engine;
-using AnchorDrift.Engine.Framework;
 using AnchorDrift.Game.Tests.App;
 using AnchorDrift.Ui;
 using Core;
@@ -27,14 +26,6 @@ public sealed class HudFramingTests : ProcessStateTest
         }
 
         return stages;
-    }
-
-    public override void Dispose()
-    {
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
-        base.Dispose();
     }
 
     [Theory]

@@ -136,6 +136,21 @@ public sealed class LobbyPanelTests : ScreenTest
     }
 
     [Theory]
+    [InlineData(typeof(PanelSignIn))]
+    [InlineData(typeof(PanelTask))]
+    [InlineData(typeof(PanelOnline))]
+    public void EachLobbyPanelShowsWithoutAModalLayerAndItsCloseButtonClosesIt(Type panel)
+    {
+        GlobalHelper.OpenPanel(panel, null, false);
+        AbsPopup shown = Assert.IsAssignableFrom<AbsPopup>(PopupManager.Inst.Current);
+        Assert.IsType(panel, shown);
+        Assert.False(shown.isModal);
+
+        Click(shown.Com!.GetChild("b_btn_close")!);
+        Assert.False(PopupManager.Inst.IsPopupOpen(panel));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void ClosingTheSignInOpensTheTasksTenFramesLaterUnlessAllAreDone(bool allDone, bool opens)

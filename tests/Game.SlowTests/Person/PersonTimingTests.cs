@@ -6,6 +6,7 @@ namespace AnchorDrift.Game.Tests.Race.Driver;
 /// of <see cref="Races"/> seeded races; the stages are tuned well clear of these floors, and
 /// "dotnet run -c Release --project bench -- --person" plays the full 200-race table.
 /// </summary>
+[Trait(SlowTrait.Name, SlowTrait.Value)]
 public sealed class PersonTimingTests : StageRaceTest
 {
     private const int Races = 20;

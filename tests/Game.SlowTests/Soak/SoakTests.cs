@@ -1,5 +1,4 @@
 using AnchorDrift.Engine;
-using AnchorDrift.Engine.Framework;
 using AnchorDrift.Game.Tests.App;
 using Core;
 using R3;
@@ -9,6 +8,7 @@ using static AnchorDrift.Game.Tests.Scenario.PlayerHands;
 namespace AnchorDrift.Game.Tests.Scenario;
 
 /// <summary>Fifty races in a row: nothing the game keeps grows from one race to the next.</summary>
+[Trait(SlowTrait.Name, SlowTrait.Value)]
 public sealed class SoakTests(ITestOutputHelper output) : ProcessStateTest
 {
     private const int Races = 50;
@@ -21,9 +21,6 @@ public sealed class SoakTests(ITestOutputHelper output) : ProcessStateTest
     public override void Dispose()
     {
         ObservableTracker.EnableTracking = false;
-        AppEngine.TestReset();
-        PmGame.TestReset();
-        FrameworkHost.TestReset();
         base.Dispose();
     }
 
