@@ -35,6 +35,8 @@ public sealed record CommandLine
                                 the pointer goes down, has been held 3 frames, goes up
           --shots DIR           (tests) with --report-state: write each settled screen
                                 to DIR as a PNG named in its line
+          --fixed-step          (tests) step the game 1/60 s each frame, however long the
+                                frame took
           --help                show this text
         """;
 
@@ -81,6 +83,9 @@ public sealed record CommandLine
 
     /// <summary>Test-only, with <see cref="ReportState"/>: the folder each settled screen is written to.</summary>
     public string? ShotsDir { get; init; }
+
+    /// <summary>Test-only: every frame steps the game 1/60 s whatever its wall time, so a stalled frame delays the game instead of changing it.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -132,6 +137,12 @@ public sealed record CommandLine
             if (arg is "--report-state" && inline is null)
             {
                 result = result with { ReportState = true };
+                continue;
+            }
+
+            if (arg is "--fixed-step" && inline is null)
+            {
+                result = result with { FixedStep = true };
                 continue;
             }
 
