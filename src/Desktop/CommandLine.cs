@@ -40,6 +40,8 @@ public sealed record CommandLine
           --hold-frame          (tests) once a quit signal has come, hold the frame loop
                                 for good, as a frame that never ends would
           --window-not-ready    (tests) take the window as one the window system did not make
+          --fixed-step          (tests) step the game 1/60 s each frame, however long the
+                                frame took
           --help                show this text
         """;
 
@@ -96,12 +98,16 @@ public sealed record CommandLine
     /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
     public bool WindowNotReady { get; init; }
 
+    /// <summary>Test-only: every frame steps the game 1/60 s whatever its wall time, so a stalled frame delays the game instead of changing it.</summary>
+    public bool FixedStep { get; init; }
+
     // The tests' switches, each a flag without a value.
     private static readonly (string Name, Func<CommandLine, CommandLine> Set)[] TestSwitches =
     [
         ("--hold-saves", static c => c with { HoldSaves = true }),
         ("--hold-frame", static c => c with { HoldFrame = true }),
         ("--window-not-ready", static c => c with { WindowNotReady = true }),
+        ("--fixed-step", static c => c with { FixedStep = true }),
     ];
 
     /// <summary>Parses "--name value" and "--name=value" forms; an unknown or malformed option is an error.</summary>

@@ -52,14 +52,21 @@ public sealed class DesktopHost
         this.options = options;
         this.quitSignals = quitSignals;
         focus = new WindowFocus(loop);
-        // The UI demo runs on a fixed step, so its screenshot shows the same moment at any speed.
-        clock = options.UiDemo || options.StageView is not null || options.Screen is not null || options.RaceStats ? new FixedStepClock() : new RaylibClockSource();
+        clock = ClockFor(options);
         uiStage = UiStage.Current ?? new UiStage(loop.Pointer);
         uiStage.AttachTo(loop);
         videoOverlay = new VideoOverlay(loop, PlatformSdks.Of(loop).Ads);
         videoDemo = options.VideoDemo ? new VideoDemo(PlatformSdks.Of(loop).Ads) : null;
         stateReport = options.ReportState ? new StateReport(loop, options.ShotsDir) : null;
     }
+
+    /// <summary>
+    /// The clock the frames step on: a fixed 1/60 s for the demos, the walks and the games the tests
+    /// play, so a screenshot or a race is the same at any speed of the machine; the window's real
+    /// frame time for a player.
+    /// </summary>
+    public static IClockSource ClockFor(CommandLine options) =>
+        options.FixedStep || options.UiDemo || options.StageView is not null || options.Screen is not null || options.RaceStats ? new FixedStepClock() : new RaylibClockSource();
 
     /// <summary>Instantiates the boot scene from the asset root; false (logged) when it cannot be read.</summary>
     public bool LoadBootScene()

@@ -17,7 +17,8 @@ namespace AnchorDrift.Desktop;
 /// on top ("none"), the race input ("none" before the race takes taps, "taps" once it does,
 /// "started" after the starting tap) and the guided stage's hold prompt;</item>
 /// <item><c>settled … shot=FILE buttons=b_btn_close:560.0,172.5;…</c>: the same screen unchanged for
-/// <see cref="SettleSeconds"/> of game time (a panel's opening animation is over), with the design-coordinate
+/// <see cref="SettleSeconds"/> of game time and <see cref="SettleFrames"/> frames (a panel's opening
+/// animation is over, and so is what the game does a number of frames after a change), with the design-coordinate
 /// centres of the visible buttons, topmost first, and the screenshot written of that frame with
 /// <c>--shots</c>;</item>
 /// <item><c>pointer down X,Y</c>, <c>pointer held 3 frames</c>, <c>pointer up</c>: the pointer as the
@@ -30,16 +31,23 @@ namespace AnchorDrift.Desktop;
 /// lets go.</item>
 /// </list>
 /// </summary>
-internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
+/// <param name="output">Where the lines go; standard output when null.</param>
+public sealed class StateReport(EngineLoop loop, string? shotDirectory, TextWriter? output = null)
 {
     public const string Prefix = "report: ";
 
     /// <summary>
-    /// Unscaled game time a screen stays unchanged before it is reported settled. Game time, not
-    /// frames: the panels animate on it and the race runs on it, so a slow machine settles at the
-    /// same moment of the race as a fast one.
+    /// Unscaled game time a screen stays unchanged before it is reported settled: the panels animate
+    /// on game time, so a panel has opened in full by then at any frame rate.
     /// </summary>
     public const double SettleSeconds = 1.0;
+
+    /// <summary>
+    /// Frames a screen stays unchanged, as well as <see cref="SettleSeconds"/>, before it is reported
+    /// settled: at a few frames a second the game time passes in a few frames, while the next panel
+    /// (the tasks after the sign-in) opens a number of frames after the one before closes.
+    /// </summary>
+    public const int SettleFrames = 60;
 
     /// <summary>The held-frame count reported for a press: the least a tap is held.</summary>
     public const int HeldFrames = 3;
@@ -51,6 +59,7 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
 
     private Screen current;
     private double changedAt;
+    private long changedFrame;
     private bool settled = true;
     private int heldFrames;
     private int shots;
@@ -72,12 +81,13 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         {
             current = now;
             changedAt = loop.Clock.UnscaledTime;
+            changedFrame = loop.Clock.FrameCount;
             settled = false;
             Print("screen " + now);
             return null;
         }
 
-        if (settled || loop.Clock.UnscaledTime - changedAt < SettleSeconds)
+        if (settled || loop.Clock.UnscaledTime - changedAt < SettleSeconds || loop.Clock.FrameCount - changedFrame < SettleFrames)
         {
             return null;
         }
@@ -212,10 +222,11 @@ internal sealed class StateReport(EngineLoop loop, string? shotDirectory)
         }
     }
 
-    private static void Print(string line)
+    private void Print(string line)
     {
-        Console.Out.WriteLine(Prefix + line);
-        Console.Out.Flush();
+        var writer = output ?? Console.Out;
+        writer.WriteLine(Prefix + line);
+        writer.Flush();
     }
 
     private readonly record struct Screen(string State, string Panel, string Race, bool Pause)

@@ -5,9 +5,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_forms()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test", "--video-demo", "--ui-demo", "--stage-view=stage_01", "--frame-stats", "--screen", "won", "--report-state", "--shots=/tmp/s", "--race-stats"], out var line, out var error), error);
+        Assert.True(CommandLine.TryParse(["--screenshot", "out/a.png", "--frames=12", "--data-dir=/tmp/d", "--log-level", "WARNING", "--update-test", "--video-demo", "--ui-demo", "--stage-view=stage_01", "--frame-stats", "--screen", "won", "--report-state", "--shots=/tmp/s", "--race-stats", "--fixed-step"], out var line, out var error), error);
 
-        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true, VideoDemo = true, UiDemo = true, StageView = "stage_01", FrameStats = true, Screen = "won", ReportState = true, ShotsDir = "/tmp/s", RaceStats = true }, line);
+        Assert.Equal(new CommandLine { ScreenshotPath = "out/a.png", Frames = 12, DataDir = "/tmp/d", LogLevel = LogLevelOption.Warning, UpdateTest = true, VideoDemo = true, UiDemo = true, StageView = "stage_01", FrameStats = true, Screen = "won", ReportState = true, ShotsDir = "/tmp/s", RaceStats = true, FixedStep = true }, line);
     }
 
     [Fact]
@@ -18,6 +18,20 @@ public sealed class CommandLineTests
 
         Assert.Equal(new CommandLine(), none);
         Assert.Equal(60, shot.Frames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true, "--fixed-step")]
+    [InlineData(true, "--screen", "hud")]
+    [InlineData(true, "--ui-demo")]
+    public void Only_the_test_and_demo_runs_step_a_fixed_sixtieth_of_a_second(bool fixedStep, params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out _));
+
+        var clock = DesktopHost.ClockFor(options);
+
+        Assert.Equal(fixedStep, clock is AnchorDrift.Engine.Timing.FixedStepClock { StepSeconds: 1 / 60.0 });
     }
 
     [Theory]
@@ -38,6 +52,7 @@ public sealed class CommandLineTests
     [InlineData("--report-state=yes")]
     [InlineData("--race-stats=yes")]
     [InlineData("--hold-saves=yes")]
+    [InlineData("--fixed-step=yes")]
     [InlineData("--shots", "/tmp/s")]
     [InlineData("--stage-view", "../../etc/passwd")]
     [InlineData("--stage-view", "Scene/stage_01")]

@@ -61,7 +61,11 @@ public static class GameProcess
         return File.Exists(beside) ? beside : throw new FileNotFoundException("AnchorDrift.dll was not found; build src/Desktop first");
     }
 
-    /// <summary>How the game is started on <paramref name="display"/>: through the dotnet host, both output streams redirected.</summary>
+    /// <summary>
+    /// How the game is started on <paramref name="display"/>: through the dotnet host, both output
+    /// streams redirected, on a fixed 1/60 s step (a frame a busy machine stalls delays the game
+    /// instead of changing it).
+    /// </summary>
     public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args, string? cacheHome = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -72,6 +76,7 @@ public static class GameProcess
             UseShellExecute = false,
         };
         start.ArgumentList.Add(FindGameDll());
+        start.ArgumentList.Add("--fixed-step");
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

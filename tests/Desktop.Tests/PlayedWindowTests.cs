@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -12,10 +13,12 @@ namespace AnchorDrift.Desktop.Tests;
 /// lobby. The game reports what is on screen ("--report-state") and writes a screenshot of each
 /// settled screen ("--shots"); the clicks are computed from the window's geometry, read after the
 /// window is raised and focused, and the buttons' design coordinates, through the letterbox, and every
-/// press is held until the game has seen it down for three frames.
+/// press is held until the game has seen it down for three frames. The game steps a fixed 1/60 s a
+/// frame, so a frame a busy machine stalls delays the race instead of changing it; a race that does
+/// not end leaves its last state report and a picture of the screen in the test output.
 /// </summary>
 [Trait(WindowTrait.Name, WindowTrait.Value)]
-public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(display)
+public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper output) : WindowTest(display)
 {
     // Where a player's finger rests to tap the race: the middle of the screen, below the HUD.
     private static readonly Vector2 Middle = new(320, 700);
@@ -25,7 +28,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
     {
         var shots = Path.Combine(DataDir, "shots");
         using var game = RunningGame.Start(DisplayName, "--shots", shots, "--data-dir", Path.Combine(DataDir, "save"));
-        var pointer = new XPointer(DisplayName);
+        using var pointer = new XPointer(DisplayName);
 
         var signIn = game.WaitFor("the sign-in panel", l => IsSettled(l, "Lobby", "PanelSignIn"));
         var window = pointer.WindowOf(game.ProcessId);
@@ -47,7 +50,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
                 continue;
             }
 
-            var line = game.WaitFor("the race going on", l => l.StartsWith("screen ", StringComparison.Ordinal) || l.StartsWith("settled ", StringComparison.Ordinal));
+            var line = WaitInRace(game, "the race going on", l => l.StartsWith("screen ", StringComparison.Ordinal) || l.StartsWith("settled ", StringComparison.Ordinal));
             if (race is null && IsSettled(line, "Battle", "none") && line.Contains("race=started pause=no", StringComparison.Ordinal))
             {
                 race = line;
@@ -74,7 +77,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
     {
         var shots = Path.Combine(DataDir, "shots");
         using var game = RunningGame.Start(DisplayName, "--shots", shots, "--data-dir", Path.Combine(DataDir, "save"));
-        var pointer = new XPointer(DisplayName);
+        using var pointer = new XPointer(DisplayName);
 
         var first = game.WaitFor("the lobby", l => l.StartsWith("settled state=Lobby", StringComparison.Ordinal));
         var window = pointer.WindowOf(game.ProcessId);
@@ -85,7 +88,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
         int corners = 0;
         while (true)
         {
-            var line = game.WaitFor("a hold prompt or the race's end", l =>
+            var line = WaitInRace(game, "a hold prompt or the race's end", l =>
                 (l.StartsWith("screen ", StringComparison.Ordinal) && l.EndsWith("pause=yes", StringComparison.Ordinal)) ||
                 (l.StartsWith("screen ", StringComparison.Ordinal) && l.Contains("panel=PanelBattleResult", StringComparison.Ordinal)));
             if (!line.EndsWith("pause=yes", StringComparison.Ordinal))
@@ -96,13 +99,13 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
             pointer.RaiseAndFocus(window);
             pointer.PressAt(pointer.GeometryOf(window).ToScreen(Middle));
-            game.WaitFor("the press at the hold prompt", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
-            game.WaitFor("\"RELEASE!\"", l => l == "prompt release");
+            WaitInRace(game, "the press at the hold prompt", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
+            WaitInRace(game, "\"RELEASE!\"", l => l == "prompt release");
 
             // The modelled person's reaction: a quarter of a second of the game's frames after the prompt shows.
-            game.WaitFor("a person's reaction to \"RELEASE!\"", l => l == "prompt release shown 15 frames");
+            WaitInRace(game, "a person's reaction to \"RELEASE!\"", l => l == "prompt release shown 15 frames");
             pointer.Release();
-            game.WaitFor("the release", l => l == "pointer up");
+            WaitInRace(game, "the release", l => l == "pointer up");
             corners++;
         }
 
@@ -115,6 +118,32 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
         Click(game, pointer, window, Button(lobby, "b_btn_start"));
         CheckPrompt(Shot(game.WaitFor("stage 2 waiting for its tap", l => IsSettled(l, "Battle", "none") && l.Contains("race=taps", StringComparison.Ordinal))), guided: false);
+    }
+
+    // Waits for a line of the race under way. When none comes (a race that does not end), the test
+    // output gets the last state the game reported and a picture of the screen before the test fails.
+    private string WaitInRace(RunningGame game, string what, Func<string, bool> match)
+    {
+        try
+        {
+            return game.WaitFor(what, match);
+        }
+        catch (TimeoutException)
+        {
+            output.WriteLine($"Waiting for {what}: the last state report \"{game.LastReport}\", the last screen \"{game.Screen}\".");
+            var picture = Path.Combine(Path.GetTempPath(), $"anchor-drift-race-{Guid.NewGuid():N}.png");
+            try
+            {
+                XScreenCapture.Write(DisplayName, picture);
+                output.WriteLine("The screen then: " + picture);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException)
+            {
+                output.WriteLine("No picture of the screen: " + e.Message);
+            }
+
+            throw;
+        }
     }
 
     // Closes the panels the lobby opens by itself (the sign-in, the tasks), from a settled lobby line
@@ -297,7 +326,7 @@ public sealed class PlayedWindowTests(DisplayFixture display) : WindowTest(displ
 
     private static bool IsGreen(uint p) => PngImage.Rgb(p) is var (r, g, b) && g > 150 && r < 110 && b < 130 && g - r > 80;
 
-    private static bool IsSky(uint p) => PngImage.Rgb(p) is var (r, g, b) && b > 200 && r < 150 && b - r > 80;
+    internal static bool IsSky(uint p) => PngImage.Rgb(p) is var (r, g, b) && b > 200 && r < 150 && b - r > 80;
 
     private static bool IsInk(uint p) => PngImage.Rgb(p) is var (r, g, b) && r < 110 && g < 110 && b < 140;
 

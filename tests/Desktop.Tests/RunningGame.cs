@@ -59,6 +59,9 @@ public sealed class RunningGame : IDisposable
     /// <summary>The last "screen …" line read, without its "screen " word; empty before the first.</summary>
     public string Screen { get; private set; } = string.Empty;
 
+    /// <summary>The last report line read, without the prefix; empty before the first.</summary>
+    public string LastReport { get; private set; } = string.Empty;
+
     /// <summary>Everything the game printed so far, for failure messages.</summary>
     public string Output
     {
@@ -77,6 +80,7 @@ public sealed class RunningGame : IDisposable
     public string WaitFor(string what, Func<string, bool> match) =>
         Take(reports, what, line =>
         {
+            LastReport = line;
             if (line.StartsWith("screen ", StringComparison.Ordinal))
             {
                 Screen = line["screen ".Length..];

@@ -1,16 +1,63 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
 /// The real X pointer, moved and pressed through xdotool, as a player's mouse would: the events go
-/// through the X server to whichever window is under the pointer.
+/// through the X server to whichever window is under the pointer. One xdotool runs for the pointer's
+/// life and reads its commands one line at a time, so between a cue the game shows and the pointer's
+/// answer there is only a line written to it, never a process started.
 /// </summary>
-public sealed class XPointer(string display)
+public sealed class XPointer : IDisposable
 {
     private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(20);
+
+    // What xdotool's "getmouselocation" prints: sent after every command, it ends that command's output.
+    private static readonly Regex Location = new(@"^x:-?\d+ y:-?\d+ screen:\d+ window:\d+$", RegexOptions.CultureInvariant);
+
+    private readonly Process xdotool;
+    private readonly BlockingCollection<string> lines = [];
+    private readonly StringBuilder errors = new();
+
+    public XPointer(string display)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-"); // the commands come on standard input, each run as its line arrives
+        start.Environment["DISPLAY"] = display;
+        xdotool = new Process { StartInfo = start };
+        xdotool.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                lines.CompleteAdding();
+            }
+            else
+            {
+                lines.Add(e.Data);
+            }
+        };
+        xdotool.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        xdotool.Start();
+        xdotool.BeginOutputReadLine();
+        xdotool.BeginErrorReadLine();
+    }
 
     /// <summary>A window's place on the screen and its size, in screen pixels.</summary>
     public readonly record struct Geometry(int X, int Y, int Width, int Height)
@@ -52,8 +99,8 @@ public sealed class XPointer(string display)
     }
 
     /// <summary>
-    /// Moves the pointer to a screen pixel and presses the left button there, in one xdotool run so
-    /// the X server takes the two in order. (Not "mousemove --sync": it waits for a motion, which
+    /// Moves the pointer to a screen pixel and presses the left button there, in one xdotool command
+    /// so the X server takes the two in order. (Not "mousemove --sync": it waits for a motion, which
     /// never comes when the pointer is already there.)
     /// </summary>
     public void PressAt((int X, int Y) screen) =>
@@ -61,35 +108,73 @@ public sealed class XPointer(string display)
 
     public void Release() => Run("mouseup", "1");
 
+    public void Dispose()
+    {
+        try
+        {
+            xdotool.StandardInput.Close(); // the end of its script: it quits
+            if (!xdotool.WaitForExit(CommandTimeout))
+            {
+                xdotool.Kill();
+            }
+
+            xdotool.WaitForExit();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // it had already ended (an X error ends it)
+        }
+
+        xdotool.Dispose();
+        lines.Dispose();
+    }
+
+    // Runs one command and returns what it printed: the command's line and a "getmouselocation" are
+    // written together, and the location it prints marks the end of the command's output (and that
+    // the X server has taken everything before it).
     private string Run(params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool")
+        if (args.Any(arg => arg.Length == 0 || arg.Any(char.IsWhiteSpace)))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
+            throw new ArgumentException("xdotool's script words are split at white space: " + string.Join('|', args));
         }
 
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(CommandTimeout))
+        string command = string.Join(' ', args);
+        try
         {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {CommandTimeout.TotalSeconds} s");
+            xdotool.StandardInput.Write(command + "\ngetmouselocation\n");
+            xdotool.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // it has ended: reading below says why
         }
 
-        process.WaitForExit();
-        if (process.ExitCode != 0)
+        var output = new StringBuilder();
+        var clock = Stopwatch.StartNew();
+        while (true)
         {
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {errors.Result}");
-        }
+            var left = CommandTimeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+            {
+                string why = lines.IsCompleted ? "xdotool ended" : $"it did not finish within {CommandTimeout.TotalSeconds} s";
+                throw new InvalidOperationException($"xdotool {command}: {why}. {Errors()}");
+            }
 
-        return output.Result;
+            if (Location.IsMatch(line))
+            {
+                return output.ToString();
+            }
+
+            output.AppendLine(line);
+        }
+    }
+
+    private string Errors()
+    {
+        lock (errors)
+        {
+            return errors.ToString().Trim();
+        }
     }
 }

@@ -77,7 +77,10 @@ public sealed class RaceDriver
     }
 
     /// <summary>Plays until the race ends in a win or a crash; throws naming the anchor reached when it does not within <paramref name="maxFrames"/>.</summary>
-    public AllNpcState Play(int maxFrames, double dt = 1 / 60.0)
+    public AllNpcState Play(int maxFrames, double dt = 1 / 60.0) => Play(maxFrames, _ => dt);
+
+    /// <summary>As <see cref="Play(int, double)"/>, with frame <c>i</c> (0 first) lasting <c>frameTime(i)</c> seconds.</summary>
+    public AllNpcState Play(int maxFrames, Func<int, double> frameTime)
     {
         try
         {
@@ -88,7 +91,7 @@ public sealed class RaceDriver
                     return end;
                 }
 
-                Frame(dt);
+                Frame(frameTime(i));
             }
         }
         finally
