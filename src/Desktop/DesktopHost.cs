@@ -316,7 +316,7 @@ public sealed class DesktopHost
             return false;
         }
 
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetExitKey(KeyboardKey.Null); // raylib closes on Escape by default; the game reads no keys, so only the window's close button and the quit signals end it
         Raylib.SetWindowMinSize(WindowLayout.MinWidth, WindowLayout.MinHeight);
         var monitor = Raylib.GetCurrentMonitor();
         var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
