@@ -69,30 +69,63 @@ public sealed class PlayerStatesTests : PlayerRaceTest
     }
 
     /// <summary>
-    /// The same decision from literal numbers, so it does not lean on the code's own start direction: a
-    /// release exactly on the start direction (-x from the centre of a right ToUp anchor) turns out.
+    /// The same decision from literal numbers, so it does not lean on the code's own directions: a 40
+    /// degree sector (as the stages have) at an anchor on the origin, for each entry direction and both
+    /// senses. The anchor start direction A of each is written out; "in" lies about 18 degrees from A in
+    /// the drift's sense (keeps the heading), "mirror" as far on the other side of A, "past" about 63
+    /// degrees in the drift's sense, and "on A" exactly on it (all three turn out). The vehicle faces
+    /// the entry direction, so a turn-out is a quarter turn: +90 for a right anchor, -90 for a left one.
     /// </summary>
-    [Fact]
-    public void A_release_exactly_on_the_start_direction_turns_out()
+    [Theory]
+    [InlineData(StartDir.ToUp, true, -2f, 0f, true)] // on A = -x
+    [InlineData(StartDir.ToUp, true, -3f, 1f, false)] // in
+    [InlineData(StartDir.ToUp, true, -3f, -1f, true)] // mirror
+    [InlineData(StartDir.ToUp, false, 3f, 0f, true)] // on A = +x
+    [InlineData(StartDir.ToUp, false, 3f, 1f, false)] // in
+    [InlineData(StartDir.ToUp, false, 3f, -1f, true)] // mirror
+    [InlineData(StartDir.ToUp, false, 1f, 2f, true)] // past
+    [InlineData(StartDir.ToLeft, true, 1f, 3f, false)] // A = +z; in
+    [InlineData(StartDir.ToLeft, true, -1f, 3f, true)] // mirror
+    [InlineData(StartDir.ToLeft, false, 0f, -3f, true)] // on A = -z
+    [InlineData(StartDir.ToLeft, false, 1f, -3f, false)] // in
+    [InlineData(StartDir.ToLeft, false, -1f, -3f, true)] // mirror
+    [InlineData(StartDir.ToDown, true, 3f, -1f, false)] // A = +x; in
+    [InlineData(StartDir.ToDown, true, 3f, 1f, true)] // mirror
+    [InlineData(StartDir.ToDown, false, -3f, -1f, false)] // A = -x; in
+    [InlineData(StartDir.ToDown, false, -3f, 1f, true)] // mirror
+    [InlineData(StartDir.ToRight, true, -1f, -3f, false)] // A = -z; in
+    [InlineData(StartDir.ToRight, true, 1f, -3f, true)] // mirror
+    [InlineData(StartDir.ToRight, false, -1f, 3f, false)] // A = +z; in
+    [InlineData(StartDir.ToRight, false, 1f, 3f, true)] // mirror
+    [InlineData(StartDir.ToRight, false, -2f, 1f, true)] // past
+    public void The_keep_heading_sector_opens_from_the_start_direction_in_the_drifts_sense(StartDir dir, bool isRight, float x, float z, bool turnsOut)
     {
-        Drift2Data anchor = AddAnchor(Vector3.Zero, StartDir.ToUp, isRight: true, overToCorrect: 45f).GetDrift2Data();
+        Vector3 entry = dir switch
+        {
+            StartDir.ToUp => new Vector3(0, 0, 1),
+            StartDir.ToLeft => new Vector3(-1, 0, 0),
+            StartDir.ToDown => new Vector3(0, 0, -1),
+            _ => new Vector3(1, 0, 0),
+        };
+        Drift2Data anchor = AddAnchor(Vector3.Zero, dir, isRight, overToCorrect: 40f).GetDrift2Data();
         StartGame();
         Machine.SwitchState(AllNpcState.PlayerMove, true);
-        Vehicle.Position = new Vector3(-2, 0, 0);
-        Vo.RotateTowards(new Vector3(0, 0, 1));
+        Vehicle.Position = new Vector3(x, 0, z);
+        Vo.RotateTowards(entry);
         Machine.drift2Data = anchor;
         Machine.SwitchState(AllNpcState.PlayerDrift2, true);
         Machine.SwitchState(AllNpcState.PlayerMove, true);
 
         PlayerMove move = Machine.GetMoveState();
-        Assert.NotNull(move.drift2Data);
-        Assert.Equal(90f, move.needRotateAngle, 0.01f);
+        Assert.Equal(turnsOut, move.drift2Data != null);
+        Assert.Equal(turnsOut ? (isRight ? 90f : -90f) : 0f, move.needRotateAngle, 0.01f);
     }
 
     /// <summary>
     /// The turn-out after a release at (−2, 0, 0) from a right ToUp anchor heading +z: back in the run pose
-    /// at once (a push pose from the drift ends), then every frame the heading has turned by the same
-    /// share of the 90 degrees as the share of the recover time gone, and it lands on the exit (+x).
+    /// at once (a push pose from the drift ends) with its first frame already turned, then every frame the
+    /// heading has turned by the same share of the 90 degrees as the share of the recover time gone, and it
+    /// lands on the exit (+x).
     /// </summary>
     [Fact]
     public void A_turn_out_starts_in_the_run_pose_and_turns_at_a_constant_rate_onto_the_exit()
@@ -110,8 +143,11 @@ public sealed class PlayerStatesTests : PlayerRaceTest
         Assert.Equal(PlayerMoveState.Normal, Vo.playerMoveState);
         Assert.Equal(PlayerAnimState.Move, Machine.GetCurAnimator()!.LastTrigger);
 
+        // The entry itself runs the first frame of the turn-out.
         PlayerMove move = Machine.GetMoveState();
         float recover = Vo.GetSetting()!.drift2_recover_time;
+        Assert.Equal((float)Dt, move.hasRotateTime, 1e-6f);
+        Assert.Equal(90 * (float)Dt / recover, CommonUtils.GetAngleOfTwoVector(Vector3.UnitZ, Flat(Vo.curMoveDir)), 0.01f);
         int frames = 0;
         while (move.drift2Data != null)
         {
