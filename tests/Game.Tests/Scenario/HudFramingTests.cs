@@ -33,12 +33,7 @@ public sealed class HudFramingTests : ProcessStateTest
     public void The_first_turn_arrow_is_not_under_the_top_pills_when_the_race_starts(int stage)
     {
         using var boot = new BootFixture();
-        EngineLoop loop = boot.Loop;
-        StartIntoTheLobby(boot);
-        CloseTheFirstLaunchPanels(loop);
-        Profile.levelInfo.Value = new VOLevel(stage);
-        Tap(loop, "b_btn_start");
-        loop.RunUntil("the race taking taps", () => GameManager.Inst.CurrentState is StateGameBattle && InputManager.Inst.listIDispose.Count > 0, 600, Dt);
+        EngineLoop loop = StartStage(boot, stage);
 
         UiRoot root = UiStage.Current!.Root;
         UiComponent hud = ViewManager.Inst.GetView<ViewBattle>()!.UI!;

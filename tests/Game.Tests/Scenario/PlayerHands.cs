@@ -31,6 +31,18 @@ internal static class PlayerHands
         loop.RunUntil("no panel", () => PopupManager.Inst.Current is null, 120, Dt);
     }
 
+    /// <summary>From a fresh start to the given stage's race, waiting for its first tap.</summary>
+    public static EngineLoop StartStage(BootFixture boot, int stage)
+    {
+        EngineLoop loop = boot.Loop;
+        StartIntoTheLobby(boot);
+        CloseTheFirstLaunchPanels(loop);
+        Profile.levelInfo.Value = new VOLevel(stage);
+        Tap(loop, "b_btn_start");
+        loop.RunUntil("the race taking taps", () => GameManager.Inst.CurrentState is StateGameBattle && InputManager.Inst.listIDispose.Count > 0, 600, Dt);
+        return loop;
+    }
+
     /// <summary>Starts the current stage from the lobby and drives it to its end.</summary>
     public static AllNpcState Race(EngineLoop loop, bool holds)
     {

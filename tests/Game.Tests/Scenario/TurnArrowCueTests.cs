@@ -87,16 +87,6 @@ public sealed class TurnArrowCueTests : ProcessStateTest
         return (com.b_c_style!.SelectedIndex, com.b_t_flicker!.IsPlaying, com.b_grp_arrow!.Alpha);
     }
 
-    private static EngineLoop StartStage(BootFixture boot, int stage)
-    {
-        EngineLoop loop = boot.Loop;
-        StartIntoTheLobby(boot);
-        CloseTheFirstLaunchPanels(loop);
-        Profile.levelInfo.Value = new VOLevel(stage);
-        Tap(loop, "b_btn_start");
-        loop.RunUntil("the race taking taps", () => GameManager.Inst.CurrentState is StateGameBattle && InputManager.Inst.listIDispose.Count > 0, 600, Dt);
-        return loop;
-    }
 
     private static Vector3? SeatPosition() => SelfBattlePlayerManager.Inst.curSelfPlayerVo?.GetSelfGo()?.Transform.Position;
 
