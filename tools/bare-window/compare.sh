@@ -55,6 +55,9 @@ bs=$(median <"$work/bare-start")
 floor=$(awk -v b="$bs" -v f="$gf" 'BEGIN { printf "%.3f", b + (f - 1) / 60 }')
 echo "start-up (median of $runs): game $gs s to the first lobby frame (frame $gf), bare window $bs s to its first frame: $(awk -v a="$gs" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x; spread game $(sort -g "$work/game-start" | awk 'NR == 1 { a = $1 } { b = $1 } END { print a "-" b }') s, bare $(sort -g "$work/bare-start" | awk 'NR == 1 { a = $1 } { b = $1 } END { print a "-" b }') s"
 echo "start-up floor: the bare window plus $((gf - 1)) frames at 60 fps, $floor s ($(awk -v a="$floor" -v b="$bs" 'BEGIN { printf "%.2f", a / b }')x the bare window); the game is $(awk -v a="$gs" -v b="$floor" 'BEGIN { printf "%.2f", a / b }')x the floor"
+# The spread of the ratios turn by turn: each game start against the bare window's start in the same turn.
+ratio_spread() { paste -d ' ' "$1" "$2" | awk -v a="$3" -v b="$4" -v f="${5:-0}" '{ printf "%.3f\n", $a / ($b + f) }' | sort -g | awk 'NR == 1 { lo = $1 } { hi = $1 } END { printf "%.2f-%.2f", lo, hi }'; }
+echo "start-up ratios turn by turn: game / bare window $(ratio_spread "$work/game-start" "$work/bare-start" 1 3), game / floor $(ratio_spread "$work/game-start" "$work/bare-start" 1 3 "$(awk -v f="$gf" 'BEGIN { print (f - 1) / 60 }')")"
 
 # "frame stats: 600 frames after 60: cpu median M ms, p99 P ms per frame; B B allocated per frame"
 fields() { sed -n 's/.*cpu median \([0-9.]*\) ms, p99 \([0-9.]*\) ms per frame; \([0-9]*\) B.*/\1 \2 \3/p'; }
@@ -69,3 +72,4 @@ gm=$(column_median "$work/game-frame" 1); gp=$(column_median "$work/game-frame" 
 bm=$(column_median "$work/bare-frame" 1); bp=$(column_median "$work/bare-frame" 2); ba=$(column_median "$work/bare-frame" 3)
 echo "race frame CPU (medians of $runs runs of 600 frames): game median $gm ms, p99 $gp ms, $ga B allocated; bare window median $bm ms, p99 $bp ms, $ba B allocated: $(awk -v a="$gm" -v b="$bm" 'BEGIN { printf "%.2f", a / b }')x median, $(awk -v a="$gp" -v b="$bp" 'BEGIN { printf "%.2f", a / b }')x p99"
 echo "spread over the runs: game median $(column_spread "$work/game-frame" 1) ms, p99 $(column_spread "$work/game-frame" 2) ms; bare median $(column_spread "$work/bare-frame" 1) ms, p99 $(column_spread "$work/bare-frame" 2) ms"
+echo "race frame ratios turn by turn: median $(ratio_spread "$work/game-frame" "$work/bare-frame" 1 4), p99 $(ratio_spread "$work/game-frame" "$work/bare-frame" 2 5)"
