@@ -22,17 +22,8 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream? file;
 
-    private DataFolderLock(FileStream? file, string? whyUnlocked)
-    {
-        this.file = file;
-        WhyUnlocked = whyUnlocked;
-    }
-
-    /// <summary>Whether this copy holds the lock (false when the file could not be made or opened).</summary>
-    public bool Held => file is not null;
-
-    /// <summary>Why the lock file could not be used, when it could not; null when the lock is held.</summary>
-    public string? WhyUnlocked { get; }
+    // Null when the lock file could not be used: the game then runs without the lock.
+    private DataFolderLock(FileStream? file) => this.file = file;
 
     /// <summary>The line a second copy says before it ends.</summary>
     public static string InUseMessage(string folder) => "Anchor Drift is already running with the data folder " + folder;
@@ -49,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             // FileShare.None is an exclusive lock: flock on Unix, a sharing mode on Windows.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), null);
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
@@ -57,7 +48,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataFolderLock(null, e.Message);
+            return new DataFolderLock(null);
         }
     }
 
