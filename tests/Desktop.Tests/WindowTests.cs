@@ -1,3 +1,4 @@
+using AnchorDrift.Desktop.Audio;
 using System.Text.Json;
 using AnchorDrift.Engine.Device;
 
@@ -95,6 +96,24 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("ALSA lib", run.Output);
         Assert.DoesNotContain("AUDIO:", run.Output);
+    }
+
+    [DisplayFact]
+    public void A_machine_without_sound_is_mentioned_only_at_the_warning_level()
+    {
+        var atWarning = Launch("--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
+        var atDefault = Launch("--frames", "2", "--data-dir", DataDir);
+        var atError = Launch("--frames", "2", "--log-level", "error", "--data-dir", DataDir);
+
+        Assert.True(atWarning.ExitCode == 0, $"exit code {atWarning.ExitCode}\n{atWarning.Output}");
+        if (!Directory.Exists("/dev/snd"))
+        {
+            // Where the machine has a sound card none of the runs has the line to say.
+            Assert.Contains(RaylibAudioDevice.NoDeviceMessage, atWarning.Output);
+        }
+
+        Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, atDefault.Output);
+        Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, atError.Output);
     }
 
     private static string DeviceId(string prefsPath)

@@ -18,6 +18,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<RaylibVoice> voices = [];
     private float master = 1f;
 
+    /// <summary>The line a run without a sound card logs at the warning level or lower.</summary>
+    public const string NoDeviceMessage = "No audio device: the game runs silently.";
+
     private RaylibAudioDevice()
     {
     }
@@ -46,7 +49,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            EngineConsole.LogWarning("No audio device: the game runs silently.");
+            // A machine without sound is normal (a server, a test display), not a fault: only a
+            // player who asked for warnings hears of it.
+            if (HostLogger.MinLevel <= LogLevel.Warning)
+            {
+                EngineConsole.LogWarning(NoDeviceMessage);
+            }
+
             return new Uninstall(loop, null);
         }
 
