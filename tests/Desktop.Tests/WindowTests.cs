@@ -1,5 +1,5 @@
-using AnchorDrift.Desktop.Audio;
 using System.Text.Json;
+using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Engine.Device;
 
 namespace AnchorDrift.Desktop.Tests;
