@@ -39,6 +39,9 @@ public sealed record CommandLine
                                 pause or a quit), never in the background by itself
           --hold-frame          (tests) once a quit signal has come, hold the frame loop
                                 for good, as a frame that never ends would
+          --hold-save-write     (tests) hold the first save write half-way, its temporary file
+                                part written, until a second quit signal's forced end lets it
+                                finish; print a line on standard error once it is held
           --window-not-ready    (tests) take the window as one the window system did not make
           --fixed-step          (tests) step the game 1/60 s each frame, however long the
                                 frame took
@@ -95,6 +98,12 @@ public sealed record CommandLine
     /// <summary>Test-only: once a quit signal has come, the frame loop stops where it is and never goes on.</summary>
     public bool HoldFrame { get; init; }
 
+    /// <summary>Test-only: the first save write stops half-way until the forced end of a second quit signal waits for it; <see cref="SaveWriteHeldMessage"/> says when.</summary>
+    public bool HoldSaveWrite { get; init; }
+
+    /// <summary>The line <c>--hold-save-write</c> prints on standard error once the first save write is held.</summary>
+    public const string SaveWriteHeldMessage = "AnchorDrift: the first save write is held half-way until a second quit signal ends the game";
+
     /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
     public bool WindowNotReady { get; init; }
 
@@ -106,6 +115,7 @@ public sealed record CommandLine
     [
         ("--hold-saves", static c => c with { HoldSaves = true }),
         ("--hold-frame", static c => c with { HoldFrame = true }),
+        ("--hold-save-write", static c => c with { HoldSaveWrite = true }),
         ("--window-not-ready", static c => c with { WindowNotReady = true }),
         ("--fixed-step", static c => c with { FixedStep = true }),
     ];

@@ -51,6 +51,7 @@ public static class Program
         // A second signal ends the process at once, but never in the middle of a write of the save.
         quitSignals.BeforeForcedEnd = static () => Core.ProxyPlayer.Existing?.Writer.StopAfterCurrentWrite();
         Core.SaveWriter.HoldUntilFlush = options.HoldSaves;
+        Core.SaveWriter.HoldFirstWrite = options.HoldSaveWrite ? static () => Console.Error.WriteLine(CommandLine.SaveWriteHeldMessage) : null;
         // The X screen saver is the one this desktop knows how to hold off; elsewhere the request is only recorded.
         using var screenSaver = OperatingSystem.IsLinux() ? new X11ScreenSaver() : null;
 

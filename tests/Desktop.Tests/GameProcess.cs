@@ -61,6 +61,10 @@ public static class GameProcess
         return File.Exists(beside) ? beside : throw new FileNotFoundException("AnchorDrift.dll was not found; build src/Desktop first");
     }
 
+    /// <summary>The dotnet host the game runs on: the one running the tests, or the one on PATH.</summary>
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : XDisplay.FindOnPath("dotnet") ?? "dotnet";
+
     /// <summary>
     /// How the game is started on <paramref name="display"/>: through the dotnet host, both output
     /// streams redirected, on a fixed 1/60 s step (a frame a busy machine stalls delays the game
@@ -68,8 +72,7 @@ public static class GameProcess
     /// </summary>
     public static ProcessStartInfo StartInfo(string display, IEnumerable<string> args, string? cacheHome = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -89,10 +92,13 @@ public static class GameProcess
 
     public static Result Run(string display, params string[] args) => Run(display, args, cacheHome: null);
 
-    public static Result Run(string display, string[] args, string? cacheHome)
+    public static Result Run(string display, string[] args, string? cacheHome) => Run(StartInfo(display, args, cacheHome));
+
+    /// <summary>Runs the game as <paramref name="start"/> (one of <see cref="StartInfo"/>'s, changed) says, bounded by <see cref="Timeout"/>.</summary>
+    public static Result Run(ProcessStartInfo start)
     {
         var output = new StringBuilder();
-        using var process = new Process { StartInfo = StartInfo(display, args, cacheHome) };
+        using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
         process.ErrorDataReceived += (_, e) => Append(output, e.Data);
         process.Start();

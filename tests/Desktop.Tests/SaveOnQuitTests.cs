@@ -77,9 +77,12 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
     {
         string second = IgnoredHere("INT") ? "TERM" : "INT";
         string data = Path.Combine(DataDir, "held");
-        using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-frame", "--data-dir", data);
+        // The first save (the loaded profile's, a fresh folder's first) stands half-written until the
+        // second signal's end lets it finish; the win's save waits behind it and is never begun.
+        using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-frame", "--hold-save-write", "--data-dir", data);
         (int, int) before = Profile(game.WaitFor("the loaded profile", IsProfile));
-        (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+        game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2);
+        game.WaitForError("the held write's line", static l => l == CommandLine.SaveWriteHeldMessage);
 
         Signal(game.ProcessId, "TERM");
         game.WaitForError("the first signal's line", static l => l == QuitSignals.QuittingMessage(System.Runtime.InteropServices.PosixSignal.SIGTERM));
@@ -87,8 +90,9 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         int exitCode = game.WaitForExit();
 
         Assert.True(exitCode == 128 + SignalNumber(second), $"exit code {exitCode} after SIGTERM and SIG{second}\n{game.Output}");
-        (int, int) saved = Saved(data);
-        Assert.True(saved == before || saved == won, $"saved {saved}, before {before}, after {won}");
+        string[] left = [.. Directory.GetFiles(Path.Combine(data, "bin")).Select(static f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
+        Assert.True(left is ["LocalPlayerSave.bin"], $"the save's folder holds {string.Join(", ", left)}");
+        Assert.Equal(before, Saved(data));
     }
 
     /// <summary>The class's display (a private Xvfb started with "-noreset" unless the run opted in to its own), made when a test first needs it.</summary>

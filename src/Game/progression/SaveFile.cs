@@ -27,9 +27,10 @@ public sealed class SaveFile
     /// <summary>
     /// Makes the folder when it is missing, then replaces the file. Throws <see cref="IOException"/>
     /// or <see cref="UnauthorizedAccessException"/> when the folder cannot be written; the target is
-    /// then untouched.
+    /// then untouched. <paramref name="halfWritten"/>, when given, is called once the temporary file
+    /// holds the first half of the bytes.
     /// </summary>
-    public void Write(string path, ReadOnlySpan<byte> bytes)
+    public void Write(string path, ReadOnlySpan<byte> bytes, Action? halfWritten = null)
     {
         if (!string.Equals(path, lastPath, StringComparison.Ordinal))
         {
@@ -48,6 +49,7 @@ public sealed class SaveFile
                 int half = bytes.Length / 2;
                 RandomAccess.Write(handle, bytes[..half], 0);
                 afterStep?.Invoke(SaveStep.TempPartlyWritten);
+                halfWritten?.Invoke();
                 RandomAccess.Write(handle, bytes[half..], half);
                 afterStep?.Invoke(SaveStep.TempWritten);
                 RandomAccess.FlushToDisk(handle);

@@ -34,6 +34,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     private int flushWaiters;
     private bool failing;
     private long failuresBegun;
+    private bool firstWriteBegun;
 
     /// <summary>Snapshots handed over so far (each one a save the game asked for).</summary>
     public long Submitted
@@ -88,6 +89,13 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     /// snapshot reaches the disk only through a flush (a pause or a quit), never by itself.
     /// </summary>
     public static bool HoldUntilFlush { get; set; }
+
+    /// <summary>
+    /// Test-only: when set, each writer's first write stops half-way, its temporary file part written,
+    /// calls this (on the writer's thread) and waits until <see cref="StopAfterCurrentWrite"/> lets it
+    /// finish; a flush meanwhile waits for it too. A process ended without that wait leaves no whole save.
+    /// </summary>
+    public static Action? HoldFirstWrite { get; set; }
 
     /// <summary>Threads waiting in <see cref="Flush"/> (tests synchronise on it).</summary>
     internal int FlushWaiters
@@ -178,6 +186,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             SaveFile file;
             int length;
             long generation;
+            Action? halfWritten = null;
             lock (gate)
             {
                 while (HoldUntilFlush && flushWaiters == 0 && !stopped && pendingPath is not null)
@@ -199,9 +208,14 @@ public sealed class SaveWriter : IThreadPoolWorkItem
                 generation = pendingGeneration;
                 pendingPath = null;
                 pendingFile = null;
+                if (!firstWriteBegun)
+                {
+                    firstWriteBegun = true;
+                    halfWritten = HoldFirstWrite is null ? null : HoldHalfWay;
+                }
             }
 
-            string? error = Write(path, writingBytes.AsSpan(0, length), file);
+            string? error = Write(path, writingBytes.AsSpan(0, length), file, halfWritten);
             bool began;
             bool ended;
             lock (gate)
@@ -235,12 +249,25 @@ public sealed class SaveWriter : IThreadPoolWorkItem
         }
     }
 
+    // The test's hold of the first write, its temporary file part written.
+    private void HoldHalfWay()
+    {
+        HoldFirstWrite?.Invoke();
+        lock (gate)
+        {
+            while (!stopped)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
     // The reason the write failed, or null when it is on disk.
-    private static string? Write(string path, ReadOnlySpan<byte> bytes, SaveFile file)
+    private static string? Write(string path, ReadOnlySpan<byte> bytes, SaveFile file, Action? halfWritten)
     {
         try
         {
-            file.Write(path, bytes);
+            file.Write(path, bytes, halfWritten);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
