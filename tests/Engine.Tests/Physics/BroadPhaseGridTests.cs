@@ -31,6 +31,8 @@ public sealed class BroadPhaseGridTests
     /// Orders of filing, moving and taking out items in shared cells. The first two are the orders
     /// that meet entry slot 0 inside a cell's chain: a cell's first entry taken out with slot 0 after
     /// it, and slot 0 freed, taken again as a cell's first entry, then an entry after it taken out.
+    /// Taking out an item never filed, or one filed before the grid was emptied, changes nothing; item
+    /// numbers need not be dense (200 grows the grid's item storage past double in one insert).
     /// </summary>
     private static readonly Dictionary<string, Func<Op[]>> Churns = new()
     {
@@ -39,9 +41,11 @@ public sealed class BroadPhaseGridTests
             [In(0, 0, 0), In(1, 0, 0, 1, 0), Out(0), In(2, 0, 0), Out(1)],
         ["moves over shared cells, into and out of the oversized list"] = static () =>
         [
-            In(0, 0, 0, 1, 1), In(1, 1, 1, 2, 2), In(2, 1, 0, 1, 2), In(0, 1, 1), In(1, 0, 0, 2, 2),
-            In(2, -2, -2, 9, 9), In(3, -2, -2, 9, 9), In(2, 1, 1), Out(3), In(0, 2, 2), Out(2), Out(1), Out(0), In(3, 1, 1),
+            Out(64), In(0, 0, 0, 1, 1), In(1, 1, 1, 2, 2), In(2, 1, 0, 1, 2), In(0, 1, 1), In(1, 0, 0, 2, 2),
+            In(2, -2, -2, 9, 9), In(200, -2, -2, 9, 9), In(2, 1, 1), Out(200), In(0, 2, 2), Out(2), Out(1), Out(0), In(200, 1, 1),
         ],
+        ["an oversized item taken out after the cell size was set again"] = static () =>
+            [In(0, -2, -2, 9, 9), Resize, In(1, -2, -2, 9, 9), Out(0)],
         ["seeded churn"] = static () => Seeded(1, 400),
         ["seeded churn, the cell size set again midway"] = static () => [.. Seeded(2, 200), Resize, .. Seeded(3, 200)],
     };
