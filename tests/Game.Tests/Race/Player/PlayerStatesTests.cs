@@ -75,6 +75,8 @@ public sealed class PlayerStatesTests : PlayerRaceTest
     /// the drift's sense (keeps the heading), "mirror" as far on the other side of A, "past" about 63
     /// degrees in the drift's sense, and "on A" exactly on it (all three turn out). The vehicle faces
     /// the entry direction, so a turn-out is a quarter turn: +90 for a right anchor, -90 for a left one.
+    /// The last rows put the anchor off the origin, at (10, 0, 20), with the seat offset by it: the
+    /// offset from the centre, not the seat's place, decides.
     /// </summary>
     [Theory]
     [InlineData(StartDir.ToUp, true, -2f, 0f, true)] // on A = -x
@@ -98,7 +100,18 @@ public sealed class PlayerStatesTests : PlayerRaceTest
     [InlineData(StartDir.ToRight, false, -1f, 3f, false)] // A = +z; in
     [InlineData(StartDir.ToRight, false, 1f, 3f, true)] // mirror
     [InlineData(StartDir.ToRight, false, -2f, 1f, true)] // past
-    public void The_keep_heading_sector_opens_from_the_start_direction_in_the_drifts_sense(StartDir dir, bool isRight, float x, float z, bool turnsOut)
+    [InlineData(StartDir.ToUp, true, -2f, 0f, true, 10f, 20f)] // on A, off the origin
+    [InlineData(StartDir.ToUp, true, -3f, 1f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToUp, false, 3f, 1f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToUp, false, 1f, 2f, true, 10f, 20f)] // past
+    [InlineData(StartDir.ToLeft, true, 1f, 3f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToLeft, false, 1f, -3f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToDown, true, 3f, -1f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToDown, false, -3f, -1f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToRight, true, -1f, -3f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToRight, false, -1f, 3f, false, 10f, 20f)] // in
+    [InlineData(StartDir.ToRight, false, -2f, 1f, true, 10f, 20f)] // past
+    public void The_keep_heading_sector_opens_from_the_start_direction_in_the_drifts_sense(StartDir dir, bool isRight, float x, float z, bool turnsOut, float anchorX = 0f, float anchorZ = 0f)
     {
         Vector3 entry = dir switch
         {
@@ -107,10 +120,12 @@ public sealed class PlayerStatesTests : PlayerRaceTest
             StartDir.ToDown => new Vector3(0, 0, -1),
             _ => new Vector3(1, 0, 0),
         };
-        Drift2Data anchor = AddAnchor(Vector3.Zero, dir, isRight, overToCorrect: 40f).GetDrift2Data();
+        var centre = new Vector3(anchorX, 0, anchorZ);
+        Drift2Data anchor = AddAnchor(centre, dir, isRight, overToCorrect: 40f).GetDrift2Data();
+        Assert.Equal(centre, anchor.centerPos);
         StartGame();
         Machine.SwitchState(AllNpcState.PlayerMove, true);
-        Vehicle.Position = new Vector3(x, 0, z);
+        Vehicle.Position = centre + new Vector3(x, 0, z);
         Vo.RotateTowards(entry);
         Machine.drift2Data = anchor;
         Machine.SwitchState(AllNpcState.PlayerDrift2, true);

@@ -29,6 +29,7 @@ public sealed class StageSceneCheckTests : StageTest
         ["no camera rig"] = (static s => Remove(s, "CameraRig"), false, RigWarning),
         ["camera rig untagged"] = (static s => Child(s, "CameraRig").Remove("tag"), false, RigWarning),
         ["no end point"] = (static s => Remove(s, "EndPoint"), true, NoEndPoint),
+        ["the end point inactive"] = (static s => Child(s, "EndPoint")["active"] = false, true, NoEndPoint),
         ["end point not a trigger"] = (static s => Component(Child(s, "EndPoint"), "BoxCollider")["IsTrigger"] = false, true, NoEndPoint),
         ["end point's collider off"] = (static s => Component(Child(s, "EndPoint"), "BoxCollider")["Enabled"] = false, true, NoEndPoint),
         ["end point's notifier off"] = (static s => Component(Child(s, "EndPoint"), "TriggerNotify3D")["Enabled"] = false, true, NoEndPoint),
