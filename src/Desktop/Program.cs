@@ -28,6 +28,10 @@ public static class Program
             return 0;
         }
 
+        // From here a display that goes away, or a window system raylib cannot start, ends the run
+        // with the display's exit code instead of Xlib's exit or a crash.
+        var displayLoss = DisplayLoss.Install();
+
         if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable, out var displayConnection) is { } noWindow)
         {
             return NoWindow(noWindow);
@@ -59,7 +63,8 @@ public static class Program
         // nothing of it runs on two threads at once.
         SystemFont.FindSansSerifSoon();
         var building = Task.Factory.StartNew(() => Build(options, folders, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
-        bool opened = DesktopHost.OpenWindow(options.WindowNotReady);
+        displayLoss.Building(building);
+        bool opened = displayLoss.OpenWindow(options.WindowNotReady);
         checkedDisplay?.Dispose();
         if (!opened)
         {
@@ -90,9 +95,12 @@ public static class Program
 
     private static int NoWindow(string why)
     {
-        Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + why);
+        Console.Error.WriteLine(NoWindowMessage(why));
         return NoWindowExitCode;
     }
+
+    /// <summary>The line a run that cannot open its window ends with.</summary>
+    internal static string NoWindowMessage(string why) => "AnchorDrift: the game's window cannot be opened: " + why;
 
     /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
     private static DesktopHost? Build(CommandLine options, DataFolders folders, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
