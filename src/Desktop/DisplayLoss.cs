@@ -22,9 +22,6 @@ namespace AnchorDrift.Desktop;
 /// </summary>
 internal sealed unsafe class DisplayLoss
 {
-    /// <summary>The line a run whose display went away while it ran ends with.</summary>
-    public const string LostMessage = "AnchorDrift: the display was lost: quitting";
-
     // The two lines with which raylib's start-up gives up on the window system and goes on.
     private const string PlatformFailed = "GLFW: Failed to initialize GLFW";
     private const string WindowFailed = "GLFW: Failed to initialize Window";
@@ -163,7 +160,7 @@ internal sealed unsafe class DisplayLoss
         }
         catch (Exception e)
         {
-            line = LostMessage + " (" + e.Message + ")";
+            line = Program.DisplayLostMessage + " (" + e.Message + ")";
         }
 
         try
@@ -216,6 +213,6 @@ internal sealed unsafe class DisplayLoss
             Core.ProxyPlayer.Existing?.Writer.Flush();
         }
 
-        return (Program.NoWindowExitCode, LostMessage);
+        return (Program.NoWindowExitCode, Program.DisplayLostMessage);
     }
 }

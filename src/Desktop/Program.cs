@@ -10,6 +10,9 @@ public static class Program
     /// <summary>The exit code of a run that found no display to open its window on.</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>The line a run whose display went away while it ran ends with (with <see cref="NoWindowExitCode"/>).</summary>
+    public const string DisplayLostMessage = "AnchorDrift: the display was lost: quitting";
+
     /// <summary>The exit code of a run that found another running copy using its data folder.</summary>
     public const int DataFolderInUseExitCode = 4;
 
@@ -100,7 +103,7 @@ public static class Program
     }
 
     /// <summary>The line a run that cannot open its window ends with.</summary>
-    internal static string NoWindowMessage(string why) => "AnchorDrift: the game's window cannot be opened: " + why;
+    public static string NoWindowMessage(string why) => "AnchorDrift: the game's window cannot be opened: " + why;
 
     /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
     private static DesktopHost? Build(CommandLine options, DataFolders folders, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
