@@ -79,8 +79,16 @@ internal sealed unsafe class DisplayLoss
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
 
-    [DllImport("libc", EntryPoint = "_exit")]
-    private static extern void ExitNow(int code);
+    // The C library's _exit: the process ends there and then, running nothing more.
+    private static void ExitNow(int code)
+    {
+        if (NativeLibrary.TryGetExport(NativeLibrary.GetMainProgramHandle(), "_exit", out nint exit))
+        {
+            ((delegate* unmanaged[Cdecl]<int, void>)exit)(code);
+        }
+
+        Environment.Exit(code);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnRaylibLog(int level, sbyte* text, sbyte* args)

@@ -14,9 +14,11 @@ public sealed class WindowSystemFailureTests : IDisposable
     [DisplayFact]
     public void A_display_that_refuses_the_window_s_connection_ends_the_run_with_the_display_message_and_its_code()
     {
-        using var display = XDisplay.StartPrivate("-noreset", "-maxclients", "64");
+        string[] fewSlots = ["-noreset", "-maxclients", "64"];
+        int slots = XClients.Capacity(fewSlots);
+        using var display = XDisplay.StartPrivate(fewSlots);
         // One slot left: the display check takes it and passes, the window's own connection is refused.
-        using var clients = XClients.AllSlotsBut(display.Name, free: 1);
+        using var clients = XClients.Hold(display.Name, slots - 1);
 
         var run = GameProcess.Run(display.Name, "--frames", "2", "--data-dir", dataDir);
 

@@ -16,39 +16,39 @@ public sealed class XClients : IDisposable
     {
     }
 
-    /// <summary>Every client slot of <paramref name="display"/> taken but <paramref name="free"/>; nothing else may connect to it meanwhile.</summary>
-    public static XClients AllSlotsBut(string display, int free)
+    /// <summary>
+    /// How many clients a private Xvfb started with <paramref name="xvfbArguments"/> takes: one of
+    /// its own is filled until it refuses a connection.
+    /// </summary>
+    public static int Capacity(params string[] xvfbArguments)
+    {
+        using var display = XDisplay.StartPrivate(xvfbArguments);
+        using var clients = new XClients();
+        for (IntPtr connection; (connection = XOpenDisplay(display.Name)) != IntPtr.Zero;)
+        {
+            clients.held.Add(connection);
+        }
+
+        return clients.held.Count;
+    }
+
+    /// <summary><paramref name="count"/> connections to <paramref name="display"/>.</summary>
+    public static XClients Hold(string display, int count)
     {
         var clients = new XClients();
-        try
+        while (clients.held.Count < count)
         {
-            // Until the display refuses one: then every slot is taken.
-            for (IntPtr connection; (connection = XOpenDisplay(display)) != IntPtr.Zero;)
+            IntPtr connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
             {
-                clients.held.Add(connection);
+                clients.Dispose();
+                throw new InvalidOperationException($"the display {display} refused connection {clients.held.Count + 1} of {count}");
             }
 
-            if (clients.held.Count <= free)
-            {
-                throw new InvalidOperationException($"the display {display} took only {clients.held.Count} clients");
-            }
-
-            for (int i = 0; i < free; i++)
-            {
-                XCloseDisplay(clients.held[^1]);
-                clients.held.RemoveAt(clients.held.Count - 1);
-            }
-
-            // The server handles the closes before it answers a request sent after them, so the
-            // slots are free once this returns.
-            XSync(clients.held[0], 0);
-            return clients;
+            clients.held.Add(connection);
         }
-        catch
-        {
-            clients.Dispose();
-            throw;
-        }
+
+        return clients;
     }
 
     public void Dispose()
@@ -66,7 +66,4 @@ public sealed class XClients : IDisposable
 
     [DllImport(Library)]
     private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(Library)]
-    private static extern int XSync(IntPtr display, int discard);
 }
