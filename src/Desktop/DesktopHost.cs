@@ -173,9 +173,9 @@ public sealed class DesktopHost
                 break;
             }
 
+            inGameCode = true;
             // A video covers the game like on a phone: the game is paused, unstepped and muted,
             // and the pointer is the video's.
-            inGameCode = true;
             bool focused = Raylib.IsWindowFocused();
             bool covered = videoOverlay.Update(Raylib.GetFrameTime(), focused && Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
             focus.Update(focused, Raylib.IsWindowMinimized() || covered);

@@ -7,7 +7,7 @@ namespace AnchorDrift.Desktop;
 /// <summary>The desktop game: parses the options, builds the engine and its services, and hands them to the window.</summary>
 public static class Program
 {
-    /// <summary>The exit code of a run that found no display to open its window on.</summary>
+    /// <summary>The exit code of a run that found no display to open its window on, or whose display went away under it.</summary>
     public const int NoWindowExitCode = 3;
 
     /// <summary>The line a run whose display went away while it ran ends with (with <see cref="NoWindowExitCode"/>).</summary>
