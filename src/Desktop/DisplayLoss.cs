@@ -40,14 +40,14 @@ internal sealed unsafe class DisplayLoss
     }
 
     /// <summary>
-    /// Takes over raylib's log lines and, where Xlib is installed, its handler of a broken
-    /// connection; before anything connects to the display. Called once, on the main thread.
+    /// Takes over, where Xlib is installed, its handler of a broken connection; before anything
+    /// connects to the display. Called once, on the main thread. raylib's log lines are taken over
+    /// when the window opens (<see cref="OpenWindow"/>).
     /// </summary>
     public static DisplayLoss Install()
     {
         var loss = new DisplayLoss();
         current = loss;
-        Raylib.SetTraceLogCallback(&OnRaylibLog);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             try
@@ -69,6 +69,7 @@ internal sealed unsafe class DisplayLoss
     /// <summary><see cref="DesktopHost.OpenWindow"/>, during which raylib's giving up on its window system ends the run.</summary>
     public bool OpenWindow(bool takeAsNotMade)
     {
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
         openingWindow = true;
         bool opened = DesktopHost.OpenWindow(takeAsNotMade);
         openingWindow = false;
