@@ -43,6 +43,10 @@ public sealed class DesktopHost
     private readonly StateReport? stateReport;
     private readonly QuitSignals? quitSignals;
 
+    // Whether the frame loop is in the game's own code (its step, a pause notice): the profile may
+    // then be half-changed, so a display lost there flushes only the writer's whole snapshots.
+    private bool inGameCode;
+
     /// <param name="quitSignals">When given, a quit signal ends the run as the window's close button does.</param>
     public DesktopHost(EngineLoop loop, CommandLine options, QuitSignals? quitSignals = null)
     {
@@ -169,6 +173,7 @@ public sealed class DesktopHost
                 break;
             }
 
+            inGameCode = true;
             // A video covers the game like on a phone: the game is paused, unstepped and muted,
             // and the pointer is the video's.
             bool focused = Raylib.IsWindowFocused();
@@ -186,6 +191,8 @@ public sealed class DesktopHost
                     stateReport.Settled(WriteScreenshot(painters, covered, settledShot) ? settledShot : null);
                 }
             }
+
+            inGameCode = false;
 
             if (ScreenWalk is not { Settled: false })
             {
@@ -227,7 +234,28 @@ public sealed class DesktopHost
         }
 
         loop.EndRun(stats?.Report());
+        EndedWith = exitCode;
         return exitCode;
+    }
+
+    /// <summary>The exit code of a run whose frames have ended and whose data is on disk; null before.</summary>
+    internal int? EndedWith { get; private set; }
+
+    /// <summary>
+    /// What a quit does for the player's data, for a display lost under the run, on the main thread
+    /// inside the window call that found out. Between frames that is the end of the run; inside
+    /// the game's own code only the snapshots already handed to the writer are whole, so only they
+    /// are written.
+    /// </summary>
+    internal void EndAfterDisplayLost()
+    {
+        if (inGameCode)
+        {
+            ProxyPlayer.Existing?.Writer.Flush();
+            return;
+        }
+
+        loop.EndRun();
     }
 
     // The screenshot is the design canvas: its frame is drawn, instead of into the window, into a
@@ -279,7 +307,9 @@ public sealed class DesktopHost
         if (updateTest is { } starter && SceneObject.IsAlive(starter.SceneObject))
         {
             painters.Gui.BeginPass();
+            inGameCode = true;
             starter.OnGUI(painters.Gui);
+            inGameCode = false;
         }
     }
 

@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 namespace AnchorDrift.Desktop;
 
 /// <summary>
-/// Whether a window can be opened at all, asked before the graphics library is touched: without a
-/// display it crashes inside its own start-up (a segmentation fault) instead of failing. On X11
-/// systems the display must open and offer OpenGL (GLX); the libraries are looked up at run time.
-/// Elsewhere (Windows, macOS) the window system is always there and the check passes. The check's
+/// Whether a window can be opened at all, asked before the graphics library is touched, so the
+/// player is told what is missing (the library itself only logs that its window system did not
+/// start, which <see cref="DisplayLoss"/> turns into a window not made). On X11 systems the
+/// display must open and offer OpenGL (GLX); the libraries are looked up at run time. Elsewhere
+/// (Windows, macOS) the window system is always there and the check passes. The check's
 /// connection is kept open until the window exists: a display server that resets when its last
-/// client leaves (as Xvfb does) would otherwise refuse the window's own connection in that moment,
-/// and the graphics library crashes when it cannot connect.
+/// client leaves (as Xvfb does) would otherwise refuse the window's own connection in that moment.
 /// </summary>
 internal static class DisplayCheck
 {

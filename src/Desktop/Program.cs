@@ -7,8 +7,11 @@ namespace AnchorDrift.Desktop;
 /// <summary>The desktop game: parses the options, builds the engine and its services, and hands them to the window.</summary>
 public static class Program
 {
-    /// <summary>The exit code of a run that found no display to open its window on.</summary>
+    /// <summary>The exit code of a run that found no display to open its window on, or whose display went away under it.</summary>
     public const int NoWindowExitCode = 3;
+
+    /// <summary>The line a run whose display went away while it ran ends with (with <see cref="NoWindowExitCode"/>).</summary>
+    public const string DisplayLostMessage = "AnchorDrift: the display was lost: quitting";
 
     /// <summary>The exit code of a run that found another running copy using its data folder.</summary>
     public const int DataFolderInUseExitCode = 4;
@@ -27,6 +30,10 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        // From here a display that goes away, or a window system raylib cannot start, ends the run
+        // with the display's exit code instead of Xlib's exit or a crash.
+        var displayLoss = DisplayLoss.Install();
 
         if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable, out var displayConnection) is { } noWindow)
         {
@@ -60,7 +67,8 @@ public static class Program
         // nothing of it runs on two threads at once.
         SystemFont.FindSansSerifSoon();
         var building = Task.Factory.StartNew(() => Build(options, folders, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
-        bool opened = DesktopHost.OpenWindow(options.WindowNotReady);
+        displayLoss.Building(building);
+        bool opened = displayLoss.OpenWindow(options.WindowNotReady);
         checkedDisplay?.Dispose();
         if (!opened)
         {
@@ -91,9 +99,12 @@ public static class Program
 
     private static int NoWindow(string why)
     {
-        Console.Error.WriteLine("AnchorDrift: the game's window cannot be opened: " + why);
+        Console.Error.WriteLine(NoWindowMessage(why));
         return NoWindowExitCode;
     }
+
+    /// <summary>The line a run that cannot open its window ends with.</summary>
+    public static string NoWindowMessage(string why) => "AnchorDrift: the game's window cannot be opened: " + why;
 
     /// <summary>The engine, its services and the game, started in the mode the options ask for; null when its first scene cannot be read (logged).</summary>
     private static DesktopHost? Build(CommandLine options, DataFolders folders, QuitSignals quitSignals, X11ScreenSaver? screenSaver)
