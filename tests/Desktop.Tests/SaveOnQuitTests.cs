@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Formats.Nrbf;
 using System.Globalization;
 
 namespace AnchorDrift.Desktop.Tests;
@@ -33,10 +32,10 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
             string data = Path.Combine(DataDir, signals[i]);
             // The save writer writes nothing by itself: only the flush on quit can put the win on disk.
             using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-saves", "--data-dir", data);
-            (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+            (int, int) won = SavedProfile.OfReport(game.WaitFor("the win", static l => SavedProfile.IsReport(l) && SavedProfile.OfReport(l).Stage == 2));
             Signal(game.ProcessId, signals[i]);
             int exitCode = game.WaitForExit();
-            results[i] = (signals[i], exitCode, won, Saved(data), game.Output);
+            results[i] = (signals[i], exitCode, won, SavedProfile.InFolder(data), game.Output);
         });
 
         string[] wrong = [.. results.Where(static r => r.ExitCode != 0 || r.Saved != r.Won).Select(static r => $"SIG{r.Signal}: exit code {r.ExitCode}, won {r.Won}, saved {r.Saved}\n{r.Output}")];
@@ -55,8 +54,8 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         {
             string data = Path.Combine(DataDir, i.ToString(CultureInfo.InvariantCulture));
             using var game = RunningGame.Start(DisplayName, "--screen", "won", "--data-dir", data);
-            (int, int) before = Profile(game.WaitFor("the loaded profile", IsProfile));
-            (int, int) won = Profile(game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2));
+            (int, int) before = SavedProfile.OfReport(game.WaitFor("the loaded profile", SavedProfile.IsReport));
+            (int, int) won = SavedProfile.OfReport(game.WaitFor("the win", static l => SavedProfile.IsReport(l) && SavedProfile.OfReport(l).Stage == 2));
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalMilliseconds < delays[i])
             {
@@ -65,7 +64,7 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
 
             game.Kill();
             game.WaitForExit();
-            results[i] = (delays[i], before, won, Saved(data));
+            results[i] = (delays[i], before, won, SavedProfile.InFolder(data));
         });
 
         string[] mixed = [.. results.Where(static r => r.Saved != r.Before && r.Saved != r.Won).Select(static r => $"killed {r.Delay} ms after the win: saved {r.Saved}, before {r.Before}, after {r.Won}")];
@@ -80,8 +79,8 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         // The first save (the loaded profile's, a fresh folder's first) stands half-written until the
         // second signal's end lets it finish; the win's save waits behind it and is never begun.
         using var game = RunningGame.Start(DisplayName, "--screen", "won", "--hold-frame", "--hold-save-write", "--data-dir", data);
-        (int, int) before = Profile(game.WaitFor("the loaded profile", IsProfile));
-        game.WaitFor("the win", static l => IsProfile(l) && Profile(l).Stage == 2);
+        (int, int) before = SavedProfile.OfReport(game.WaitFor("the loaded profile", SavedProfile.IsReport));
+        game.WaitFor("the win", static l => SavedProfile.IsReport(l) && SavedProfile.OfReport(l).Stage == 2);
         game.WaitForError("the held write's line", static l => l == CommandLine.SaveWriteHeldMessage);
 
         Signal(game.ProcessId, "TERM");
@@ -92,7 +91,7 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         Assert.True(exitCode == 128 + SignalNumber(second), $"exit code {exitCode} after SIGTERM and SIG{second}\n{game.Output}");
         string[] left = [.. Directory.GetFiles(Path.Combine(data, "bin")).Select(static f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
         Assert.True(left is ["LocalPlayerSave.bin"], $"the save's folder holds {string.Join(", ", left)}");
-        Assert.Equal(before, Saved(data));
+        Assert.Equal(before, SavedProfile.InFolder(data));
     }
 
     /// <summary>The class's display (a private Xvfb started with "-noreset" unless the run opted in to its own), made when a test first needs it.</summary>
@@ -109,24 +108,6 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
                 display.Value.Dispose();
             }
         }
-    }
-
-    private static bool IsProfile(string line) => line.StartsWith("profile ", StringComparison.Ordinal);
-
-    private static (int Gold, int Stage) Profile(string line) =>
-        (int.Parse(RunningGame.Field(line, "gold")!, CultureInfo.InvariantCulture), int.Parse(RunningGame.Field(line, "stage")!, CultureInfo.InvariantCulture));
-
-    // The gold and the stage of the save file in the data folder.
-    private static (int Gold, int Stage) Saved(string data)
-    {
-        if (!File.Exists(Path.Combine(data, "bin", "LocalPlayerSave.bin")))
-        {
-            return (-1, -1);
-        }
-
-        using FileStream file = File.OpenRead(Path.Combine(data, "bin", "LocalPlayerSave.bin"));
-        ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
-        return (root.GetClassRecord("gold")!.GetInt32("value"), root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId"));
     }
 
     // The signals this process ignores, from the kernel's mask in /proc/self/status (bit n-1 for signal n).
