@@ -29,7 +29,8 @@ public static class WrittenFile
     /// <paramref name="path"/> opened to be written in place, made when missing. It is opened to
     /// read as well, which a pipe does not make wait (on Linux and the BSDs), and refused with
     /// <see cref="IOException"/> (its message: <see cref="NotAFile"/>) when it cannot seek, as a
-    /// pipe, a socket or a terminal cannot: writes would fill it and then wait.
+    /// pipe or a terminal cannot: writes would fill it and then wait. (A socket cannot be opened at
+    /// all: that fails as any open does.)
     /// </summary>
     public static FileStream OpenInPlace(string path, FileShare share)
     {
