@@ -1,3 +1,6 @@
+using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
+
 namespace AnchorDrift.Desktop;
 
 /// <summary>
@@ -7,7 +10,7 @@ namespace AnchorDrift.Desktop;
 /// system drops the lock when the process ends, however it ends, so a killed copy leaves no stale
 /// lock behind (the file itself stays, empty). Only a lock held by another process stops a start: a
 /// lock file that cannot be made or opened for any other reason (a read-only or full disk, a folder
-/// at its name) lets the game run without it, and the save's own failure path tells the player.
+/// or a pipe at its name) lets the game run without it, and says so in one line (<see cref="NotTakenMessage"/>).
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -28,9 +31,14 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The line a second copy says before it ends.</summary>
     public static string InUseMessage(string folder) => "Anchor Drift is already running with the data folder " + folder;
 
+    /// <summary>The line of a run that goes on without the lock, <paramref name="cause"/> in <see cref="IoCause"/>'s words.</summary>
+    public static string NotTakenMessage(string lockFile, string cause) =>
+        "The data folder's lock " + lockFile + " cannot be taken (" + cause + "): a second copy of the game started on this folder will not be noticed";
+
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>, making the folder when it is missing; null when
-    /// another running process holds it.
+    /// another running process holds it. When the lock cannot be taken for any other reason the
+    /// game runs without it: that is logged as an error, and a lock that holds nothing is returned.
     /// </summary>
     public static DataFolderLock? TryTake(string folder)
     {
@@ -40,7 +48,7 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             // FileShare.None is an exclusive lock: flock on Unix, a sharing mode on Windows.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(WrittenFile.OpenInPlace(path, FileShare.None));
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
@@ -48,6 +56,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            EngineConsole.LogError(NotTakenMessage(path, IoCause.Of(e, path)));
             return new DataFolderLock(null);
         }
     }

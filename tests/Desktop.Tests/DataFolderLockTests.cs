@@ -54,10 +54,13 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
     [DisplayFact]
     public void A_folder_at_the_lock_file_s_name_does_not_stop_the_game()
     {
-        Directory.CreateDirectory(Path.Combine(Data, DataFolderLock.FileName));
+        string lockFile = Path.Combine(Data, DataFolderLock.FileName);
+        Directory.CreateDirectory(lockFile);
 
-        AssertStarts(Data);
+        string output = AssertStarts(Data);
         Assert.True(File.Exists(Path.Combine(Data, "bin", "LocalPlayerSave.bin")));
+        string said = Assert.Single(output.Split('\n'), l => l.Contains(lockFile, StringComparison.Ordinal));
+        Assert.Equal("[error] " + DataFolderLock.NotTakenMessage(lockFile, lockFile + " is a folder, not a file"), said);
     }
 
     [ReadOnlyFolderFact]
@@ -77,10 +80,11 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
         Assert.Empty(Directory.GetFileSystemEntries(Data));
     }
 
-    private void AssertStarts(string data)
+    private string AssertStarts(string data)
     {
         var run = GameProcess.Run(DisplayName, "--frames", "30", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        return run.Output;
     }
 
     // Every file of the folder by name, the save and the preferences with their bytes (the first

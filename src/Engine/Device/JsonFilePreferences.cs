@@ -251,11 +251,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            LeftoverFolder.Remove(temp);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = WrittenFile.CreateTemporary(temp))
             {
-                stream.Write(json.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, json.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             File.Move(temp, FilePath, overwrite: true);

@@ -16,9 +16,10 @@ public static class LeftoverFolder
 
     /// <summary>
     /// Moves the folder at <paramref name="tempPath"/> aside, if there is one; a link there (to a
-    /// folder or anywhere else, which the writer would follow) is removed, the link alone; a file
-    /// there is left to the writer to replace. Throws <see cref="IOException"/> when a folder there
-    /// cannot be moved aside: the write must then fail rather than go through it.
+    /// folder or anywhere else, which the writer would follow) is removed, the link alone; anything
+    /// else there is left to the writer (<see cref="WrittenFile.CreateTemporary"/> removes it).
+    /// Throws <see cref="IOException"/> when a folder there cannot be moved aside: the write must
+    /// then fail rather than go through it.
     /// </summary>
     public static void Remove(string tempPath)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 
 namespace AnchorDrift.Engine.Services;
@@ -8,8 +9,9 @@ namespace AnchorDrift.Engine.Services;
 /// Where a stand-in service writes what it was told: one JSON object per line appended to a file
 /// (time, kind, name, parameters), and the last <see cref="Keep"/> entries in memory. A file that
 /// grows past <see cref="MaxFileBytes"/> is moved aside to "name.1" (replacing an older one), so the
-/// diary never fills the disk. A file that cannot be written is reported once on the console; the
-/// entries are still kept in memory, and the caller never sees the failure.
+/// diary never fills the disk. A file that cannot be written (a folder or a pipe at its name, a
+/// read-only disk) is reported once, as an error; the entries are still kept in memory, and the
+/// caller never sees the failure.
 /// </summary>
 public sealed class EventDiary
 {
@@ -95,14 +97,17 @@ public sealed class EventDiary
                 File.Move(Path, Path + ".1", overwrite: true);
             }
 
-            File.AppendAllText(Path, line, Utf8NoBom);
+            // Opened as it is found, never replaced: a pipe or a device at the name is refused.
+            using var file = WrittenFile.OpenInPlace(Path, FileShare.Read);
+            file.Seek(0, SeekOrigin.End);
+            file.Write(Utf8NoBom.GetBytes(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!reportedFailure)
             {
                 reportedFailure = true;
-                EngineConsole.LogWarning("event diary " + Path + " cannot be written: " + e.Message);
+                EngineConsole.LogError("event diary " + Path + " cannot be written: " + IoCause.Of(e, Path));
             }
         }
     }

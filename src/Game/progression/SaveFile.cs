@@ -43,8 +43,7 @@ public sealed class SaveFile
         try
         {
             Directory.CreateDirectory(lastFolder);
-            AnchorDrift.Engine.Device.LeftoverFolder.Remove(temp);
-            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (SafeFileHandle handle = AnchorDrift.Engine.Device.WrittenFile.CreateTemporary(temp))
             {
                 int half = bytes.Length / 2;
                 RandomAccess.Write(handle, bytes[..half], 0);

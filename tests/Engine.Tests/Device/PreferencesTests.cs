@@ -217,6 +217,32 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_writes()
+    {
+        // Opening a pipe to write waits for a reader, which nothing is: the write would wait for good.
+        using (var mkfifo = Process.Start("mkfifo", [PrefsPath + ".tmp"]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        var writing = Task.Run(() => prefs.SetInt("a", 5));
+        if (await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(10))) != writing)
+        {
+            using (new FileStream(PrefsPath + ".tmp", FileMode.Open, FileAccess.Read))
+            {
+                // a reader lets the waiting open go
+            }
+
+            Assert.Fail("the write waited for a reader of the pipe at its temporary name");
+        }
+
+        Assert.Equal(5, new JsonFilePreferences(PrefsPath).GetInt("a"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"a\": 4}}"u8]);

@@ -161,6 +161,33 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
+    public async Task A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_the_save()
+    {
+        // Opening a pipe to write waits for a reader, which nothing is: the writer would wait for good.
+        string temp = SavePath + SaveFile.TempSuffix;
+        Directory.CreateDirectory(SaveFolder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [temp]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var writing = Task.Run(() => new SaveFile().Write(SavePath, "whole"u8.ToArray()));
+        if (await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(10))) != writing)
+        {
+            using (new FileStream(temp, FileMode.Open, FileAccess.Read))
+            {
+                // a reader lets the waiting open go
+            }
+
+            Assert.Fail("the save waited for a reader of the pipe at its temporary name");
+        }
+
+        await writing;
+        Assert.Equal("whole", File.ReadAllText(SavePath));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
     public void A_save_of_many_long_empty_arrays_is_refused_within_a_small_allocation()
     {
         // Under the size limit: a real profile, then 33,000 unreferenced task arrays, each declaring

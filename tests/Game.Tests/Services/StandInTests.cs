@@ -77,27 +77,55 @@ public sealed class StandInTests : ProcessStateTest
         Assert.True(AdsManager.Inst.HasPendingRewardRequest);
     }
 
-    [Fact]
-    public void A_diary_keeps_the_last_entries_and_survives_a_folder_it_cannot_write()
+    // What keeps the diary from being written: a file where its folder should be, or a pipe at its
+    // name, which nothing reads (an open that waits on it is let go by reading it, and fails).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_diary_keeps_the_last_entries_and_survives_a_file_it_cannot_write(bool pipe)
     {
-        var warnings = new List<string>();
-        EngineConsole.LogMessageReceived += (text, _, kind) => warnings.Add(text);
-        string blocker = Path.GetTempFileName(); // a file where the diary's folder should be
+        var said = new List<(LogKind, string)>();
+        EngineConsole.LogMessageReceived += (text, _, kind) => said.Add((kind, text));
+        string folder = Directory.CreateTempSubdirectory("anchor-diary-").FullName;
+        string blocker = Path.Combine(folder, pipe ? AnalyticsRecorder.FileName : "a-file");
+        string path = pipe ? blocker : Path.Combine(blocker, AnalyticsRecorder.FileName);
         try
         {
-            var recorder = new AnalyticsRecorder(Path.Combine(blocker, AnalyticsRecorder.FileName));
-            for (int i = 0; i < EventDiary.Keep + 3; i++)
+            if (pipe)
             {
-                recorder.LogEvent("e" + i, new AnalyticsParameter("uid", "u"));
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [blocker]);
+                mkfifo.WaitForExit();
+            }
+            else
+            {
+                File.WriteAllText(blocker, "not a folder");
+            }
+
+            var recorder = new AnalyticsRecorder(path);
+            var recording = Task.Run(() =>
+            {
+                for (int i = 0; i < EventDiary.Keep + 3; i++)
+                {
+                    recorder.LogEvent("e" + i, new AnalyticsParameter("uid", "u"));
+                }
+            });
+            if (await Task.WhenAny(recording, Task.Delay(TimeSpan.FromSeconds(10))) != recording)
+            {
+                using (new FileStream(blocker, FileMode.Open, FileAccess.Read))
+                {
+                }
+
+                Assert.Fail("the diary waited for a reader of the pipe at its name");
             }
 
             Assert.Equal(EventDiary.Keep, recorder.Diary.Recent.Count);
             Assert.Equal("e3", recorder.Diary.Recent[0].Name);
-            Assert.Contains("cannot be written", Assert.Single(warnings), StringComparison.Ordinal);
+            string cause = pipe ? AnchorDrift.Engine.Device.WrittenFile.NotAFile(path) : blocker + " is a file, not a folder";
+            Assert.Equal((LogKind.Error, "event diary " + path + " cannot be written: " + cause), Assert.Single(said));
         }
         finally
         {
-            File.Delete(blocker);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
