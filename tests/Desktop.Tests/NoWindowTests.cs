@@ -41,4 +41,19 @@ public sealed class NoWindowTests : IDisposable
         Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("AnchorDrift: the game's window cannot be opened: " + DesktopHost.WindowNotMade, run.Output);
     }
+
+    [DisplayFact]
+    public void A_display_that_refuses_the_window_s_connection_ends_the_run_with_the_display_message_and_its_code()
+    {
+        string[] fewSlots = ["-noreset", "-maxclients", "64"];
+        int slots = XClients.Capacity(fewSlots);
+        using var display = XDisplay.StartPrivate(fewSlots);
+        // One slot left: the display check takes it and passes, the window's own connection is refused.
+        using var clients = XClients.Hold(display.Name, slots - 1);
+
+        var run = GameProcess.Run(display.Name, "--frames", "2", "--data-dir", dataDir);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains(Program.NoWindowMessage(DesktopHost.WindowNotMade), run.Output);
+    }
 }

@@ -6,7 +6,8 @@ namespace AnchorDrift.Desktop.Tests;
 /// <summary>
 /// The real game winning a race ("--screen won": the won panel pays the stage's gold and moves on a
 /// stage) and then ended from outside: by a quit signal, which must quit as the close button does,
-/// and by a kill, which must leave the save as it was before the win or as it is after it. The save
+/// by a kill, which must leave the save as it was before the win or as it is after it, and by the
+/// display going away, which must quit as a quit signal does, with the display's exit code. The save
 /// file is read back with an independent reader of its record format. Several games run at once, each
 /// with its own data folder, on a display of their own that does not reset when its last client
 /// leaves (a game killed while another connects would otherwise find no display).
@@ -92,6 +93,31 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         string[] left = [.. Directory.GetFiles(Path.Combine(data, "bin")).Select(static f => Path.GetFileName(f)).Order(StringComparer.Ordinal)];
         Assert.True(left is ["LocalPlayerSave.bin"], $"the save's folder holds {string.Join(", ", left)}");
         Assert.Equal(before, SavedProfile.InFolder(data));
+    }
+
+    [DisplayFact]
+    public void A_display_lost_after_a_win_ends_the_run_with_the_display_code_the_line_and_the_win_saved()
+    {
+        string data = Path.Combine(DataDir, "lost");
+        // A display of the test's own, so killing it leaves the class's display to the other games.
+        var lost = XDisplay.StartPrivate("-noreset");
+        try
+        {
+            // The save writer writes nothing by itself: only the flush can put the win on disk.
+            using var game = RunningGame.Start(lost.Name, "--screen", "won", "--hold-saves", "--data-dir", data);
+            var won = SavedProfile.OfReport(game.WaitFor("the win", static l => SavedProfile.IsReport(l) && SavedProfile.OfReport(l).Stage == 2));
+
+            lost.Dispose(); // the X server killed
+            int exitCode = game.WaitForExit();
+
+            Assert.True(exitCode == Program.NoWindowExitCode, $"exit code {exitCode}\n{game.Output}");
+            Assert.Contains(Program.DisplayLostMessage, game.Output);
+            Assert.Equal(won, SavedProfile.InFolder(data));
+        }
+        finally
+        {
+            lost.Dispose();
+        }
     }
 
     /// <summary>The class's display (a private Xvfb started with "-noreset" unless the run opted in to its own), made when a test first needs it.</summary>
