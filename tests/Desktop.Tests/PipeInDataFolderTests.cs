@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Formats.Nrbf;
 using System.Globalization;
 using System.Text.Json;
 using AnchorDrift.Engine.Device;
@@ -43,10 +42,10 @@ public sealed class PipeInDataFolderTests(SaveOnQuitTests.SteadyDisplay display)
         string? profile = null;
         game.WaitFor("the lobby", l =>
         {
-            profile = l.StartsWith("profile ", StringComparison.Ordinal) ? l : profile;
+            profile = SavedProfile.IsReport(l) ? l : profile;
             return l.StartsWith("screen state=Lobby", StringComparison.Ordinal);
         });
-        profile ??= game.WaitFor("the loaded profile", static l => l.StartsWith("profile ", StringComparison.Ordinal));
+        profile ??= game.WaitFor("the loaded profile", SavedProfile.IsReport);
 
         using (var kill = Process.Start("kill", ["-s", "TERM", game.ProcessId.ToString(CultureInfo.InvariantCulture)]))
         {
@@ -56,7 +55,7 @@ public sealed class PipeInDataFolderTests(SaveOnQuitTests.SteadyDisplay display)
         int exitCode = game.WaitForExit();
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{game.Output}");
-        Assert.Equal((RunningGame.Field(profile, "gold"), RunningGame.Field(profile, "stage")), Saved());
+        Assert.Equal(SavedProfile.OfReport(profile), SavedProfile.InFolder(Data));
         using (var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "prefs.json"))))
         {
             Assert.Equal(["ints", "floats", "strings"], prefs.RootElement.EnumerateObject().Select(static p => p.Name));
@@ -74,15 +73,5 @@ public sealed class PipeInDataFolderTests(SaveOnQuitTests.SteadyDisplay display)
         using var mkfifo = Process.Start("mkfifo", [path]);
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    // The gold and the stage in the save file, read with an independent reader of its format.
-    private (string?, string?) Saved()
-    {
-        using FileStream file = File.OpenRead(Path.Combine(Data, "bin", "LocalPlayerSave.bin"));
-        ClassRecord root = NrbfDecoder.DecodeClassRecord(file);
-        return (
-            root.GetClassRecord("gold")!.GetInt32("value").ToString(CultureInfo.InvariantCulture),
-            root.GetClassRecord("levelInfo")!.GetClassRecord("value")!.GetInt32("settingId").ToString(CultureInfo.InvariantCulture));
     }
 }
