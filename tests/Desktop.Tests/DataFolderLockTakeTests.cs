@@ -1,4 +1,5 @@
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Tests;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -62,9 +63,7 @@ public sealed class DataFolderLockTakeTests : IDisposable
         if (pipe)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(inTheWay)!);
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [inTheWay]);
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
+            NamedPipe.Make(inTheWay);
         }
         else
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Tests;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -70,8 +71,6 @@ public sealed class PipeInDataFolderTests(SaveOnQuitTests.SteadyDisplay display)
     private static void MakePipe(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
+        NamedPipe.Make(path);
     }
 }

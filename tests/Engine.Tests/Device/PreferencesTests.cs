@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using AnchorDrift.Engine.Device;
@@ -217,25 +216,13 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public async Task A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_writes()
+    public void A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_writes()
     {
         // Opening a pipe to write waits for a reader, which nothing is: the write would wait for good.
-        using (var mkfifo = Process.Start("mkfifo", [PrefsPath + ".tmp"]))
-        {
-            mkfifo.WaitForExit();
-        }
+        NamedPipe.Make(PrefsPath + ".tmp");
 
         var prefs = new JsonFilePreferences(PrefsPath);
-        var writing = Task.Run(() => prefs.SetInt("a", 5));
-        if (await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(10))) != writing)
-        {
-            using (new FileStream(PrefsPath + ".tmp", FileMode.Open, FileAccess.Read))
-            {
-                // a reader lets the waiting open go
-            }
-
-            Assert.Fail("the write waited for a reader of the pipe at its temporary name");
-        }
+        NamedPipe.Unblocked(PrefsPath + ".tmp", () => prefs.SetInt("a", 5), "the write waited for a reader of the pipe at its temporary name");
 
         Assert.Equal(5, new JsonFilePreferences(PrefsPath).GetInt("a"));
         Assert.False(File.Exists(PrefsPath + ".tmp"));
@@ -255,10 +242,7 @@ public sealed class PreferencesTests : IDisposable
     public void What_is_not_a_regular_file_is_set_aside_without_reading_it()
     {
         // A pipe would block the start until something wrote to it; "/dev/zero" never ends.
-        using (var mkfifo = Process.Start("mkfifo", [PrefsPath]))
-        {
-            mkfifo.WaitForExit();
-        }
+        NamedPipe.Make(PrefsPath);
 
         var fromPipe = new JsonFilePreferences(PrefsPath);
         File.CreateSymbolicLink(PrefsPath, "/dev/zero");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 
@@ -13,8 +12,6 @@ namespace AnchorDrift.Engine.Tests.Device;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class WrittenFileTests : IDisposable
 {
-    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(10);
-
     private readonly TempFolder folder = new();
 
     public WrittenFileTests()
@@ -104,29 +101,12 @@ public sealed class WrittenFileTests : IDisposable
                 File.CreateSymbolicLink(path, elsewhere);
                 break;
             case Standing.Pipe:
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
-
+                NamedPipe.Make(path);
                 break;
         }
     }
 
     // The open on another thread; one that waits on the pipe at the name is let go by a reader, and fails the test.
-    private static T Unblocked<T>(string path, Func<T> open)
-    {
-        var opening = Task.Run(open);
-        if (!opening.Wait(HangGuard))
-        {
-            using (new FileStream(path, FileMode.Open, FileAccess.Read))
-            {
-            }
-
-            Assert.Fail($"opening {path} waited for a reader of the pipe there");
-        }
-
-        return opening.Result;
-    }
+    private static T Unblocked<T>(string path, Func<T> open) =>
+        NamedPipe.Unblocked(path, open, $"opening {path} waited for a reader of the pipe there");
 }

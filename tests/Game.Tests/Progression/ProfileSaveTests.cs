@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Tests;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Progression;
@@ -129,8 +130,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         if (kind == "a pipe")
         {
             // Opening a pipe for reading waits for a writer: the start would hang for good.
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [SavePath]);
-            mkfifo.WaitForExit();
+            NamedPipe.Make(SavePath);
         }
         else
         {
@@ -161,28 +161,14 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Fact]
-    public async Task A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_the_save()
+    public void A_pipe_at_the_temporary_name_is_replaced_and_does_not_hold_the_save()
     {
         // Opening a pipe to write waits for a reader, which nothing is: the writer would wait for good.
         string temp = SavePath + SaveFile.TempSuffix;
         Directory.CreateDirectory(SaveFolder);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [temp]))
-        {
-            mkfifo.WaitForExit();
-        }
+        NamedPipe.Make(temp);
 
-        var writing = Task.Run(() => new SaveFile().Write(SavePath, "whole"u8.ToArray()));
-        if (await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(10))) != writing)
-        {
-            using (new FileStream(temp, FileMode.Open, FileAccess.Read))
-            {
-                // a reader lets the waiting open go
-            }
-
-            Assert.Fail("the save waited for a reader of the pipe at its temporary name");
-        }
-
-        await writing;
+        NamedPipe.Unblocked(temp, () => new SaveFile().Write(SavePath, "whole"u8.ToArray()), "the save waited for a reader of the pipe at its temporary name");
         Assert.Equal("whole", File.ReadAllText(SavePath));
         Assert.False(File.Exists(temp));
     }

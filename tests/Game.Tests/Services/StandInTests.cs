@@ -1,6 +1,7 @@
 using System.Numerics;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Services;
+using AnchorDrift.Engine.Tests;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Services;
@@ -82,7 +83,7 @@ public sealed class StandInTests : ProcessStateTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_diary_keeps_the_last_entries_and_survives_a_file_it_cannot_write(bool pipe)
+    public void A_diary_keeps_the_last_entries_and_survives_a_file_it_cannot_write(bool pipe)
     {
         var said = new List<(LogKind, string)>();
         EngineConsole.LogMessageReceived += (text, _, kind) => said.Add((kind, text));
@@ -93,8 +94,7 @@ public sealed class StandInTests : ProcessStateTest
         {
             if (pipe)
             {
-                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [blocker]);
-                mkfifo.WaitForExit();
+                NamedPipe.Make(blocker);
             }
             else
             {
@@ -102,21 +102,16 @@ public sealed class StandInTests : ProcessStateTest
             }
 
             var recorder = new AnalyticsRecorder(path);
-            var recording = Task.Run(() =>
-            {
-                for (int i = 0; i < EventDiary.Keep + 3; i++)
+            NamedPipe.Unblocked(
+                blocker,
+                () =>
                 {
-                    recorder.LogEvent("e" + i, new AnalyticsParameter("uid", "u"));
-                }
-            });
-            if (await Task.WhenAny(recording, Task.Delay(TimeSpan.FromSeconds(10))) != recording)
-            {
-                using (new FileStream(blocker, FileMode.Open, FileAccess.Read))
-                {
-                }
-
-                Assert.Fail("the diary waited for a reader of the pipe at its name");
-            }
+                    for (int i = 0; i < EventDiary.Keep + 3; i++)
+                    {
+                        recorder.LogEvent("e" + i, new AnalyticsParameter("uid", "u"));
+                    }
+                },
+                "the diary waited for a reader of the pipe at its name");
 
             Assert.Equal(EventDiary.Keep, recorder.Diary.Recent.Count);
             Assert.Equal("e3", recorder.Diary.Recent[0].Name);

@@ -1,5 +1,6 @@
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
+using AnchorDrift.Engine.Tests;
 using GameVersion;
 
 namespace AnchorDrift.Game.Tests.Update;
@@ -73,8 +74,7 @@ public sealed class VersionRuntimeTests : ProcessStateTest
         string cri = Path.Combine(UpgradeFolder, "cri.xml");
         if (kind == "a pipe")
         {
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [cri]);
-            mkfifo.WaitForExit();
+            NamedPipe.Make(cri);
         }
         else
         {
