@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -25,6 +26,16 @@ internal sealed unsafe class DisplayLoss
     // The two lines with which raylib's start-up gives up on the window system and goes on.
     private const string PlatformFailed = "GLFW: Failed to initialize GLFW";
     private const string WindowFailed = "GLFW: Failed to initialize Window";
+
+    // GLFW's errors, as raylib logs them: "GLFW: Error: <code> Description: <text>".
+    private const string GlfwErrorStart = "GLFW: Error: ";
+    private const string GlfwDescription = " Description: ";
+
+    // The GLFW errors with which the window's creation fails because the display cannot make the
+    // context: no OpenGL API, no such version, no pixel format. raylib goes on with the window that
+    // was not made and crashes before it logs WindowFailed. Its other GLFW lines (a monitor it cannot
+    // find, a window it cannot centre) are not fatal.
+    private static readonly int[] ContextNotMade = [65542, 65543, 65545];
 
     private static DisplayLoss? current;
 
@@ -99,9 +110,9 @@ internal sealed unsafe class DisplayLoss
             string message = Logging.GetLogMessage((nint)text, (nint)args);
             // raylib's own form of the line (it prints only what the level lets through).
             Console.Out.WriteLine(Prefix((TraceLogLevel)level) + message);
-            if (current is { openingWindow: true } loss && message is PlatformFailed or WindowFailed)
+            if (current is { openingWindow: true } loss && WindowNotMadeBy(message) is { } why)
             {
-                loss.End(DesktopHost.WindowNotMade);
+                loss.End(why);
             }
 
             if ((TraceLogLevel)level == TraceLogLevel.Fatal)
@@ -123,12 +134,42 @@ internal sealed unsafe class DisplayLoss
         {
             current?.End(null);
         }
-        finally
+        catch
         {
-            ExitNow(Program.NoWindowExitCode);
+            // Nothing may leave a native callback: the runtime would end the process there and
+            // then, with its own code.
         }
 
+        ExitNow(Program.NoWindowExitCode);
         return 0;
+    }
+
+    /// <summary>
+    /// Why the window cannot be made, in the player's words, when <paramref name="line"/> (one of
+    /// raylib's log lines while the window opens) says it will not be; otherwise null.
+    /// </summary>
+    internal static string? WindowNotMadeBy(string line)
+    {
+        if (line is PlatformFailed or WindowFailed)
+        {
+            return DesktopHost.WindowNotMade;
+        }
+
+        if (!line.StartsWith(GlfwErrorStart, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        int codeEnd = line.IndexOf(GlfwDescription, GlfwErrorStart.Length, StringComparison.Ordinal);
+        if (codeEnd < 0
+            || !int.TryParse(line.AsSpan(GlfwErrorStart.Length, codeEnd - GlfwErrorStart.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int code)
+            || Array.IndexOf(ContextNotMade, code) < 0)
+        {
+            return null;
+        }
+
+        string description = line[(codeEnd + GlfwDescription.Length)..].Trim();
+        return "the display's OpenGL cannot make the OpenGL 3.3 context the game draws with (" + description + ")";
     }
 
     private static string Prefix(TraceLogLevel level) => level switch

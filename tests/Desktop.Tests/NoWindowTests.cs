@@ -31,6 +31,21 @@ public sealed class NoWindowTests : IDisposable
         Assert.Contains($"the display \"{noGl.Name}\" offers no OpenGL (GLX)", run.Output);
     }
 
+    [DisplayTheory]
+    [InlineData("2.1")]
+    [InlineData("3.0")]
+    public void A_display_whose_opengl_is_older_than_the_game_s_says_why_and_exits_with_its_own_code(string version)
+    {
+        using var display = XDisplay.StartPrivate();
+        var start = GameProcess.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]);
+        start.Environment["MESA_GL_VERSION_OVERRIDE"] = version;
+
+        var run = GameProcess.Run(start);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains(Program.NoWindowMessage("the display's OpenGL cannot make the OpenGL 3.3 context the game draws with (GLX: Failed to create context: GLXBadFBConfig)"), run.Output);
+    }
+
     [DisplayFact]
     public void A_window_the_window_system_did_not_make_ends_the_run_with_the_display_message_and_its_code()
     {
