@@ -43,6 +43,7 @@ public sealed record CommandLine
                                 part written, until a second quit signal's forced end lets it
                                 finish; print a line on standard error once it is held
           --window-not-ready    (tests) take the window as one the window system did not make
+          --audio-not-ready     (tests) take the sound card as one that could not be opened
           --fixed-step          (tests) step the game 1/60 s each frame, however long the
                                 frame took
           --help                show this text
@@ -107,6 +108,9 @@ public sealed record CommandLine
     /// <summary>Test-only: the window, once opened, is taken as one the window system did not make.</summary>
     public bool WindowNotReady { get; init; }
 
+    /// <summary>Test-only: the sound card is taken as one that could not be opened, as on a machine without one.</summary>
+    public bool AudioNotReady { get; init; }
+
     /// <summary>Test-only: every frame steps the game 1/60 s whatever its wall time, so a stalled frame delays the game instead of changing it.</summary>
     public bool FixedStep { get; init; }
 
@@ -117,6 +121,7 @@ public sealed record CommandLine
         ("--hold-frame", static c => c with { HoldFrame = true }),
         ("--hold-save-write", static c => c with { HoldSaveWrite = true }),
         ("--window-not-ready", static c => c with { WindowNotReady = true }),
+        ("--audio-not-ready", static c => c with { AudioNotReady = true }),
         ("--fixed-step", static c => c with { FixedStep = true }),
     ];
 

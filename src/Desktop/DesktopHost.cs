@@ -136,7 +136,7 @@ public sealed class DesktopHost
         uiStage.Root.SetScreenSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         try
         {
-            using var sound = RaylibAudioDevice.Install(loop);
+            using var sound = RaylibAudioDevice.Install(loop, takeAsNotReady: options.AudioNotReady);
             using var font = TextFont.Load();
             using var uiPainter = new RaylibUiPainter(font);
             using var worldPainter = new WorldPainter();

@@ -101,17 +101,13 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
     [DisplayFact]
     public void A_machine_without_sound_is_mentioned_only_at_the_warning_level()
     {
-        var atWarning = Launch("--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
-        var atDefault = Launch("--frames", "2", "--data-dir", DataDir);
-        var atError = Launch("--frames", "2", "--log-level", "error", "--data-dir", DataDir);
+        // The sound card is taken as missing, so a machine with one meets the case too.
+        var atWarning = Launch("--audio-not-ready", "--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
+        var atDefault = Launch("--audio-not-ready", "--frames", "2", "--data-dir", DataDir);
+        var atError = Launch("--audio-not-ready", "--frames", "2", "--log-level", "error", "--data-dir", DataDir);
 
         Assert.True(atWarning.ExitCode == 0, $"exit code {atWarning.ExitCode}\n{atWarning.Output}");
-        if (!Directory.Exists("/dev/snd"))
-        {
-            // Where the machine has a sound card none of the runs has the line to say.
-            Assert.Contains(RaylibAudioDevice.NoDeviceMessage, atWarning.Output);
-        }
-
+        Assert.Contains(RaylibAudioDevice.NoDeviceMessage, atWarning.Output);
         Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, atDefault.Output);
         Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, atError.Output);
     }

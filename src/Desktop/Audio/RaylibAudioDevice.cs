@@ -39,19 +39,25 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// Opens the sound card and makes it the loop's device; disposing the result closes it again.
     /// Without a sound card the loop keeps its silent recording device, and the log says so once.
     /// </summary>
-    public static IDisposable Install(EngineLoop loop)
+    /// <param name="takeAsNotReady">Tests: the card is taken as one that could not be opened, so the
+    /// machine without sound is met on every machine.</param>
+    public static IDisposable Install(EngineLoop loop, bool takeAsNotReady = false)
     {
         ArgumentNullException.ThrowIfNull(loop);
 
         // Without a sound card the sound libraries' own complaints would bury the one line below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        AlsaErrors.SilencedWhile(Raylib.InitAudioDevice);
+        if (!takeAsNotReady)
+        {
+            AlsaErrors.SilencedWhile(Raylib.InitAudioDevice);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             // A machine without sound is normal (a server, a test display), not a fault: only a
             // player who asked for warnings hears of it.
-            if (HostLogger.MinLevel <= LogLevel.Warning)
+            if (HostLogger.Shows(LogLevel.Warning))
             {
                 EngineConsole.LogWarning(NoDeviceMessage);
             }

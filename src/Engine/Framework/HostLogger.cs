@@ -24,6 +24,9 @@ public static class HostLogger
         set => minLevel = value;
     }
 
+    /// <summary>Whether a line of <paramref name="level"/> is shown: a plain line written outside the logger asks this first.</summary>
+    public static bool Shows(LogLevel level) => level >= minLevel;
+
     /// <summary>Raised with the bare message after every error line.</summary>
     public static event Action<string>? ErrorRaised;
 
