@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using AnchorDrift.Engine.Framework;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
@@ -197,8 +198,12 @@ internal sealed class TextFont : IDisposable
         }
 
         faces.Add(face);
-        // Once per face: a screenshot test reads it to know which font drew a script.
-        Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
+        // Once per face, at the info level: a screenshot test reads it to know which font drew a script.
+        if (HostLogger.Shows(LogLevel.Info))
+        {
+            Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
+        }
+
         return face;
     }
 

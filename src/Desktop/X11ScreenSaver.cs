@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using AnchorDrift.Engine.Device;
+using AnchorDrift.Engine.Framework;
 
 namespace AnchorDrift.Desktop;
 
@@ -23,15 +24,25 @@ public sealed class X11ScreenSaver : IScreenSleep, IDisposable
     private bool triedToOpen;
     private bool neverSleep;
 
-    /// <param name="warn">Where the one line about a missing library or display goes: standard error,
-    /// since the game has switched the engine console off by the time it asks.</param>
+    /// <param name="warn">Where the one line about a missing library or display goes: by default standard
+    /// error when the log level shows warnings, since the game has switched the engine console off by
+    /// the time it asks.</param>
     /// <param name="displayName">The X display to keep awake; null for $DISPLAY, the one the window opens on.</param>
     public X11ScreenSaver(string screenSaverLibrary = ScreenSaverLibrary, Action<string>? warn = null, string? displayName = null)
     {
         this.screenSaverLibrary = screenSaverLibrary;
-        this.warn = warn ?? Console.Error.WriteLine;
+        this.warn = warn ?? WarningsOn(Console.Error);
         this.displayName = displayName;
     }
+
+    /// <summary>A warning sink that writes its line to <paramref name="writer"/> only where the log level shows warnings.</summary>
+    public static Action<string> WarningsOn(TextWriter writer) => line =>
+    {
+        if (HostLogger.Shows(LogLevel.Warning))
+        {
+            writer.WriteLine(line);
+        }
+    };
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr XOpenDisplayFn(IntPtr name);

@@ -1,3 +1,5 @@
+using AnchorDrift.Engine.Framework;
+
 namespace AnchorDrift.Desktop.Tests;
 
 public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<DisplayFixture>
@@ -13,6 +15,27 @@ public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<Dis
         Assert.True(saver.NeverSleep);
         Assert.False(saver.IsSuspending);
         Assert.Equal("[warning] Screen saver: libXss-missing.so.9 is not installed, so the screen may dim while the game runs.", Assert.Single(lines));
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Error, false)]
+    [InlineData(LogLevel.Warning, true)]
+    [InlineData(LogLevel.Info, true)]
+    public void Its_own_line_shows_only_where_the_log_level_shows_warnings(LogLevel level, bool shown)
+    {
+        var written = new StringWriter();
+        try
+        {
+            HostLogger.MinLevel = level;
+            using var saver = new X11ScreenSaver("libXss-missing.so.9", X11ScreenSaver.WarningsOn(written));
+            saver.NeverSleep = true;
+        }
+        finally
+        {
+            HostLogger.TestReset();
+        }
+
+        Assert.Equal(shown, written.ToString().Contains("Screen saver: libXss-missing.so.9 is not installed", StringComparison.Ordinal));
     }
 
     [DisplayFact]

@@ -78,13 +78,18 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
         Assert.True(Count(shot, 175, 822, 465, 898, IsBlue) > 8000, "no video button");
     }
 
-    /// <summary>An alert opened with its default title shows "提示", drawn with the fallback font fontconfig names for it.</summary>
+    /// <summary>
+    /// An alert opened with its default title shows "提示", drawn with the fallback font fontconfig
+    /// names for it; the line that says which font that is shows from the info level on only.
+    /// </summary>
     [DisplayFact]
     public void AnAlertWithItsDefaultTitleShowsItInChinese()
     {
-        PngImage shot = Shot("alert", ScreenFrames, out string output);
+        PngImage shot = Shot("alert", ScreenFrames, out string output, "--log-level", "info");
         Assert.Contains("[font] ", output, StringComparison.Ordinal);
         Assert.Contains("U+63D0", output, StringComparison.Ordinal);
+        Shot("alert", ScreenFrames, out string atDefault);
+        Assert.DoesNotContain("[font] ", atDefault, StringComparison.Ordinal);
         // The alert (540 × 380) is centred at (50, 378); its ribbon title spans 120..520, 378..448.
         Assert.True(Count(shot, 130, 384, 510, 440, IsOrange) > 5000, "no title ribbon");
         Assert.True(Count(shot, 270, 390, 370, 440, IsWhite) > 250, "no title on the ribbon");
@@ -134,10 +139,10 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
         Assert.True(Count(shot, 200, ribbonTop + 14, 440, ribbonTop + 56, IsWhite) > 300, "no title on the ribbon");
     }
 
-    private PngImage Shot(string screen, int frames, out string output)
+    private PngImage Shot(string screen, int frames, out string output, params string[] more)
     {
         string path = Path.Combine(DataDir, screen + ".png");
-        GameProcess.Result run = Launch("--screen", screen, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir);
+        GameProcess.Result run = Launch(["--screen", screen, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir, .. more]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         output = run.Output;
         return PngImage.Decode(File.ReadAllBytes(path));
