@@ -107,7 +107,7 @@ public class LifecycleTests : EngineTest
         o.SetActive(false);
         Assert.True(o.AddComponent<Probe>().StartRoutine(Count()).IsDone);
         Assert.Equal(4, ticks);
-        Assert.Contains(Logged, l => l.StartsWith("Error: Routine not started"));
+        Assert.Contains(Logged, l => l.StartsWith("Error: Routine not started", StringComparison.Ordinal));
 
         IEnumerator Count()
         {

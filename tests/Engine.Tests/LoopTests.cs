@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Scene;
 using R3;
@@ -14,7 +15,7 @@ public class LoopTests : EngineTest
         var probe = new SceneObject("o").AddComponent<Probe>();
         probe.OnUpdate = p =>
         {
-            Probe.Log.Add($"dt={Loop.Clock.DeltaTime:0.00} frame={Loop.Clock.FrameCount} pressed={Loop.Pointer.PressedThisFrame}");
+            Probe.Log.Add(string.Create(CultureInfo.InvariantCulture, $"dt={Loop.Clock.DeltaTime:0.00} frame={Loop.Clock.FrameCount} pressed={Loop.Pointer.PressedThisFrame}"));
             World.Destroy(victim.SceneObject);
         };
         using IDisposable frames = Observable.EveryUpdate(Loop.Frames).Subscribe(_ => Probe.Log.Add("frames"));
@@ -91,7 +92,7 @@ public class LoopTests : EngineTest
 
         Assert.Contains(Logged, l => l.Contains("frames cannot nest"));
         Assert.Equal([true], paused);
-        Assert.Equal(["o.Pause", "o.Quit"], Probe.Log.Where(l => l.EndsWith("Pause") || l.EndsWith("Quit")));
+        Assert.Equal(["o.Pause", "o.Quit"], Probe.Log.Where(l => l.EndsWith("Pause", StringComparison.Ordinal) || l.EndsWith("Quit", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Assets;
 using AnchorDrift.Engine.Audio;
@@ -236,7 +237,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>, IRefresh
             mMaxRange = maxRange,
             mFollowObj = obj,
         };
-        var holder = new SceneObject(string.Format("[{0}_{1}_{2}]", type, name, channel.mID));
+        var holder = new SceneObject(string.Format(CultureInfo.InvariantCulture, "[{0}_{1}_{2}]", type, name, channel.mID));
         holder.Transform.SetParent(mAudioManagerObj.Transform, false);
         AudioSource source = holder.AddComponent<AudioSource>();
         source.Mute = group.IsMute;
