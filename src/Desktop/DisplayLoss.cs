@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -23,20 +22,6 @@ namespace AnchorDrift.Desktop;
 /// </summary>
 internal sealed unsafe class DisplayLoss
 {
-    // The two lines with which raylib's start-up gives up on the window system and goes on.
-    private const string PlatformFailed = "GLFW: Failed to initialize GLFW";
-    private const string WindowFailed = "GLFW: Failed to initialize Window";
-
-    // GLFW's errors, as raylib logs them: "GLFW: Error: <code> Description: <text>".
-    private const string GlfwErrorStart = "GLFW: Error: ";
-    private const string GlfwDescription = " Description: ";
-
-    // The GLFW errors with which the window's creation fails because the display cannot make the
-    // context: no OpenGL API, no such version, no pixel format. raylib goes on with the window that
-    // was not made and crashes before it logs WindowFailed. Its other GLFW lines (a monitor it cannot
-    // find, a window it cannot centre) are not fatal.
-    private static readonly int[] ContextNotMade = [65542, 65543, 65545];
-
     private static DisplayLoss? current;
 
     private readonly int mainThread = Environment.CurrentManagedThreadId;
@@ -45,6 +30,7 @@ internal sealed unsafe class DisplayLoss
     private volatile bool openingWindow;
     private volatile bool windowOpen;
     private int endingThread;
+    private readonly WindowStartLines startLines = new();
 
     private DisplayLoss()
     {
@@ -77,15 +63,58 @@ internal sealed unsafe class DisplayLoss
     /// <summary>The game being built while the window opens; a loss before it is done waits for it.</summary>
     public void Building(Task<DesktopHost?> build) => Volatile.Write(ref building, build);
 
-    /// <summary><see cref="DesktopHost.OpenWindow"/>, during which raylib's giving up on its window system ends the run.</summary>
-    public bool OpenWindow(bool takeAsNotMade)
+    /// <summary>
+    /// <see cref="DesktopHost.OpenWindow"/>, during which raylib's giving up on its window system ends
+    /// the run. Null once the window is open; otherwise why it is not, in the player's words.
+    /// </summary>
+    public string? OpenWindow(bool takeAsNotMade)
     {
-        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        try
+        {
+            // The first call into raylib: where its native library is missing or cannot be loaded.
+            Raylib.SetTraceLogCallback(&OnRaylibLog);
+        }
+        catch (DllNotFoundException e)
+        {
+            return LibraryNotLoaded(e.Message, RuntimeInformation.RuntimeIdentifier, File.Exists);
+        }
+
         openingWindow = true;
         bool opened = DesktopHost.OpenWindow(takeAsNotMade);
         openingWindow = false;
         windowOpen = opened;
-        return opened;
+        return opened ? null : DesktopHost.WindowNotMade;
+    }
+
+    /// <summary>
+    /// Why the window library cannot be loaded on the machine <paramref name="runtime"/> names, from
+    /// the loader's message: one line for each file it tried, "&lt;path&gt;: &lt;reason&gt;". The reason given
+    /// is that of the first file that is there (it could not be loaded: a library it needs is missing,
+    /// it is built for another machine), or else the first line's.
+    /// </summary>
+    internal static string LibraryNotLoaded(string loaderMessage, string runtime, Func<string, bool> fileExists)
+    {
+        string? first = null;
+        string? present = null;
+        foreach (string raw in loaderMessage.Split('\n'))
+        {
+            string line = raw.Trim();
+            int colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (colon <= 0 || !Path.IsPathRooted(line[..colon]))
+            {
+                continue;
+            }
+
+            first ??= line;
+            if (fileExists(line[..colon]))
+            {
+                present = line;
+                break;
+            }
+        }
+
+        string why = present ?? first ?? loaderMessage.Trim();
+        return $"the window library raylib cannot be loaded on this machine ({runtime}): {why}";
     }
 
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
@@ -110,9 +139,12 @@ internal sealed unsafe class DisplayLoss
             string message = Logging.GetLogMessage((nint)text, (nint)args);
             // raylib's own form of the line (it prints only what the level lets through).
             Console.Out.WriteLine(Prefix((TraceLogLevel)level) + message);
-            if (current is { openingWindow: true } loss && WindowNotMadeBy(message) is { } why)
+            if (current is { openingWindow: true } loss)
             {
-                loss.End(why);
+                if (loss.startLines.WindowNotMadeBy(message) is { } why)
+                {
+                    loss.End(why);
+                }
             }
 
             if ((TraceLogLevel)level == TraceLogLevel.Fatal)
@@ -142,34 +174,6 @@ internal sealed unsafe class DisplayLoss
 
         ExitNow(Program.NoWindowExitCode);
         return 0;
-    }
-
-    /// <summary>
-    /// Why the window cannot be made, in the player's words, when <paramref name="line"/> (one of
-    /// raylib's log lines while the window opens) says it will not be; otherwise null.
-    /// </summary>
-    internal static string? WindowNotMadeBy(string line)
-    {
-        if (line is PlatformFailed or WindowFailed)
-        {
-            return DesktopHost.WindowNotMade;
-        }
-
-        if (!line.StartsWith(GlfwErrorStart, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        int codeEnd = line.IndexOf(GlfwDescription, GlfwErrorStart.Length, StringComparison.Ordinal);
-        if (codeEnd < 0
-            || !int.TryParse(line.AsSpan(GlfwErrorStart.Length, codeEnd - GlfwErrorStart.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int code)
-            || Array.IndexOf(ContextNotMade, code) < 0)
-        {
-            return null;
-        }
-
-        string description = line[(codeEnd + GlfwDescription.Length)..].Trim();
-        return "the display's OpenGL cannot make the OpenGL 3.3 context the game draws with (" + description + ")";
     }
 
     private static string Prefix(TraceLogLevel level) => level switch

@@ -68,13 +68,13 @@ public static class Program
         SystemFont.FindSansSerifSoon();
         var building = Task.Factory.StartNew(() => Build(options, folders, quitSignals, screenSaver), TaskCreationOptions.LongRunning);
         displayLoss.Building(building);
-        bool opened = displayLoss.OpenWindow(options.WindowNotReady);
+        string? notOpened = displayLoss.OpenWindow(options.WindowNotReady);
         checkedDisplay?.Dispose();
-        if (!opened)
+        if (notOpened is not null)
         {
             // The game being built may be writing its first files: they are whole before the folder's lock goes.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
-            return NoWindow(DesktopHost.WindowNotMade);
+            return NoWindow(notOpened);
         }
 
         DesktopHost? host;

@@ -18,6 +18,10 @@ public sealed class CommandLineTests
 
         Assert.Equal(new CommandLine(), none);
         Assert.Equal(60, shot.Frames);
+        // A player's run: every switch that only a test may turn on is off.
+        Assert.Equal(
+            (false, false, false, false, false, false, false, null, null),
+            (none.HoldSaves, none.HoldFrame, none.HoldSaveWrite, none.WindowNotReady, none.AudioNotReady, none.FixedStep, none.ReportState, none.ShotsDir, none.Screen));
     }
 
     [Theory]

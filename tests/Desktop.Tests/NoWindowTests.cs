@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>Runs where no window can be opened: the game must say so and fail, not crash.</summary>
@@ -46,6 +49,51 @@ public sealed class NoWindowTests : IDisposable
         Assert.Contains(Program.NoWindowMessage("the display's OpenGL cannot make the OpenGL 3.3 context the game draws with (GLX: Failed to create context: GLXBadFBConfig)"), run.Output);
     }
 
+    [DisplayTheory]
+    [InlineData("3.3", "130")]
+    [InlineData("3.3", "150")]
+    public void A_display_whose_shading_language_is_older_than_the_game_s_says_why_and_exits_with_its_own_code(string version, string shadingLanguage)
+    {
+        using var display = XDisplay.StartPrivate();
+        var start = GameProcess.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]);
+        start.Environment["MESA_GL_VERSION_OVERRIDE"] = version;
+        start.Environment["MESA_GLSL_VERSION_OVERRIDE"] = shadingLanguage;
+
+        var run = GameProcess.Run(start);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        // The driver's own reason follows in brackets when it gave one: Mesa's shader cache, shared
+        // by the test runs, can put off the compile error to a link error it does not name.
+        Assert.Contains(Program.NoWindowMessage("the display's OpenGL cannot compile the shaders the game draws with, written in GLSL 3.30"), run.Output);
+        AssertWholePreferences();
+    }
+
+    [DisplayTheory]
+    [InlineData(null, "cannot open shared object file")]
+    [InlineData("not a shared library\n", "libraylib.so: ")]
+    public void A_window_library_that_cannot_be_loaded_says_why_and_exits_with_its_own_code(string? libraryText, string reason)
+    {
+        using var display = XDisplay.StartPrivate();
+        using var game = GameCopy.Make();
+        string library = Path.Combine(game.Folder, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libraylib.so");
+        File.Delete(library);
+        if (libraryText is not null)
+        {
+            File.WriteAllText(library, libraryText);
+        }
+
+        var start = GameProcess.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]);
+        start.ArgumentList[0] = Path.Combine(game.Folder, "AnchorDrift.dll");
+
+        var run = GameProcess.Run(start);
+
+        Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains(Program.NoWindowMessage($"the window library raylib cannot be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {Path.GetDirectoryName(library)}/"), run.Output);
+        Assert.Contains(reason, run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+        AssertWholePreferences();
+    }
+
     [DisplayFact]
     public void A_window_the_window_system_did_not_make_ends_the_run_with_the_display_message_and_its_code()
     {
@@ -70,5 +118,13 @@ public sealed class NoWindowTests : IDisposable
 
         Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains(Program.NoWindowMessage(DesktopHost.WindowNotMade), run.Output);
+    }
+
+    // The game's build writes its preferences while the window opens: a run that ends for want of
+    // a window ends after that write, never in the middle of it.
+    private void AssertWholePreferences()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dataDir, "prefs.json")));
+        Assert.Equal(JsonValueKind.Object, prefs.RootElement.ValueKind);
     }
 }

@@ -23,15 +23,19 @@ public sealed class ScreenSaverTests(DisplayFixture display) : IClassFixture<Dis
     [InlineData(LogLevel.Info, true)]
     public void Its_own_line_shows_only_where_the_log_level_shows_warnings(LogLevel level, bool shown)
     {
+        // The saver's own sink, standard error, as the game makes it.
         var written = new StringWriter();
+        var standardError = Console.Error;
         try
         {
             HostLogger.MinLevel = level;
-            using var saver = new X11ScreenSaver("libXss-missing.so.9", X11ScreenSaver.WarningsOn(written));
+            Console.SetError(written);
+            using var saver = new X11ScreenSaver("libXss-missing.so.9");
             saver.NeverSleep = true;
         }
         finally
         {
+            Console.SetError(standardError);
             HostLogger.TestReset();
         }
 

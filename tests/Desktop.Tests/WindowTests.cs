@@ -112,6 +112,35 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
         Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, atError.Output);
     }
 
+    [DisplayFact]
+    public void A_sound_card_that_opens_is_used_and_only_the_tests_switch_takes_it_as_missing()
+    {
+        // ALSA's null device: a sound card every machine has, whether or not it has a real one.
+        var played = OnNullSoundCard("--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
+        var takenAsMissing = OnNullSoundCard("--audio-not-ready", "--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
+
+        Assert.True(played.ExitCode == 0, $"exit code {played.ExitCode}\n{played.Output}");
+        Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, played.Output);
+        Assert.True(takenAsMissing.ExitCode == 0, $"exit code {takenAsMissing.ExitCode}\n{takenAsMissing.Output}");
+        Assert.Contains(RaylibAudioDevice.NoDeviceMessage, takenAsMissing.Output);
+    }
+
+    private GameProcess.Result OnNullSoundCard(params string[] args)
+    {
+        var config = Path.Combine(Path.GetTempPath(), "anchor-drift-null-sound-card-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+        try
+        {
+            var start = GameProcess.StartInfo(DisplayName, args);
+            start.Environment["ALSA_CONFIG_PATH"] = config;
+            return GameProcess.Run(start);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
     private static string DeviceId(string prefsPath)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(prefsPath));
