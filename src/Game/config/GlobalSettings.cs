@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>The records of "global.k" by id.</summary>
@@ -15,7 +17,7 @@ public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting
     protected override IEnumerable<TableProblem> FindRefusals(IReadOnlyList<GlobalSetting> records) =>
         records
             .Where(static r => r.id == 1 && r.start_gold < 0)
-            .Select(static r => new TableProblem(r, "start_gold", "start_gold is " + r.start_gold + "; a profile cannot start in debt"));
+            .Select(static r => new TableProblem(r, "start_gold", "start_gold is " + r.start_gold.ToString(CultureInfo.InvariantCulture) + "; a profile cannot start in debt"));
 
     protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<GlobalSetting> records)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>The records of "stage.k" by id.</summary>
@@ -56,7 +58,7 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
             // A win pays this; a negative sum would take gold for winning.
             if (stage.add_gold < 0)
             {
-                yield return new TableProblem(stage, "add_gold", "add_gold is " + stage.add_gold + "; a win cannot cost gold");
+                yield return new TableProblem(stage, "add_gold", "add_gold is " + stage.add_gold.ToString(CultureInfo.InvariantCulture) + "; a win cannot cost gold");
             }
         }
     }

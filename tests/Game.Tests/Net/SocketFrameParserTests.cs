@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Net;
@@ -28,7 +29,7 @@ public sealed class SocketFrameParserTests
             {
                 Assert.Equal(SocketStatus.Connecting, item.status);
                 Assert.Equal((uint)got.Count, item.msgIndex);
-                got.Add(r + ":" + item.msgId + ":" + Convert.ToHexString(item.data));
+                got.Add(string.Create(CultureInfo.InvariantCulture, $"{r}:{item.msgId}:{Convert.ToHexString(item.data)}"));
             });
         }
 
