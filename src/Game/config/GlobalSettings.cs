@@ -30,12 +30,12 @@ public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting
         {
             if (row.online_gift_time.Length < OnlineGiftSlots)
             {
-                yield return new TableProblem(row, "online_gift_time", row.online_gift_time.Length + " waits for " + OnlineGiftSlots + " gift slots");
+                yield return new TableProblem(row, "online_gift_time", string.Create(CultureInfo.InvariantCulture, $"{row.online_gift_time.Length} waits for {OnlineGiftSlots} gift slots"));
             }
 
             if (row.push_angle_range.Length != 2)
             {
-                yield return new TableProblem(row, "push_angle_range", "needs a lower and an upper angle, has " + row.push_angle_range.Length + " entries");
+                yield return new TableProblem(row, "push_angle_range", "needs a lower and an upper angle, has " + row.push_angle_range.Length.ToString(CultureInfo.InvariantCulture) + " entries");
             }
         }
     }
