@@ -231,7 +231,7 @@ public sealed record CommandLine
                     result = result with { ScreenshotPath = value };
                     break;
                 case "--frames" when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames:
-                    error = $"--frames needs a whole number from 1 to {MaxFrames} (got \"{value}\")";
+                    error = string.Create(CultureInfo.InvariantCulture, $"--frames needs a whole number from 1 to {MaxFrames} (got \"{value}\")");
                     return false;
                 case "--frames":
                     result = result with { Frames = int.Parse(value, CultureInfo.InvariantCulture) };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Desktop.Ui;
@@ -81,7 +82,7 @@ public sealed class DesktopHost
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > PrefabLoader.MaxBytes)
             {
-                EngineConsole.LogError(info.Exists ? $"Boot scene {path} is larger than {PrefabLoader.MaxBytes} bytes" : $"Boot scene {path} not found");
+                EngineConsole.LogError(info.Exists ? string.Create(CultureInfo.InvariantCulture, $"Boot scene {path} is larger than {PrefabLoader.MaxBytes} bytes") : $"Boot scene {path} not found");
                 return false;
             }
 
@@ -200,7 +201,7 @@ public sealed class DesktopHost
             }
             else if (frame > MaxScreenWalkFrames)
             {
-                Console.Error.WriteLine($"AnchorDrift: --screen {options.Screen} did not reach its screen within {MaxScreenWalkFrames} frames");
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"AnchorDrift: --screen {options.Screen} did not reach its screen within {MaxScreenWalkFrames} frames"));
                 exitCode = 1;
                 break;
             }

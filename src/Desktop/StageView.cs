@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Framework;
@@ -62,7 +63,7 @@ public static class StageView
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > PrefabLoader.MaxBytes)
             {
-                EngineConsole.LogError(info.Exists ? $"Scene {path} is larger than {PrefabLoader.MaxBytes} bytes" : $"Scene {path} not found");
+                EngineConsole.LogError(info.Exists ? string.Create(CultureInfo.InvariantCulture, $"Scene {path} is larger than {PrefabLoader.MaxBytes} bytes") : $"Scene {path} not found");
                 return null;
             }
 

@@ -142,7 +142,7 @@ public sealed class StateReport(EngineLoop loop, string? shotDirectory, TextWrit
 
         if (pointer.IsHeld && ++heldFrames == HeldFrames)
         {
-            Print($"pointer held {HeldFrames} frames");
+            Print(string.Create(CultureInfo.InvariantCulture, $"pointer held {HeldFrames} frames"));
         }
     }
 
@@ -173,7 +173,7 @@ public sealed class StateReport(EngineLoop loop, string? shotDirectory, TextWrit
 
         if (playing && ++releasePromptFrames == ReactionFrames)
         {
-            Print($"prompt release shown {ReactionFrames} frames");
+            Print(string.Create(CultureInfo.InvariantCulture, $"prompt release shown {ReactionFrames} frames"));
         }
     }
 

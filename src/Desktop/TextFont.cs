@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using AnchorDrift.Engine.Framework;
@@ -201,7 +202,7 @@ internal sealed class TextFont : IDisposable
         // Once per face, at the info level: a screenshot test reads it to know which font drew a script.
         if (HostLogger.Shows(LogLevel.Info))
         {
-            Console.Error.WriteLine($"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks");
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks"));
         }
 
         return face;

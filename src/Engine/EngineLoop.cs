@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Input;
 using AnchorDrift.Engine.Physics;
@@ -181,7 +182,7 @@ public sealed partial class EngineLoop : IDisposable
         long start = Clock.FrameCount;
         if (!RunUntil(condition, maxFrames, dt))
         {
-            throw new TimeoutException($"Step \"{step}\" was not reached within {maxFrames} frames (frames {start + 1}..{Clock.FrameCount}).");
+            throw new TimeoutException(string.Create(CultureInfo.InvariantCulture, $"Step \"{step}\" was not reached within {maxFrames} frames (frames {start + 1}..{Clock.FrameCount})."));
         }
     }
 

@@ -57,7 +57,7 @@ public static class UiColors
         }
 
         if ((span.Length != 6 && span.Length != 8)
-            || !uint.TryParse(span, System.Globalization.NumberStyles.AllowHexSpecifier, null, out uint value))
+            || !uint.TryParse(span, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out uint value))
         {
             return false;
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -42,13 +43,13 @@ public sealed class XDisplay : IDisposable
 
         // With -displayfd Xvfb writes the display number once it accepts connections.
         var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
             Stop();
             throw new InvalidOperationException("Xvfb did not report a display: " + (errors.IsCompleted ? errors.Result : "(no output)"));
         }
 
-        Name = ":" + number;
+        Name = ":" + number.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A private Xvfb with extra arguments (such as "-extension", "GLX"), whatever DISPLAY says.</summary>

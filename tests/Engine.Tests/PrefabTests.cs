@@ -83,6 +83,7 @@ public class PrefabTests : EngineTest
         { """{ "layer": "Nowhere" }""", "unknown layer \"Nowhere\"" },
         { """{ "position": [1, 2] }""", "\"position\"" },
         { """{ "layer": 40 }""", "layer 40 is not in 0..31" },
+        { """{ "layer": -1 }""", "layer -1 is not in 0..31" },
         { string.Concat(Enumerable.Repeat("""{ "children": [""", 40)) + "{}" + string.Concat(Enumerable.Repeat("]}", 40)), "deeper than 64" },
         { "[1]", "must be a JSON object" },
     };

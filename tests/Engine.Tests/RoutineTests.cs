@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using AnchorDrift.Engine.Routines;
 
 namespace AnchorDrift.Engine.Tests;
@@ -55,20 +56,20 @@ public class RoutineTests : EngineTest
 
         IEnumerator Startup()
         {
-            log.Add($"start@{Loop.Clock.FrameCount}");
+            log.Add(string.Create(CultureInfo.InvariantCulture, $"start@{Loop.Clock.FrameCount}"));
             yield return null;
             yield return EndsAtOnce("before");
             yield return OneFrame("module");
             yield return EndsAtOnce("no frame");
             yield return OneFrame("game start");
-            log.Add($"inited@{Loop.Clock.FrameCount}");
+            log.Add(string.Create(CultureInfo.InvariantCulture, $"inited@{Loop.Clock.FrameCount}"));
         }
 
         IEnumerator EndsAtOnce(string name)
         {
             if (name != "no frame")
             {
-                log.Add($"{name}@{Loop.Clock.FrameCount}");
+                log.Add(string.Create(CultureInfo.InvariantCulture, $"{name}@{Loop.Clock.FrameCount}"));
             }
 
             yield break;
@@ -77,7 +78,7 @@ public class RoutineTests : EngineTest
         IEnumerator OneFrame(string name)
         {
             yield return null;
-            log.Add($"{name}@{Loop.Clock.FrameCount}");
+            log.Add(string.Create(CultureInfo.InvariantCulture, $"{name}@{Loop.Clock.FrameCount}"));
         }
     }
 

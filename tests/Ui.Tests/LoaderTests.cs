@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Ui.Drawing;
 using AnchorDrift.Ui.Widgets;
 
@@ -76,6 +77,6 @@ public class LoaderTests
 
         protected override void LoadExternal() => Log.Add($"load {Url}");
 
-        protected override void FreeExternal(UiTexture picture) => Log.Add($"free {picture.Native}");
+        protected override void FreeExternal(UiTexture picture) => Log.Add(string.Create(CultureInfo.InvariantCulture, $"free {picture.Native}"));
     }
 }

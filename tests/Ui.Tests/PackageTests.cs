@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using AnchorDrift.Ui.Packages;
@@ -216,8 +217,8 @@ public class PackageTests
     // Components l1 ... l<levels>, each of thirty of the one below; l0 is a component with one text.
     private static string Fanout(int levels)
     {
-        static string Children(string src) => string.Join(", ", Enumerable.Range(0, 30).Select(i => $$"""{ "kind": "component", "name": "c{{i}}", "src": "{{src}}" }"""));
-        string items = string.Join(", ", Enumerable.Range(1, levels).Select(n => $$"""{ "id": "l{{n}}", "name": "L{{n}}", "type": "component", "children": [ {{Children("l" + (n - 1))}} ] }"""));
+        static string Children(string src) => string.Join(", ", Enumerable.Range(0, 30).Select(i => string.Create(CultureInfo.InvariantCulture, $$"""{ "kind": "component", "name": "c{{i}}", "src": "{{src}}" }""")));
+        string items = string.Join(", ", Enumerable.Range(1, levels).Select(n => string.Create(CultureInfo.InvariantCulture, $$"""{ "id": "l{{n}}", "name": "L{{n}}", "type": "component", "children": [ {{Children("l" + (n - 1).ToString(CultureInfo.InvariantCulture))}} ] }""")));
         return $$"""{ "id": "f1", "name": "Fan", "items": [ { "id": "l0", "name": "L0", "type": "component", "children": [ { "kind": "text", "name": "t" } ] }, {{items}} ] }""";
     }
 
@@ -256,7 +257,7 @@ public class PackageTests
         // L2 makes 1,831 objects and is fine; thirty of it, in another package, are not.
         Packages.AddPackage(Encoding.UTF8.GetBytes(Fanout(2)), "FUI/Fan");
         Assert.NotNull(Packages.CreateObject("Fan", "L2"));
-        string children = string.Join(", ", Enumerable.Range(0, 30).Select(i => $$"""{ "kind": "component", "name": "c{{i}}", "src": "ui://f1l2" }"""));
+        string children = string.Join(", ", Enumerable.Range(0, 30).Select(i => string.Create(CultureInfo.InvariantCulture, $$"""{ "kind": "component", "name": "c{{i}}", "src": "ui://f1l2" }""")));
         string other = $$"""{ "id": "o1", "name": "Other", "items": [ { "id": "t", "name": "Top", "type": "component", "children": [ {{children}} ] } ] }""";
         Packages.AddPackage(Encoding.UTF8.GetBytes(other), "FUI/Other");
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Ui.Packages;
 using AnchorDrift.Ui.Widgets;
 
@@ -49,8 +50,8 @@ public class RegistrationTests
         var rendered = new List<string>();
         list.ItemRenderer = (i, item) =>
         {
-            rendered.Add($"{i}");
-            ((UiComponent)item).GetChild<UiText>("label")!.Text = $"row {i}";
+            rendered.Add(i.ToString(CultureInfo.InvariantCulture));
+            ((UiComponent)item).GetChild<UiText>("label")!.Text = string.Create(CultureInfo.InvariantCulture, $"row {i}");
         };
 
         list.NumItems = 3;

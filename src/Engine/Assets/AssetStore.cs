@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using R3;
@@ -148,7 +149,7 @@ public sealed class AssetStore : IAssetLoaders
 
         if (new FileInfo(full).Length > MaxFileBytes)
         {
-            throw new InvalidDataException($"asset larger than {MaxFileBytes} bytes: {relativePath}");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"asset larger than {MaxFileBytes} bytes: {relativePath}"));
         }
 
         return File.ReadAllBytes(full);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 
 namespace AnchorDrift.Engine.Assets;
@@ -88,7 +89,7 @@ public static class PngDecoder
         int height = BinaryPrimitives.ReadInt32BigEndian(h[4..]);
         if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
         {
-            throw new InvalidDataException($"PNG images are 1 to {MaxSide} pixels a side.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"PNG images are 1 to {MaxSide} pixels a side."));
         }
 
         int channels = h[9] switch { 0 => 1, 4 => 2, 2 => 3, 6 => 4, _ => 0 };
@@ -159,7 +160,7 @@ public static class PngDecoder
 
                     break;
                 default:
-                    throw new InvalidDataException($"Unknown PNG row filter {filter}.");
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Unknown PNG row filter {filter}."));
             }
         }
 

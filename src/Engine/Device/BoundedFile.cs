@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AnchorDrift.Engine.Device;
 
 /// <summary>
@@ -67,5 +69,5 @@ public static class BoundedFile
     }
 
     private static InvalidDataException TooLarge(long length, int maxBytes) =>
-        new("the file holds " + length + " bytes, more than the " + maxBytes + " allowed");
+        new(string.Create(CultureInfo.InvariantCulture, $"the file holds {length} bytes, more than the {maxBytes} allowed"));
 }

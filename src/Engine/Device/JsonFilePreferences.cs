@@ -243,7 +243,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         if (json.WrittenCount > MaxFileBytes)
         {
             // The reader would set such a file aside: keep the last file that fits instead.
-            Failed($"they take {json.WrittenCount} bytes, more than the {MaxFileBytes} allowed");
+            Failed(string.Create(CultureInfo.InvariantCulture, $"they take {json.WrittenCount} bytes, more than the {MaxFileBytes} allowed"));
             return;
         }
 

@@ -53,6 +53,6 @@ public static class LeftoverFolder
             }
         }
 
-        throw new IOException($"A folder stands where the temporary file {folder} is written, and {MaxKept} folders are already kept aside beside it");
+        throw new IOException(string.Create(CultureInfo.InvariantCulture, $"A folder stands where the temporary file {folder} is written, and {MaxKept} folders are already kept aside beside it"));
     }
 }

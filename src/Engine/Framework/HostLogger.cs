@@ -164,7 +164,7 @@ public static class HostLogger
         catch (FormatException)
         {
             // A broken format must not take the caller down with it; keep the text and the values.
-            return format + " | " + string.Join(", ", args);
+            return format + " | " + string.Join(", ", args.Select(static a => Convert.ToString(a, CultureInfo.InvariantCulture)));
         }
     }
 }

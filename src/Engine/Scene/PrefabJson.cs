@@ -273,7 +273,7 @@ internal static class PrefabJson
         {
             if (reader.TokenType != JsonTokenType.StartArray)
             {
-                throw new JsonException($"A {typeof(T).Name} is an array of {count} numbers.");
+                throw new JsonException(string.Create(CultureInfo.InvariantCulture, $"A {typeof(T).Name} is an array of {count} numbers."));
             }
 
             var values = new float[count];
@@ -281,7 +281,7 @@ internal static class PrefabJson
             {
                 if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
                 {
-                    throw new JsonException($"A {typeof(T).Name} is an array of {count} numbers.");
+                    throw new JsonException(string.Create(CultureInfo.InvariantCulture, $"A {typeof(T).Name} is an array of {count} numbers."));
                 }
 
                 values[i] = reader.GetSingle();
@@ -293,7 +293,7 @@ internal static class PrefabJson
 
             if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray)
             {
-                throw new JsonException($"A {typeof(T).Name} is an array of {count} numbers.");
+                throw new JsonException(string.Create(CultureInfo.InvariantCulture, $"A {typeof(T).Name} is an array of {count} numbers."));
             }
 
             return make(values);

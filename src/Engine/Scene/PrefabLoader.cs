@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -44,7 +45,7 @@ public static class PrefabLoader
         ArgumentNullException.ThrowIfNull(json);
         if (json.Length > MaxBytes || Encoding.UTF8.GetByteCount(json) > MaxBytes)
         {
-            throw new InvalidDataException($"A prefab may be at most {MaxBytes} bytes.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"A prefab may be at most {MaxBytes} bytes."));
         }
 
         World world = CurrentWorld();
@@ -57,7 +58,7 @@ public static class PrefabLoader
     {
         if (utf8.Length > MaxBytes)
         {
-            throw new InvalidDataException($"A prefab may be at most {MaxBytes} bytes.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"A prefab may be at most {MaxBytes} bytes."));
         }
 
         World world = CurrentWorld();
@@ -84,7 +85,7 @@ public static class PrefabLoader
         ArgumentNullException.ThrowIfNull(json);
         if (json.Length > MaxBytes || Encoding.UTF8.GetByteCount(json) > MaxBytes)
         {
-            throw new InvalidDataException($"A scene may be at most {MaxBytes} bytes.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"A scene may be at most {MaxBytes} bytes."));
         }
 
         World world = CurrentWorld();
@@ -134,7 +135,7 @@ public static class PrefabLoader
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException("The prefab is not valid JSON (or nests deeper than " + MaxDepth + "): " + e.Message, e);
+            throw new InvalidDataException("The prefab is not valid JSON (or nests deeper than " + MaxDepth.ToString(CultureInfo.InvariantCulture) + "): " + e.Message, e);
         }
     }
 
@@ -149,7 +150,7 @@ public static class PrefabLoader
         {
             if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && ++nodes > MaxJsonNodes)
             {
-                throw new InvalidDataException($"The prefab holds more than {MaxJsonNodes} JSON objects and lists.");
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The prefab holds more than {MaxJsonNodes} JSON objects and lists."));
             }
         }
     }
@@ -281,7 +282,7 @@ public static class PrefabLoader
         }
 
         int number = Read<int>(e, path, "layer");
-        return number is >= 0 and <= 31 ? number : throw new InvalidDataException($"{path}: layer {number} is not in 0..31.");
+        return number is >= 0 and <= 31 ? number : throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{path}: layer {number} is not in 0..31."));
     }
 
     private static JsonElement.ArrayEnumerator Items(JsonElement e, string path, string key) =>
@@ -375,7 +376,7 @@ public static class PrefabLoader
         {
             if (--left < 0)
             {
-                throw new InvalidDataException($"{path ?? "(root)"}: the file holds more than {MaxObjects} objects and components.");
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{path ?? "(root)"}: the file holds more than {MaxObjects} objects and components."));
             }
         }
     }

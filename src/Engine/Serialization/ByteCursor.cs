@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace AnchorDrift.Engine.Serialization;
@@ -54,7 +55,7 @@ internal ref struct ByteCursor(ReadOnlySpan<byte> data)
 
         if (length > maxBytes)
         {
-            throw Fail(start, "a string of " + length + " bytes is longer than " + maxBytes);
+            throw Fail(start, string.Create(CultureInfo.InvariantCulture, $"a string of {length} bytes is longer than {maxBytes}"));
         }
 
         Need(length);
@@ -66,13 +67,13 @@ internal ref struct ByteCursor(ReadOnlySpan<byte> data)
         }
         catch (DecoderFallbackException e)
         {
-            throw new RecordStreamException("offset " + position + ": a string is not UTF-8", e);
+            throw new RecordStreamException("offset " + position.ToString(CultureInfo.InvariantCulture) + ": a string is not UTF-8", e);
         }
     }
 
     public readonly RecordStreamException Fail(string reason) => Fail(position, reason);
 
-    public static RecordStreamException Fail(int offset, string reason) => new("offset " + offset + ": " + reason);
+    public static RecordStreamException Fail(int offset, string reason) => new("offset " + offset.ToString(CultureInfo.InvariantCulture) + ": " + reason);
 
     private readonly void Need(int count)
     {

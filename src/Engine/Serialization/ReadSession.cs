@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AnchorDrift.Engine.Serialization;
 
 /// <summary>
@@ -41,7 +43,7 @@ internal sealed class ReadSession
         Parse(ref cursor);
         if (!objects.TryGetValue(rootId, out ParsedObject? parsed))
         {
-            throw new RecordStreamException("the root object " + rootId + " is missing");
+            throw new RecordStreamException("the root object " + rootId.ToString(CultureInfo.InvariantCulture) + " is missing");
         }
 
         if (parsed.Class != root)
@@ -60,7 +62,7 @@ internal sealed class ReadSession
         RawKind.Null => null,
         RawKind.String => value.Text,
         RawKind.Reference when strings.TryGetValue(value.Number, out string? text) => text,
-        _ => throw new RecordStreamException("a string member refers to " + value.Number + ", which is no string"),
+        _ => throw new RecordStreamException("a string member refers to " + value.Number.ToString(CultureInfo.InvariantCulture) + ", which is no string"),
     };
 
     public T? Reference<T>(RawValue value, RecordClass<T> type)
@@ -74,13 +76,13 @@ internal sealed class ReadSession
         int id = value.Number;
         if (!objects.TryGetValue(id, out ParsedObject? parsed))
         {
-            throw new RecordStreamException(ids.Contains(id) ? "object " + id + " is not a " + type.Name : "reference to " + id + " leads nowhere");
+            throw new RecordStreamException(ids.Contains(id) ? "object " + id.ToString(CultureInfo.InvariantCulture) + " is not a " + type.Name : "reference to " + id.ToString(CultureInfo.InvariantCulture) + " leads nowhere");
         }
 
         // Checked before the cache too: a second reference to the same id may expect another class.
         if (parsed.Class != type)
         {
-            throw new RecordStreamException("object " + id + " is a " + parsed.Class.Name + ", expected a " + type.Name);
+            throw new RecordStreamException("object " + id.ToString(CultureInfo.InvariantCulture) + " is a " + parsed.Class.Name + ", expected a " + type.Name);
         }
 
         if (built.TryGetValue(id, out object? done))
@@ -112,12 +114,12 @@ internal sealed class ReadSession
         int id = value.Number;
         if (!arrays.TryGetValue(id, out ParsedArray? parsed))
         {
-            throw new RecordStreamException(ids.Contains(id) ? "object " + id + " is not an array" : "reference to " + id + " leads nowhere");
+            throw new RecordStreamException(ids.Contains(id) ? "object " + id.ToString(CultureInfo.InvariantCulture) + " is not an array" : "reference to " + id.ToString(CultureInfo.InvariantCulture) + " leads nowhere");
         }
 
         if (parsed.Element != element)
         {
-            throw new RecordStreamException("array " + id + " holds " + parsed.Element.Name + ", expected " + element.Name);
+            throw new RecordStreamException("array " + id.ToString(CultureInfo.InvariantCulture) + " holds " + parsed.Element.Name + ", expected " + element.Name);
         }
 
         if (built.TryGetValue(id, out object? done))
@@ -137,13 +139,13 @@ internal sealed class ReadSession
         return items;
     }
 
-    private static RecordStreamException SharedObject(int id) => new("object " + id + " is referred to more than once");
+    private static RecordStreamException SharedObject(int id) => new("object " + id.ToString(CultureInfo.InvariantCulture) + " is referred to more than once");
 
     private void Enter(int id)
     {
         if (!building.Add(id))
         {
-            throw new RecordStreamException("object " + id + " refers back to itself");
+            throw new RecordStreamException("object " + id.ToString(CultureInfo.InvariantCulture) + " refers back to itself");
         }
     }
 
@@ -185,7 +187,7 @@ internal sealed class ReadSession
                     arrays.Add(array.Id, array);
                     break;
                 default:
-                    throw cursor.Fail("record kind " + kind + " is not expected here");
+                    throw cursor.Fail("record kind " + kind.ToString(CultureInfo.InvariantCulture) + " is not expected here");
             }
         }
     }
@@ -194,7 +196,7 @@ internal sealed class ReadSession
     {
         if (++records > limits.MaxRecords)
         {
-            throw cursor.Fail("more than " + limits.MaxRecords + " records");
+            throw cursor.Fail("more than " + limits.MaxRecords.ToString(CultureInfo.InvariantCulture) + " records");
         }
 
         return cursor.ReadByte();
@@ -205,7 +207,7 @@ internal sealed class ReadSession
         int id = cursor.ReadInt32();
         if (id <= 0 || !ids.Add(id))
         {
-            throw cursor.Fail(id <= 0 ? "id " + id + " is not positive" : "id " + id + " is used twice");
+            throw cursor.Fail("id " + id.ToString(CultureInfo.InvariantCulture) + (id <= 0 ? " is not positive" : " is used twice"));
         }
 
         return id;
@@ -225,7 +227,7 @@ internal sealed class ReadSession
     {
         if (depth > limits.MaxDepth)
         {
-            throw cursor.Fail("records nest deeper than " + limits.MaxDepth);
+            throw cursor.Fail("records nest deeper than " + limits.MaxDepth.ToString(CultureInfo.InvariantCulture));
         }
 
         int id = NewId(ref cursor);
@@ -262,7 +264,7 @@ internal sealed class ReadSession
         IReadOnlyList<MemberLayout> layout = type.Layout;
         if (cursor.ReadInt32() != layout.Count)
         {
-            throw cursor.Fail(name + " does not have " + layout.Count + " members");
+            throw cursor.Fail(name + " does not have " + layout.Count.ToString(CultureInfo.InvariantCulture) + " members");
         }
 
         foreach (MemberLayout member in layout)
@@ -313,7 +315,7 @@ internal sealed class ReadSession
             }
 
             byte flag = cursor.ReadByte();
-            return flag <= 1 ? RawValue.Primitive(flag) : throw cursor.Fail("a Boolean holds " + flag);
+            return flag <= 1 ? RawValue.Primitive(flag) : throw cursor.Fail("a Boolean holds " + flag.ToString(CultureInfo.InvariantCulture));
         }
 
         byte kind = NextRecord(ref cursor);
@@ -340,7 +342,7 @@ internal sealed class ReadSession
                 strings.Add(id, text);
                 return RawValue.String(text);
             default:
-                throw cursor.Fail("record kind " + kind + " cannot stand for " + member.Name);
+                throw cursor.Fail("record kind " + kind.ToString(CultureInfo.InvariantCulture) + " cannot stand for " + member.Name);
         }
     }
 
@@ -355,7 +357,7 @@ internal sealed class ReadSession
         int length = cursor.ReadInt32();
         if (length < 0 || length > limits.MaxArrayLength)
         {
-            throw cursor.Fail("an array of " + length + " is out of bounds (at most " + limits.MaxArrayLength + ")");
+            throw cursor.Fail(string.Create(CultureInfo.InvariantCulture, $"an array of {length} is out of bounds (at most {limits.MaxArrayLength})"));
         }
 
         slotBudget -= length;
@@ -385,16 +387,16 @@ internal sealed class ReadSession
                 Wire.ObjectNullMultiple256 => cursor.ReadByte(),
                 Wire.ObjectNullMultiple => cursor.ReadInt32(),
                 Wire.MemberReference => 0,
-                _ => throw cursor.Fail("record kind " + kind + " cannot stand in an array"),
+                _ => throw cursor.Fail("record kind " + kind.ToString(CultureInfo.InvariantCulture) + " cannot stand in an array"),
             };
             if (kind == Wire.MemberReference)
             {
                 int target = cursor.ReadInt32();
-                references.Add((i++, target > 0 ? target : throw cursor.Fail("an array slot refers to " + target)));
+                references.Add((i++, target > 0 ? target : throw cursor.Fail("an array slot refers to " + target.ToString(CultureInfo.InvariantCulture))));
             }
             else if (nulls < 1 || nulls > length - i)
             {
-                throw cursor.Fail("a run of " + nulls + " nulls does not fit the array");
+                throw cursor.Fail("a run of " + nulls.ToString(CultureInfo.InvariantCulture) + " nulls does not fit the array");
             }
             else
             {

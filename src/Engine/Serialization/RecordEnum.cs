@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace AnchorDrift.Engine.Serialization;
@@ -33,6 +34,6 @@ public sealed class RecordEnum<TEnum> : RecordClass
     internal TEnum FromInt32(int number)
     {
         TEnum value = Unsafe.BitCast<int, TEnum>(number);
-        return Enum.IsDefined(value) ? value : throw new RecordStreamException(Name + " has no value " + number);
+        return Enum.IsDefined(value) ? value : throw new RecordStreamException(Name + " has no value " + number.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AnchorDrift.Engine.Serialization;
 
 /// <summary>
@@ -43,7 +45,7 @@ public sealed class RecordList<TElement> : RecordClass<List<TElement>>
     {
         if (size < 0 || size > list.Count)
         {
-            throw new RecordStreamException("a list counts " + size + " elements in an array of " + list.Count);
+            throw new RecordStreamException(string.Create(CultureInfo.InvariantCulture, $"a list counts {size} elements in an array of {list.Count}"));
         }
 
         for (int i = 0; i < list.Count; i++)

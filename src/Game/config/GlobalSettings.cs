@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>The records of "global.k" by id.</summary>
@@ -15,7 +17,7 @@ public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting
     protected override IEnumerable<TableProblem> FindRefusals(IReadOnlyList<GlobalSetting> records) =>
         records
             .Where(static r => r.id == 1 && r.start_gold < 0)
-            .Select(static r => new TableProblem(r, "start_gold", "start_gold is " + r.start_gold + "; a profile cannot start in debt"));
+            .Select(static r => new TableProblem(r, "start_gold", "start_gold is " + r.start_gold.ToString(CultureInfo.InvariantCulture) + "; a profile cannot start in debt"));
 
     protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<GlobalSetting> records)
     {
@@ -28,12 +30,12 @@ public sealed class GlobalSettings : SettingsTable<GlobalSettings, GlobalSetting
         {
             if (row.online_gift_time.Length < OnlineGiftSlots)
             {
-                yield return new TableProblem(row, "online_gift_time", row.online_gift_time.Length + " waits for " + OnlineGiftSlots + " gift slots");
+                yield return new TableProblem(row, "online_gift_time", string.Create(CultureInfo.InvariantCulture, $"{row.online_gift_time.Length} waits for {OnlineGiftSlots} gift slots"));
             }
 
             if (row.push_angle_range.Length != 2)
             {
-                yield return new TableProblem(row, "push_angle_range", "needs a lower and an upper angle, has " + row.push_angle_range.Length + " entries");
+                yield return new TableProblem(row, "push_angle_range", "needs a lower and an upper angle, has " + row.push_angle_range.Length.ToString(CultureInfo.InvariantCulture) + " entries");
             }
         }
     }

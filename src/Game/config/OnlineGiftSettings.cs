@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>The records of "online_gift.k" by id.</summary>
@@ -18,7 +20,7 @@ public sealed class OnlineGiftSettings : SettingsTable<OnlineGiftSettings, Onlin
 
         foreach (OnlineGiftSetting gift in records.Where(static r => r.weight < 0))
         {
-            yield return new TableProblem(gift, "weight", "negative weight " + gift.weight);
+            yield return new TableProblem(gift, "weight", "negative weight " + gift.weight.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

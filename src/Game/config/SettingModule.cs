@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using AnchorDrift.Engine.Framework;
 using Core;
@@ -37,7 +38,7 @@ public sealed class SettingModule : Singleton<SettingModule>
                 ?? throw new MissingFileException();
             if (bytes.Length > MaxFileBytes)
             {
-                throw new IOException("file of " + bytes.Length + " bytes is larger than " + MaxFileBytes);
+                throw new IOException(string.Create(CultureInfo.InvariantCulture, $"file of {bytes.Length} bytes is larger than {MaxFileBytes}"));
             }
 
             BytesUtils.Decrypt(bytes);

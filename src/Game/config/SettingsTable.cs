@@ -129,7 +129,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
         {
             if (id(record) != expected)
             {
-                yield return new TableProblem(record, "id", "ids must run on without gaps in file order: expected " + expected + ", found " + id(record));
+                yield return new TableProblem(record, "id", string.Create(CultureInfo.InvariantCulture, $"ids must run on without gaps in file order: expected {expected}, found {id(record)}"));
                 yield break;
             }
 
@@ -154,7 +154,7 @@ public abstract class SettingsTable<TSelf, TRecord> : IReloadableSettings
             int count = records.Count(r => tier(r) == t);
             if (count < needed[t - 1])
             {
-                yield return new TableProblem(null, column, "tier " + t + " has " + count + " rows, the draw needs " + needed[t - 1]);
+                yield return new TableProblem(null, column, string.Create(CultureInfo.InvariantCulture, $"tier {t} has {count} rows, the draw needs {needed[t - 1]}"));
             }
         }
     }

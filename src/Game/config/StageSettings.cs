@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>The records of "stage.k" by id.</summary>
@@ -23,7 +25,7 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
         stage.enemy_ids
             .Distinct()
             .Where(kind => !isKind(kind))
-            .Select(kind => new TableProblem(stage, "enemy_ids", "rival kind " + kind + " is not in " + EnemySettings.TabFilePaths[0], TabFilePaths[0]));
+            .Select(kind => new TableProblem(stage, "enemy_ids", "rival kind " + kind.ToString(CultureInfo.InvariantCulture) + " is not in " + EnemySettings.TabFilePaths[0], TabFilePaths[0]));
 
     protected override IEnumerable<TableProblem> FindProblems(IReadOnlyList<StageSetting> records) =>
         // The last row is the last stage and a win moves to id + 1, so the ids must be 1, 2, 3 ...
@@ -35,7 +37,7 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
         {
             if (stage.enemy_ids.Length > MaxRivals)
             {
-                yield return new TableProblem(stage, "enemy_ids", stage.enemy_ids.Length + " rivals, more than " + MaxRivals);
+                yield return new TableProblem(stage, "enemy_ids", string.Create(CultureInfo.InvariantCulture, $"{stage.enemy_ids.Length} rivals, more than {MaxRivals}"));
                 continue;
             }
 
@@ -50,13 +52,13 @@ public sealed class StageSettings : SettingsTable<StageSettings, StageSetting>
 
             if (stage.path_names.Length < stage.enemy_ids.Length)
             {
-                yield return new TableProblem(stage, "path_names", stage.enemy_ids.Length + " rivals but " + stage.path_names.Length + " path names");
+                yield return new TableProblem(stage, "path_names", string.Create(CultureInfo.InvariantCulture, $"{stage.enemy_ids.Length} rivals but {stage.path_names.Length} path names"));
             }
 
             // A win pays this; a negative sum would take gold for winning.
             if (stage.add_gold < 0)
             {
-                yield return new TableProblem(stage, "add_gold", "add_gold is " + stage.add_gold + "; a win cannot cost gold");
+                yield return new TableProblem(stage, "add_gold", "add_gold is " + stage.add_gold.ToString(CultureInfo.InvariantCulture) + "; a win cannot cost gold");
             }
         }
     }

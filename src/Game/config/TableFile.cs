@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>
@@ -17,5 +19,5 @@ public sealed class TableFile
     public IReadOnlyList<TableRow> Rows { get; }
 
     /// <summary>The header's name for a cell position, or "#n" past the header's end.</summary>
-    public string ColumnName(int column) => column < Columns.Count ? Columns[column] : "#" + column;
+    public string ColumnName(int column) => column < Columns.Count ? Columns[column] : "#" + column.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace AppSettings;
 
 /// <summary>
@@ -30,7 +32,7 @@ public sealed class TableRow
                 LineNumber,
                 column,
                 string.Empty,
-                "the row has " + cells.Length + " cells, too few for column " + column);
+                string.Create(CultureInfo.InvariantCulture, $"the row has {cells.Length} cells, too few for column {column}"));
         }
 
         return cells[column];

@@ -317,7 +317,7 @@ public static class DebugLog
         }
 
         string? error = request.IsCompletedSuccessfully
-            ? request.Result.IsSuccessStatusCode ? null : "HTTP " + (int)request.Result.StatusCode
+            ? request.Result.IsSuccessStatusCode ? null : "HTTP " + ((int)request.Result.StatusCode).ToString(CultureInfo.InvariantCulture)
             : request.Exception?.GetBaseException().Message ?? "cancelled";
         if (request.IsCompletedSuccessfully)
         {

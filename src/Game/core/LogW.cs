@@ -30,7 +30,7 @@ public static class LogW
         }
         catch (FormatException)
         {
-            text = format + " | " + string.Join(", ", args);
+            text = format + " | " + string.Join(", ", args.Select(static a => Convert.ToString(a, CultureInfo.InvariantCulture)));
         }
 
         HostLogger.LogErrorWithStack(text, 2);

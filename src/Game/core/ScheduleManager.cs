@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Scene;
 
 namespace Core;
@@ -223,7 +224,7 @@ public sealed class ScheduleManager : Singleton<ScheduleManager>
     /// <summary>Entries waiting to fire (a soak counts these between races).</summary>
     public int Count => _map.Count;
 
-    public override string ToString() => "callLater:" + _laters.Count + " handlers:" + _handlers.Count + " pool:" + _pool.Count;
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"callLater:{_laters.Count} handlers:{_handlers.Count} pool:{_pool.Count}");
 
     protected override void OnCreate()
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace Core;
@@ -79,7 +80,7 @@ public sealed class ByteBuffer : IDisposable
         int count = ReadInt();
         if (count < 0)
         {
-            throw new EndOfStreamException("negative byte count " + count);
+            throw new EndOfStreamException("negative byte count " + count.ToString(CultureInfo.InvariantCulture));
         }
 
         return Take(count);
@@ -102,7 +103,7 @@ public sealed class ByteBuffer : IDisposable
     {
         if (count > Remaining)
         {
-            throw new EndOfStreamException("body has " + Remaining + " bytes left, " + count + " wanted");
+            throw new EndOfStreamException(string.Create(CultureInfo.InvariantCulture, $"body has {Remaining} bytes left, {count} wanted"));
         }
 
         var bytes = new byte[count];

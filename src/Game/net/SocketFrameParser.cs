@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Core;
 
@@ -51,7 +52,7 @@ internal sealed class SocketFrameParser
             if (length < IdSize || length > MaxFrameLength)
             {
                 throw new InvalidDataException(
-                    "frame length " + length + " outside 2.." + MaxFrameLength);
+                    string.Create(CultureInfo.InvariantCulture, $"frame length {length} outside 2..{MaxFrameLength}"));
             }
 
             int bodyLength = length - IdSize;

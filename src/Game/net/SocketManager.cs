@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Core;
 
 /// <summary>
@@ -73,7 +75,7 @@ public sealed class SocketManager : ISocketHandler, IRefresh
         socketThread = new Thread(() => DoConnect(info, cancel.Token))
         {
             IsBackground = true,
-            Name = "socket connect " + host + ":" + port,
+            Name = "socket connect " + host + ":" + port.ToString(CultureInfo.InvariantCulture),
         };
         socketThread.Start();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -274,7 +275,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         }
     }
 
-    private static string BadName(string path, int n) => path + ".bad" + (n == 0 ? string.Empty : "." + n);
+    private static string BadName(string path, int n) => path + ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
 
     private static void ResetScratch()
     {

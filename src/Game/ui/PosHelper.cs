@@ -74,7 +74,7 @@ public static class PosHelper
         string[] parts = (configStr ?? string.Empty).Split(Const.CONFIG_ARR_SPLIT);
         if (parts.Length < 2)
         {
-            EngineConsole.LogError("GetStartPosByConfig err length:" + parts.Length + "  configStr:" + configStr);
+            EngineConsole.LogError("GetStartPosByConfig err length:" + parts.Length.ToString(CultureInfo.InvariantCulture) + "  configStr:" + configStr);
             return Vector3.Zero;
         }
 
@@ -86,7 +86,7 @@ public static class PosHelper
         ArgumentNullException.ThrowIfNull(floatArr);
         if (floatArr.Length < 2)
         {
-            EngineConsole.LogError("GetStartPosByFloatArr err length:" + floatArr.Length + "  floatArr:" + floatArr);
+            EngineConsole.LogError("GetStartPosByFloatArr err length:" + floatArr.Length.ToString(CultureInfo.InvariantCulture) + "  floatArr:" + floatArr);
             return Vector3.Zero;
         }
 

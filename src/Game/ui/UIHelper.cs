@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Rendering;
@@ -16,7 +17,7 @@ public static class UIHelper
     public static void SetTextVar(UiText textField, object? value)
     {
         ArgumentNullException.ThrowIfNull(textField);
-        textField.SetVar("v", value?.ToString() ?? "").FlushVars();
+        textField.SetVar("v", Convert.ToString(value, CultureInfo.InvariantCulture) ?? "").FlushVars();
     }
 
     /// <summary>On a root taller than the design, moves <paramref name="ui"/> down by half the extra height (or more, past <paramref name="maxBottom"/>).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using System.Xml;
@@ -69,7 +70,7 @@ public static class UpgradeUtils
                 // One byte past the limit is enough to know the body is too long.
                 if (UpdateHttp.CopyAtMost(body, file, downloadBuffer, MaxDownloadBytes + 1, deadline) > MaxDownloadBytes)
                 {
-                    throw new IOException("download larger than " + MaxDownloadBytes + " bytes");
+                    throw new IOException("download larger than " + MaxDownloadBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
                 }
 
                 return true;

@@ -205,7 +205,7 @@ public static partial class VersionDownloadFunctions
     {
         if (sizeCheckBytes != 0 && sizeCheckBytes is < 4 or > VersionDef.READ_BLOCK_SIZE)
         {
-            throw new ArgumentOutOfRangeException(nameof(sizeCheckBytes), sizeCheckBytes, "0, or 4 to " + VersionDef.READ_BLOCK_SIZE);
+            throw new ArgumentOutOfRangeException(nameof(sizeCheckBytes), sizeCheckBytes, "0, or 4 to " + VersionDef.READ_BLOCK_SIZE.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class RecordingPainter : IUiPainter
         calls.Add(string.Create(CultureInfo.InvariantCulture, $"stroke {rect} {lineSize:0.##} {UiColors.ToText(color)}"));
 
     public void DrawImage(UiTexture texture, UiRect source, UiRect destination, uint tint, bool greyed) =>
-        calls.Add($"image {texture.Native} [{source}] {destination} {UiColors.ToText(tint)}{(greyed ? " grey" : "")}");
+        calls.Add(string.Create(CultureInfo.InvariantCulture, $"image {texture.Native} [{source}] {destination} {UiColors.ToText(tint)}{(greyed ? " grey" : "")}"));
 
     public void DrawText(string text, UiRect rect, UiTextStyle style) =>
         calls.Add(string.Create(

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Ui.Animation;
 using AnchorDrift.Ui.Drawing;
@@ -40,7 +41,7 @@ internal static class UiObjectBuilder
     {
         if (depth > MaxComponentNesting)
         {
-            throw new UiPackageException($"UI package {item.Owner.Name}: components nest more than {MaxComponentNesting} deep at '{item.Name}' (does it contain itself?).");
+            throw new UiPackageException(string.Create(CultureInfo.InvariantCulture, $"UI package {item.Owner.Name}: components nest more than {MaxComponentNesting} deep at '{item.Name}' (does it contain itself?)."));
         }
 
         budget.Take(item);
@@ -232,7 +233,7 @@ internal static class UiObjectBuilder
                 ?? throw new UiPackageException($"UI package: child '{data.Name}' selects a page of '{controller}', which it does not have.");
             if (page >= c.PageCount)
             {
-                throw new UiPackageException($"UI package: child '{data.Name}' selects page {page} of '{controller}', which has {c.PageCount}.");
+                throw new UiPackageException(string.Create(CultureInfo.InvariantCulture, $"UI package: child '{data.Name}' selects page {page} of '{controller}', which has {c.PageCount}."));
             }
 
             c.SelectedIndex = page;
@@ -278,7 +279,7 @@ internal static class UiObjectBuilder
         {
             if (--left < 0)
             {
-                throw new UiPackageException($"UI package {package}: '{at}' would make more than {UiPackageReader.MaxObjectsPerComponent} objects.");
+                throw new UiPackageException(string.Create(CultureInfo.InvariantCulture, $"UI package {package}: '{at}' would make more than {UiPackageReader.MaxObjectsPerComponent} objects."));
             }
         }
     }

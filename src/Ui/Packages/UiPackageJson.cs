@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace AnchorDrift.Ui.Packages;
@@ -188,7 +189,7 @@ internal static class UiPackageJson
         int i = 0;
         foreach (JsonElement v in e.EnumerateArray())
         {
-            list.Add(read(v, $"{at}[{i++}]"));
+            list.Add(read(v, string.Create(CultureInfo.InvariantCulture, $"{at}[{i++}]")));
         }
 
         return list;

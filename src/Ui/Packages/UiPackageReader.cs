@@ -76,7 +76,7 @@ public static class UiPackageReader
 
         if (description.Length > MaxDescriptionBytes)
         {
-            throw new UiPackageException($"UI package '{source}': the description is larger than {MaxDescriptionBytes} bytes.");
+            throw new UiPackageException(string.Create(CultureInfo.InvariantCulture, $"UI package '{source}': the description is larger than {MaxDescriptionBytes} bytes."));
         }
 
         PackageData? package;
@@ -155,7 +155,7 @@ public static class UiPackageReader
 
         foreach (ItemData item in items.Values)
         {
-            Require(Component(item) <= MaxObjectsPerComponent, $"{source} ({package.Name}), item '{item.Name}'", $"it would make more than {MaxObjectsPerComponent} objects (or contains itself)");
+            Require(Component(item) <= MaxObjectsPerComponent, $"{source} ({package.Name}), item '{item.Name}'", string.Create(CultureInfo.InvariantCulture, $"it would make more than {MaxObjectsPerComponent} objects (or contains itself)"));
         }
     }
 
@@ -168,7 +168,7 @@ public static class UiPackageReader
         {
             if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && ++nodes > MaxDescriptionNodes)
             {
-                throw new UiPackageException($"UI package '{source}': the description holds more than {MaxDescriptionNodes} objects and lists.");
+                throw new UiPackageException(string.Create(CultureInfo.InvariantCulture, $"UI package '{source}': the description holds more than {MaxDescriptionNodes} objects and lists."));
             }
         }
     }
@@ -264,7 +264,7 @@ public static class UiPackageReader
 
     private static void CheckChildren(List<ChildData> children, List<ControllerData> controllers, string at, int depth)
     {
-        Require(depth <= MaxNesting, at, $"groups are nested more than {MaxNesting} deep");
+        Require(depth <= MaxNesting, at, string.Create(CultureInfo.InvariantCulture, $"groups are nested more than {MaxNesting} deep"));
         foreach (ChildData child in children)
         {
             Require(child is not null && child.Kind is not null && ChildKinds.Contains(child.Kind), at, $"unknown child kind '{child?.Kind}'");
@@ -312,7 +312,7 @@ public static class UiPackageReader
             Require(gear.ParsedProperty == UiProperty.Visible, at, "a gear with \"pages\" must be a visible gear");
             foreach (int page in gear.Pages)
             {
-                Require(page >= 0 && page < pages, at, $"gear page {page} is not a page of '{controller.Name}'");
+                Require(page >= 0 && page < pages, at, string.Create(CultureInfo.InvariantCulture, $"gear page {page} is not a page of '{controller.Name}'"));
                 gear.ParsedValues[page] = UiValue.Of(true);
             }
 

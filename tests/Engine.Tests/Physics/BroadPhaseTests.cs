@@ -68,7 +68,7 @@ public sealed class BroadPhaseTests : PhysicsTest
 
         for (int frame = 0; frame < 300; frame++)
         {
-            log.Add($"frame {frame}");
+            log.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}"));
             scene.Drive();
             scene.Change();
             if (frame == 150)
@@ -78,7 +78,7 @@ public sealed class BroadPhaseTests : PhysicsTest
             }
 
             loop.Step(Frame);
-            log.Add($"contacts {loop.Physics.ContactCount}");
+            log.Add(string.Create(CultureInfo.InvariantCulture, $"contacts {loop.Physics.ContactCount}"));
         }
 
         foreach (SceneObject mover in scene.Movers)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
 using AnchorDrift.Engine.Scene;
@@ -268,11 +269,11 @@ public sealed class ContactLifetimeTests : PhysicsTest
         var order = new List<string>();
         seat.Recorder.OnEnter = c =>
         {
-            order.Add($"enter {Loop.Clock.FrameCount}");
+            order.Add(string.Create(CultureInfo.InvariantCulture, $"enter {Loop.Clock.FrameCount}"));
             throw new InvalidOperationException("hook failed");
         };
         var probe = seat.Recorder.SceneObject.AddComponent<Probe>();
-        probe.OnUpdate = _ => order.Add($"update {Loop.Clock.FrameCount}");
+        probe.OnUpdate = _ => order.Add(string.Create(CultureInfo.InvariantCulture, $"update {Loop.Clock.FrameCount}"));
 
         Loop.RunFrames(2, Frame);
 

@@ -101,7 +101,7 @@ public class TableCellTests
     {
         int i => i.ToString(CultureInfo.InvariantCulture),
         float f => f.ToString(CultureInfo.InvariantCulture),
-        int[] a => string.Join("/", a),
+        int[] a => string.Join("/", a.Select(static i => i.ToString(CultureInfo.InvariantCulture))),
         float[] a => string.Join("/", a.Select(static f => f.ToString(CultureInfo.InvariantCulture))),
         string[] a => string.Join("/", a),
         _ => throw new ArgumentException("unexpected " + value),

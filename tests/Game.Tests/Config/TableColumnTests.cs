@@ -50,10 +50,10 @@ public class TableColumnTests : ProcessStateTest
     {
         _ when type == typeof(int) => (100 + i).ToString(CultureInfo.InvariantCulture),
         _ when type == typeof(float) => (i + 0.5f).ToString(CultureInfo.InvariantCulture),
-        _ when type == typeof(string) => "text" + i,
-        _ when type == typeof(int[]) => i + "," + (i + 1),
-        _ when type == typeof(float[]) => i + ".25," + (i + 1) + ".75",
-        _ when type == typeof(string[]) => "a" + i + ",b" + i,
+        _ when type == typeof(string) => string.Create(CultureInfo.InvariantCulture, $"text{i}"),
+        _ when type == typeof(int[]) => string.Create(CultureInfo.InvariantCulture, $"{i},{i + 1}"),
+        _ when type == typeof(float[]) => string.Create(CultureInfo.InvariantCulture, $"{i}.25,{i + 1}.75"),
+        _ when type == typeof(string[]) => string.Create(CultureInfo.InvariantCulture, $"a{i},b{i}"),
         _ => throw new ArgumentException("no cell type " + type),
     };
 
@@ -62,7 +62,7 @@ public class TableColumnTests : ProcessStateTest
         int n => n.ToString(CultureInfo.InvariantCulture),
         float f => f.ToString(CultureInfo.InvariantCulture),
         string s => s,
-        int[] a => string.Join(",", a),
+        int[] a => string.Join(",", a.Select(static n => n.ToString(CultureInfo.InvariantCulture))),
         float[] a => string.Join(",", a.Select(static f => f.ToString(CultureInfo.InvariantCulture))),
         string[] a => string.Join(",", a),
         _ => throw new ArgumentException("no cell type " + value.GetType()),

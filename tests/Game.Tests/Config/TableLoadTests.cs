@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AppSettings;
@@ -103,7 +104,7 @@ public class TableLoadTests : TableFolderTest
         Assert.All(Errors, e => Assert.True(e.Length < 1000, "error line of " + e.Length + " characters"));
         string error = Errors[0];
         Assert.Contains(new string('9', 70), error, StringComparison.Ordinal);
-        Assert.Contains("… (" + (length + 1) + " characters)", error, StringComparison.Ordinal);
+        Assert.Contains("… (" + (length + 1).ToString(CultureInfo.InvariantCulture) + " characters)", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class TableRefusalTests : TableFolderTest
         ["fewer paths than rivals"] = ("stage.k", [(2, "path_names", "path_1")], ["Row: 5, Column: path_names: 2 rivals but 1 path names"]),
         ["65 rivals"] = ("stage.k", [(0, "enemy_ids", Rivals64 + ",1"), (0, "path_names", Paths64 + ",path_1")], ["Row: 3, Column: enemy_ids: 65 rivals, more than 64"]),
         ["64 rivals"] = ("stage.k", [(0, "enemy_ids", Rivals64), (0, "path_names", Paths64)], []),
-        ["a win that costs gold"] = ("stage.k", [(1, "add_gold", "-1000")], ["Row: 4, Column: add_gold"]),
+        ["a win that costs gold"] = ("stage.k", [(1, "add_gold", "-1000")], ["Row: 4, Column: add_gold: add_gold is -1000"]),
         ["a profile that starts in debt"] = ("global.k", [(0, "start_gold", "-100")], ["Row: 3, Column: start_gold: start_gold is -100"]),
         ["a profile that starts with no gold"] = ("global.k", [(0, "start_gold", "0")], []),
         ["rival speed 0 and scale 0, and another's drift time -1"] = ("enemy.k", [(0, "move_spd", "0"), (0, "scale", "0"), (2, "drift_time", "-1")],

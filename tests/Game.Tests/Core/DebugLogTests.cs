@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
@@ -33,7 +34,7 @@ public sealed class DebugLogTests : ProcessStateTest
     public void Starting_keeps_the_newest_five_old_files_and_adds_one(int existing, int kept)
     {
         Directory.CreateDirectory(LogFolder);
-        string[] names = [.. Enumerable.Range(0, existing).Select(i => $"LurvaLogFile.txt2026-01-0{i + 1} 10-00-00Z")];
+        string[] names = [.. Enumerable.Range(0, existing).Select(i => string.Create(CultureInfo.InvariantCulture, $"LurvaLogFile.txt2026-01-0{i + 1} 10-00-00Z"))];
         foreach (string name in names)
         {
             File.WriteAllText(Path.Combine(LogFolder, name), name);
@@ -44,7 +45,7 @@ public sealed class DebugLogTests : ProcessStateTest
         string[] left = [.. Directory.GetFiles(LogFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
         Assert.Equal(kept + 1, left.Length);
         Assert.Equal(names[^kept..], left[..kept]); // the oldest went
-        Assert.StartsWith("LurvaLogFile.txt" + DateTime.Now.Year, left[^1], StringComparison.Ordinal);
+        Assert.StartsWith("LurvaLogFile.txt" + DateTime.Now.Year.ToString(CultureInfo.InvariantCulture), left[^1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class DebugLogTests : ProcessStateTest
         DebugLog.Init(null);
         for (int i = 0; i < DebugLog.UI_MAX_LOG_NUM; i++)
         {
-            EngineConsole.Log("line " + i);
+            EngineConsole.Log("line " + i.ToString(CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(DebugLog.UI_MAX_LOG_NUM, DebugLog.UiLogList.Count);

@@ -61,6 +61,18 @@ public sealed class LogWTests : ProcessStateTest
         Assert.Equal(["OnN: s{0}  {x} and {0}", "OnC: s{0} Compelete"], Lines.Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 1)..].TrimEnd('\n')));
     }
 
+    // A format the values do not fit keeps the text and appends the values, written alike in every culture.
+    [Fact]
+    public void A_broken_format_keeps_its_text_and_its_values()
+    {
+        HostLogger.MinLevel = LogLevel.Info;
+        LogW.Info("moved {0", -3, 2.5);
+        LogW.Error("lost {1}", -4);
+
+        Assert.Contains("]moved {0 | -3, 2.5\n", console[0].Text, StringComparison.Ordinal);
+        Assert.StartsWith("[ERROR]lost {1} | -4\n", Assert.Single(Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_switched_off_console_keeps_only_the_standard_output_copy_of_errors()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Net;
@@ -28,7 +29,7 @@ public sealed class SocketFrameParserTests
             {
                 Assert.Equal(SocketStatus.Connecting, item.status);
                 Assert.Equal((uint)got.Count, item.msgIndex);
-                got.Add(r + ":" + item.msgId + ":" + Convert.ToHexString(item.data));
+                got.Add(string.Create(CultureInfo.InvariantCulture, $"{r}:{item.msgId}:{Convert.ToHexString(item.data)}"));
             });
         }
 
@@ -36,19 +37,21 @@ public sealed class SocketFrameParserTests
         Assert.Equal(remaining, parser.RemainingBytes);
     }
 
+    /// <param name="length">The length as the refusal writes it.</param>
     [Theory]
-    [InlineData("00000001 0000")]
-    [InlineData("00000000 0000")]
-    [InlineData("FFFFFFFF 0000")]
-    [InlineData("80000000 0000")]
-    [InlineData("00000011 0000")]
-    public void A_length_below_2_or_over_the_cap_is_refused_at_its_header(string header)
+    [InlineData("00000001 0000", "1")]
+    [InlineData("00000000 0000", "0")]
+    [InlineData("FFFFFFFF 0000", "-1")]
+    [InlineData("80000000 0000", "-2147483648")]
+    [InlineData("00000011 0000", "17")]
+    public void A_length_below_2_or_over_the_cap_is_refused_at_its_header(string header, string length)
     {
         var parser = new SocketFrameParser(Cap);
         int delivered = 0;
         parser.Feed(Frames.Hex("00000002 0001"), _ => delivered++);
 
-        Assert.Throws<InvalidDataException>(() => parser.Feed(Frames.Hex(header), _ => delivered++));
+        var e = Assert.Throws<InvalidDataException>(() => parser.Feed(Frames.Hex(header), _ => delivered++));
+        Assert.Equal("frame length " + length + " outside 2..16", e.Message);
         Assert.Equal(1, delivered);
     }
 }

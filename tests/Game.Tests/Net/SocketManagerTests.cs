@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core;
 
 namespace AnchorDrift.Game.Tests.Net;
@@ -22,7 +23,7 @@ public sealed class SocketManagerTests : NetTest
 
         Assert.Equal(Enumerable.Range(0, dispatched).Select(i => (byte)i), handler.Received.Select(r => r.Body[0]));
         Assert.Equal(left, manager.MsgCount());
-        Assert.Equal(warns, Logged("*********trigger warning msg process!********:" + (queued - 1)));
+        Assert.Equal(warns, Logged("*********trigger warning msg process!********:" + (queued - 1).ToString(CultureInfo.InvariantCulture)));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public sealed class SocketManagerTests : NetTest
     {
         var order = new List<string>();
         var first = new NetHandlerStub(3) { OnEach = _ => order.Add("first") };
-        var second = new NetHandlerStub(3, 4) { OnEach = id => order.Add("second " + id) };
+        var second = new NetHandlerStub(3, 4) { OnEach = id => order.Add("second " + id.ToString(CultureInfo.InvariantCulture)) };
         manager.RegistNetMessages(first, null);
         manager.RegistNetMessages(second, null);
 

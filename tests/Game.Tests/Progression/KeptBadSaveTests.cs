@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Core;
 
@@ -10,7 +11,7 @@ namespace AnchorDrift.Game.Tests.Progression;
 /// </summary>
 public sealed class KeptBadSaveTests : ProgressionTest
 {
-    private static string BadName(int n) => ".bad" + (n == 0 ? string.Empty : "." + n);
+    private static string BadName(int n) => ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
 
     [Theory]
     [InlineData(19)] // ".bad.19" is still free
@@ -20,7 +21,7 @@ public sealed class KeptBadSaveTests : ProgressionTest
         Directory.CreateDirectory(SaveFolder);
         for (int n = 0; n < taken; n++)
         {
-            File.WriteAllText(SavePath + BadName(n), "kept " + n);
+            File.WriteAllText(SavePath + BadName(n), "kept " + n.ToString(CultureInfo.InvariantCulture));
         }
 
         byte[] unreadable = Encoding.ASCII.GetBytes("not a profile");
@@ -32,7 +33,7 @@ public sealed class KeptBadSaveTests : ProgressionTest
         Assert.Equal(unreadable, File.ReadAllBytes(SavePath + ".bad.19"));
         for (int n = 0; n < 19; n++)
         {
-            Assert.Equal("kept " + n, File.ReadAllText(SavePath + BadName(n)));
+            Assert.Equal("kept " + n.ToString(CultureInfo.InvariantCulture), File.ReadAllText(SavePath + BadName(n)));
         }
 
         Assert.False(File.Exists(SavePath + ".bad.20"));

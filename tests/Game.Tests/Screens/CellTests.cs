@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Core;
 using View;
@@ -20,7 +21,7 @@ public sealed class CellTests : ScreenTest
         cell.RefreshUI(new VOTask(1) { times = times, hasGet = hasGet }, Vector2.Zero, 1);
 
         Assert.Equal((3.0, (double)bar), (cell.b_prg_progress!.Max, cell.b_prg_progress.Value));
-        Assert.Equal($"{bar}/3", cell.b_prg_progress.GetChild<AnchorDrift.Ui.Widgets.UiText>("title")?.Text); // the count done, on the bar
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{bar}/3"), cell.b_prg_progress.GetChild<AnchorDrift.Ui.Widgets.UiText>("title")?.Text); // the count done, on the bar
         Assert.Equal(style, cell.b_c_style!.SelectedIndex);
         Assert.Equal(("TASK 2", "Knock out 3 rivals", "60"), (cell.b_txt_index!.Text, cell.b_txt_des!.Text, cell.b_txt_num!.Text));
         Assert.Equal(Stage.Packages.GetItemUrl("Common", "icon_gold"), cell.b_lad_icon!.Url);

@@ -39,7 +39,7 @@ public sealed class LobbyTests : ScreenTest
 
         Assert.Equal(prices, string.Join(",", widgets.Select(w => w.b_txt_gold!.Text)));
         Assert.Equal(enabled, string.Join(",", widgets.Select(w => w.b_btn_1!.Enabled)));
-        Assert.Equal(pages, string.Join(",", widgets.Select(w => w.b_c_cost!.SelectedIndex)));
+        Assert.Equal(pages, string.Join(",", widgets.Select(w => w.b_c_cost!.SelectedIndex.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         Assert.Equal(bonuses, string.Join(",", widgets.Select(w => w.b_txt_percentage!.Text)));
         Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.b_txt_gold!.Text);
     }

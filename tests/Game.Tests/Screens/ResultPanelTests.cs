@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Scene;
 using Core;
 using View;
@@ -14,8 +15,8 @@ public sealed class ResultPanelTests : ScreenTest
     {
         StartResources();
         dots = Dots();
-        MsgCenter.A<bool>(TypeMsgIds.GAME_BATTLE_END, this, won => order.Add($"end {won} @{Loop.Clock.FrameCount}"));
-        MsgCenter.A(TypeMsgIds.GAME_BATTLE_DISPOSE, this, () => order.Add($"dispose @{Loop.Clock.FrameCount}"));
+        MsgCenter.A<bool>(TypeMsgIds.GAME_BATTLE_END, this, won => order.Add(string.Create(CultureInfo.InvariantCulture, $"end {won} @{Loop.Clock.FrameCount}")));
+        MsgCenter.A(TypeMsgIds.GAME_BATTLE_DISPOSE, this, () => order.Add(string.Create(CultureInfo.InvariantCulture, $"dispose @{Loop.Clock.FrameCount}")));
         MsgCenter.A(TypeMsgIds.UI_CHANGE_SCENE_TO_MAIN, this, () => order.Add("main"));
 
         // A win task, a top-three task and a finished-stage task.
@@ -60,11 +61,11 @@ public sealed class ResultPanelTests : ScreenTest
 
         UI_PanelBattleResultFail ui = Open<PanelBattleResultSucc>().UI!;
 
-        Assert.Equal(($"+{paid}", gold + paid, next), (ui.b_txt_gold!.Text, Player.gold.Value, Player.levelInfo.Value.settingId));
+        Assert.Equal((string.Create(CultureInfo.InvariantCulture, $"+{paid}"), gold + paid, next), (ui.b_txt_gold!.Text, Player.gold.Value, Player.levelInfo.Value.settingId));
         Assert.Equal(1, ui.b_c_showStyle!.SelectedIndex);
         Assert.True(ui.GetChild("succ")!.Visible);
         Assert.False(ui.GetChild("fail")!.Visible);
-        Assert.Equal([$"PassLevel_{stage}"], dots);
+        Assert.Equal([string.Create(CultureInfo.InvariantCulture, $"PassLevel_{stage}")], dots);
         Assert.Equal(tasks, TaskTimes);
         Assert.Equal("You", ui.b_txt_name1!.Text);
         Assert.NotEqual(ui.b_txt_name2!.Text, ui.b_txt_name3!.Text);
@@ -140,7 +141,7 @@ public sealed class ResultPanelTests : ScreenTest
 
         long end = long.Parse(order[0].Split('@')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(end - pressed, 30, 32);
-        Assert.Equal([$"end {won} @{end}", $"dispose @{end + 1}", "main"], order);
+        Assert.Equal([string.Create(CultureInfo.InvariantCulture, $"end {won} @{end}"), string.Create(CultureInfo.InvariantCulture, $"dispose @{end + 1}"), "main"], order);
 
         // The panel's own coin timer died with the close: 0.5 s after opening, no coins flew.
         Assert.Empty(flights);

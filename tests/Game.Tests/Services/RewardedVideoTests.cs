@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Engine.Services;
 using Core;
 
@@ -71,7 +72,7 @@ public sealed class RewardedVideoTests : ProcessStateTest
         world.Loop.RunFrames(150);
 
         Assert.Equal(answers, string.Join(" ", world.Answers.Select(a => a.Name + ":" + a.Rewarded)));
-        Assert.Equal(steps, string.Join(" ", world.Answers.Select(a => a.Frame - world.Outcomes.Last(o => o.Frame < a.Frame).Frame)));
+        Assert.Equal(steps, string.Join(" ", world.Answers.Select(a => (a.Frame - world.Outcomes.Last(o => o.Frame < a.Frame).Frame).ToString(CultureInfo.InvariantCulture))));
 
         Assert.Equal(Enumerable.Repeat(SDKAds.NotReadyHint, hints), world.Hints);
         Assert.Empty(Errors);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using AnchorDrift.Ui;
 using AnchorDrift.Ui.Widgets;
 using Core;
@@ -167,7 +168,7 @@ public sealed class ScreenBaseTests : UiTest
 
         public override void OnPopup(object? param)
         {
-            Log.Add($"popup({param}, {(Com!.Parent is null ? "off" : "on")} layer)");
+            Log.Add(string.Create(CultureInfo.InvariantCulture, $"popup({param}, {(Com!.Parent is null ? "off" : "on")} layer)"));
             base.OnPopup(param);
         }
 

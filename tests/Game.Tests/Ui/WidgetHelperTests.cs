@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Ui;
@@ -45,9 +46,9 @@ public sealed class WidgetHelperTests : UiTest
         var vo = new Scores { Gold = 5 };
         var heard = new List<string>();
         Action plain = () => heard.Add("plain");
-        Action<object> value = v => heard.Add("value " + v);
-        Action<VOBinder> binder = b => heard.Add("binder " + ((Scores)b).Gold);
-        Action<object, VOBinder> both = (v, _) => heard.Add("both " + v);
+        Action<object> value = v => heard.Add("value " + Convert.ToString(v, CultureInfo.InvariantCulture));
+        Action<VOBinder> binder = b => heard.Add("binder " + ((Scores)b).Gold.ToString(CultureInfo.InvariantCulture));
+        Action<object, VOBinder> both = (v, _) => heard.Add("both " + Convert.ToString(v, CultureInfo.InvariantCulture));
 
         vo.bind(nameof(Scores.Gold), plain, false);
         vo.bind(nameof(Scores.Gold), plain, false);
@@ -116,9 +117,9 @@ public sealed class WidgetHelperTests : UiTest
         listener.onPointerEnter = _ => heard.Add("enter");
         listener.onClick = _ => heard.Add("click");
         listener.onToggleChanged = (_, on) => heard.Add("toggle " + on);
-        listener.onSliderChanged = (_, v) => heard.Add("slider " + v);
-        listener.onScrollbarChanged = (_, v) => heard.Add("bar " + v);
-        listener.onDrapDownChanged = (_, v) => heard.Add("drop " + v);
+        listener.onSliderChanged = (_, v) => heard.Add("slider " + v.ToString(CultureInfo.InvariantCulture));
+        listener.onScrollbarChanged = (_, v) => heard.Add("bar " + v.ToString(CultureInfo.InvariantCulture));
+        listener.onDrapDownChanged = (_, v) => heard.Add("drop " + v.ToString(CultureInfo.InvariantCulture));
 
         Stage.PointerHover(new Vector2(10, 10));
         slider.OnClick.Call();

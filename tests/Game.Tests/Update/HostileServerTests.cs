@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using GameVersion;
 using Microsoft.AspNetCore.Http;
@@ -166,7 +167,7 @@ public sealed class HostileServerTests : UpdateTestBase
     [Fact]
     public void Three_thousand_one_byte_entries_share_one_connection_and_few_index_writes()
     {
-        (string, byte[])[] entries = [.. Enumerable.Range(0, EntryCount).Select(i => ("f/" + i + ".bin", new[] { (byte)i }))];
+        (string, byte[])[] entries = [.. Enumerable.Range(0, EntryCount).Select(i => (string.Create(CultureInfo.InvariantCulture, $"f/{i}.bin"), new[] { (byte)i }))];
         Serve(VersionXml("1.0", "1.1"), entries);
         VOUpgrade status = Check();
         var clock = Stopwatch.StartNew();

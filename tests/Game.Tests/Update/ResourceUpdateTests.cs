@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using GameVersion;
 
@@ -6,7 +7,7 @@ namespace AnchorDrift.Game.Tests.Update;
 public sealed class ResourceUpdateTests : UpdateTestBase
 {
     private static readonly (string File, byte[] Body)[] Five =
-        [.. Enumerable.Range(1, 5).Select(i => ($"music/set{i % 2}/track{i}.ogg", Random(30_000 + i, i)))];
+        [.. Enumerable.Range(1, 5).Select(i => (string.Create(CultureInfo.InvariantCulture, $"music/set{i % 2}/track{i}.ogg"), Random(30_000 + i, i)))];
 
     public ResourceUpdateTests()
     {
@@ -103,8 +104,8 @@ public sealed class ResourceUpdateTests : UpdateTestBase
     {
         byte[] body = Utf8("payload");
         string entryMd5 = md5 ?? Md5(body);
-        string entries = $"<Res file=\"{Five[0].File}\" size=\"{Five[0].Body.Length}\" md5=\"{Md5(Five[0].Body)}\"/>"
-            + $"<Res file=\"{file}\" size=\"{body.Length}\" md5=\"{entryMd5}\"/>";
+        string entries = string.Create(CultureInfo.InvariantCulture, $"<Res file=\"{Five[0].File}\" size=\"{Five[0].Body.Length}\" md5=\"{Md5(Five[0].Body)}\"/>")
+            + string.Create(CultureInfo.InvariantCulture, $"<Res file=\"{file}\" size=\"{body.Length}\" md5=\"{entryMd5}\"/>");
         Serve(VersionXml("1.0", "1.1"), Five[0]);
         Server.Files["/res_index.xml"] = Utf8("<Root><Resources>" + entries + "</Resources></Root>");
         Server.Files["/" + file + "_" + entryMd5] = body;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -116,7 +117,7 @@ public sealed class UpdateServer : IAsyncDisposable
             }
 
             ctx.Response.StatusCode = 206;
-            ctx.Response.Headers.ContentRange = $"bytes {start}-{body.Length - 1}/{(Mode == ServeMode.NoLength ? "*" : body.Length)}";
+            ctx.Response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{body.Length - 1}/{(Mode == ServeMode.NoLength ? "*" : body.Length)}");
         }
 
         if (Mode != ServeMode.NoLength)

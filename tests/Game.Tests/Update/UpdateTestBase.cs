@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using AnchorDrift.Engine;
@@ -69,7 +70,7 @@ public abstract class UpdateTestBase : ProcessStateTest, IAsyncLifetime
 
     protected static string IndexXml(params (string File, byte[] Body)[] entries) =>
         "<Root><Resources>"
-        + string.Concat(entries.Select(e => $"<Res file=\"{e.File}\" size=\"{e.Body.Length}\" md5=\"{Md5(e.Body)}\"/>"))
+        + string.Concat(entries.Select(e => string.Create(CultureInfo.InvariantCulture, $"<Res file=\"{e.File}\" size=\"{e.Body.Length}\" md5=\"{Md5(e.Body)}\"/>")))
         + "</Resources></Root>";
 
     /// <summary>The XML behind its 4-byte little-endian length, as the server sends a version file.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Paths;
@@ -142,7 +143,7 @@ public sealed class NewPathRenderer : Behaviour
             int j = idx < 0 ? idx + n : idx;
             if (j < 0)
             {
-                EngineConsole.LogError("error:DrawLine:" + idx);
+                EngineConsole.LogError("error:DrawLine:" + idx.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Paths;
 using AnchorDrift.Engine.Physics;
@@ -60,7 +61,7 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
         var points = new List<Vector3>();
         for (int k = 1; k <= 10; k++)
         {
-            Transform? section = parent.Find("part" + k);
+            Transform? section = parent.Find("part" + k.ToString(CultureInfo.InvariantCulture));
             if (section == null)
             {
                 break;

@@ -54,7 +54,7 @@ public static class StageSceneCheck
         int anchorCount = anchors?.SceneObject.GetComponentsInChildren<AnchorHelper>().Length ?? 0;
         if (anchorCount > MaxAnchors)
         {
-            missing.Add(anchorCount + " anchors under \"" + AnchorsName + "\", more than " + MaxAnchors);
+            missing.Add(string.Create(CultureInfo.InvariantCulture, $"{anchorCount} anchors under \"{AnchorsName}\", more than {MaxAnchors}"));
         }
 
         if (missing.Count > 0)

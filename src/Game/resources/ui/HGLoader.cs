@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using AnchorDrift.Engine.Assets;
 using AnchorDrift.Ui;
 using AnchorDrift.Ui.Drawing;
@@ -104,7 +105,7 @@ public class HGLoader : UiLoader
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength > MaxDownloadBytes)
         {
-            throw new InvalidDataException("download larger than " + MaxDownloadBytes + " bytes");
+            throw new InvalidDataException("download larger than " + MaxDownloadBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
         }
 
         await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -115,7 +116,7 @@ public class HGLoader : UiLoader
         {
             if (buffer.Length + read > MaxDownloadBytes)
             {
-                throw new InvalidDataException("download larger than " + MaxDownloadBytes + " bytes");
+                throw new InvalidDataException("download larger than " + MaxDownloadBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
             }
 
             buffer.Write(chunk, 0, read);
