@@ -139,12 +139,9 @@ internal sealed unsafe class DisplayLoss
             string message = Logging.GetLogMessage((nint)text, (nint)args);
             // raylib's own form of the line (it prints only what the level lets through).
             Console.Out.WriteLine(Prefix((TraceLogLevel)level) + message);
-            if (current is { openingWindow: true } loss)
+            if (current is { openingWindow: true } loss && loss.startLines.WindowNotMadeBy(message) is { } why)
             {
-                if (loss.startLines.WindowNotMadeBy(message) is { } why)
-                {
-                    loss.End(why);
-                }
+                loss.End(why);
             }
 
             if ((TraceLogLevel)level == TraceLogLevel.Fatal)

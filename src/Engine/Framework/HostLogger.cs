@@ -155,7 +155,11 @@ public static class HostLogger
         return false;
     }
 
-    private static string Format(string format, object?[] args)
+    /// <summary>
+    /// A log line's text: <paramref name="format"/> filled in with <paramref name="args"/>, in the
+    /// same words in every culture. A broken format keeps its text and lists the values after it.
+    /// </summary>
+    public static string Format(string format, object?[] args)
     {
         try
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using AnchorDrift.Engine.Framework;
 using R3;
@@ -23,17 +22,7 @@ public static class LogW
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string format, params object?[] args)
     {
-        string text;
-        try
-        {
-            text = string.Format(CultureInfo.InvariantCulture, format, args);
-        }
-        catch (FormatException)
-        {
-            text = format + " | " + string.Join(", ", args.Select(static a => Convert.ToString(a, CultureInfo.InvariantCulture)));
-        }
-
-        HostLogger.LogErrorWithStack(text, 2);
+        HostLogger.LogErrorWithStack(HostLogger.Format(format, args), 2);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
