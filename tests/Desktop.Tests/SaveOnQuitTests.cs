@@ -144,9 +144,9 @@ public sealed class SaveOnQuitTests(SaveOnQuitTests.SteadyDisplay display) : ICl
         return line is not null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
     }
 
-    private static int SignalNumber(string signal) => signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+    internal static int SignalNumber(string signal) => signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
 
-    private static void Signal(int pid, string signal)
+    internal static void Signal(int pid, string signal)
     {
         using var kill = Process.Start("kill", ["-s", signal, pid.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit();

@@ -115,29 +115,53 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
     [DisplayFact]
     public void A_sound_card_that_opens_is_used_and_only_the_tests_switch_takes_it_as_missing()
     {
-        // ALSA's null device: a sound card every machine has, whether or not it has a real one.
-        var played = OnNullSoundCard("--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
-        var takenAsMissing = OnNullSoundCard("--audio-not-ready", "--frames", "2", "--log-level", "warning", "--data-dir", DataDir);
+        // The lobby's music, as it reaches the sound card, against the same start with the card
+        // taken as missing, which must not open it at all.
+        var played = OnRecordingSoundCard("--screen", "lobby", "--frames", "30", "--log-level", "warning", "--data-dir", DataDir);
+        var takenAsMissing = OnRecordingSoundCard("--audio-not-ready", "--screen", "lobby", "--frames", "30", "--log-level", "warning", "--data-dir", DataDir);
 
-        Assert.True(played.ExitCode == 0, $"exit code {played.ExitCode}\n{played.Output}");
-        Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, played.Output);
-        Assert.True(takenAsMissing.ExitCode == 0, $"exit code {takenAsMissing.ExitCode}\n{takenAsMissing.Output}");
-        Assert.Contains(RaylibAudioDevice.NoDeviceMessage, takenAsMissing.Output);
+        Assert.True(played.Run.ExitCode == 0, $"exit code {played.Run.ExitCode}\n{played.Run.Output}");
+        Assert.DoesNotContain(RaylibAudioDevice.NoDeviceMessage, played.Run.Output);
+        Assert.True(played.Sound > 0, $"the sound card was {(played.Sound < 0 ? "never opened" : "opened, but played only silence")}\n{played.Run.Output}");
+        Assert.True(takenAsMissing.Run.ExitCode == 0, $"exit code {takenAsMissing.Run.ExitCode}\n{takenAsMissing.Run.Output}");
+        Assert.Contains(RaylibAudioDevice.NoDeviceMessage, takenAsMissing.Run.Output);
+        Assert.True(takenAsMissing.Sound < 0, "the sound card taken as missing was opened\n" + takenAsMissing.Run.Output);
     }
 
-    private GameProcess.Result OnNullSoundCard(params string[] args)
+    /// <summary>
+    /// Runs the game on a sound card every machine has: ALSA's null device, behind ALSA's own file
+    /// plugin, which hands every sample the game sends the card to a pipe. The null device takes
+    /// samples as fast as they come, mostly silence (zero bytes), so the pipe keeps only the bytes
+    /// that are not zero. <c>Sound</c> is how many there were, or -1 when the card was never opened.
+    /// </summary>
+    private (GameProcess.Result Run, long Sound) OnRecordingSoundCard(params string[] args)
     {
-        var config = Path.Combine(Path.GetTempPath(), "anchor-drift-null-sound-card-" + Guid.NewGuid().ToString("N") + ".conf");
-        File.WriteAllText(config, "pcm.!default { type null }\n");
+        var folder = Path.Combine(Path.GetTempPath(), "anchor-drift-sound-card-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var config = Path.Combine(folder, "asound.conf");
+        var heard = Path.Combine(folder, "heard.raw");
+        File.WriteAllText(config, $$"""
+            pcm.!default {
+                type file
+                slave.pcm { type null }
+                file "| tr -d '\\000' > '{{heard}}'"
+                format "raw"
+            }
+
+            """);
         try
         {
             var start = GameProcess.StartInfo(DisplayName, args);
             start.Environment["ALSA_CONFIG_PATH"] = config;
-            return GameProcess.Run(start);
+            // The sound library tries a sound server before ALSA: on a desktop that runs one the game
+            // would play there instead. A server that is not there leaves it ALSA.
+            start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
+            var run = GameProcess.Run(start);
+            return (run, File.Exists(heard) ? new FileInfo(heard).Length : -1);
         }
         finally
         {
-            File.Delete(config);
+            Directory.Delete(folder, recursive: true);
         }
     }
 

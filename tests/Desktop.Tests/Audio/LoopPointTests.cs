@@ -1,6 +1,7 @@
 using AnchorDrift.Desktop.Audio;
 using AnchorDrift.Engine.Assets;
 using AnchorDrift.Engine.Audio;
+using AnchorDrift.Engine.Tests;
 
 namespace AnchorDrift.Desktop.Tests.Audio;
 
@@ -12,7 +13,7 @@ public sealed class LoopPointTests
     {
         // 2 s of a 441 Hz sine at half scale (882 whole cycles), encoded by lame: Raylib's own decode
         // of it starts with 1681 samples of encoder silence and the note frame.
-        DecodedClip clip = Decode(Path.Combine(Root(), "tests", "Engine.Tests", "Audio", "tone-2s.mp3"), "tone");
+        DecodedClip clip = Decode(Path.Combine(RepoPaths.Root(), "tests", "Engine.Tests", "Audio", "tone-2s.mp3"), "tone");
 
         Assert.Equal(44100, clip.Samples.Length);
         double worst = 0;
@@ -30,7 +31,7 @@ public sealed class LoopPointTests
     [InlineData("bgm2")]
     public void The_shipped_music_joins_its_end_to_its_start_without_a_gap(string name)
     {
-        string path = Path.Combine(Root(), "content", "Music", name + ".mp3.bytes");
+        string path = Path.Combine(RepoPaths.Root(), "content", "Music", name + ".mp3.bytes");
         DecodedClip clip = Decode(path, name);
         AudioClipTiming timing = AudioClipTiming.Measure(File.ReadAllBytes(path))!;
         Assert.Equal(timing.Samples, clip.Samples.Length);
@@ -44,17 +45,4 @@ public sealed class LoopPointTests
 
     private static DecodedClip Decode(string path, string name) =>
         DecodedClip.Decode(new AudioClipAsset(name, "mp3", File.ReadAllBytes(path))) ?? throw new InvalidDataException(path);
-
-    private static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "AnchorDrift.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("AnchorDrift.slnx not found above " + AppContext.BaseDirectory);
-    }
 }
