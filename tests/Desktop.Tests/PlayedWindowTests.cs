@@ -68,8 +68,9 @@ public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper 
 
     /// <summary>
     /// The guided stage won by a player who does what its prompts say: at each "HOLD TO DRIFT" the finger
-    /// goes down and stays, and it comes up a person's 250 ms after "RELEASE!" shows (15 of the game's
-    /// frames, which the game reports). The won panel's continue leads to the lobby, whose
+    /// goes down and stays, and it comes up as soon as "RELEASE!" shows (the game reports the frame it
+    /// starts to play), which must be as the seat faces the next straight, not a corner early. The won
+    /// panel's continue leads to the lobby, whose
     /// start now opens stage 2: its tips, not the guided stage's tap prompt, wait for the first tap.
     /// </summary>
     [PointerFact]
@@ -101,9 +102,6 @@ public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper 
             pointer.PressAt(pointer.GeometryOf(window).ToScreen(Middle));
             WaitInRace(game, "the press at the hold prompt", l => l.StartsWith("pointer down ", StringComparison.Ordinal));
             WaitInRace(game, "\"RELEASE!\"", l => l == "prompt release");
-
-            // The modelled person's reaction: a quarter of a second of the game's frames after the prompt shows.
-            WaitInRace(game, "a person's reaction to \"RELEASE!\"", l => l == "prompt release shown 15 frames");
             pointer.Release();
             WaitInRace(game, "the release", l => l == "pointer up");
             corners++;

@@ -24,10 +24,15 @@ public sealed class PersonTimingTests : StageRaceTest
         AssertRate(stageId, seed => DriverTiming.Person(seed), won => won * 100 >= percent * Races, $"at least {percent} %");
     }
 
-    [Fact]
-    public void On_the_guided_stage_a_player_who_lets_go_250_ms_after_the_release_prompt_wins()
+    /// <summary>Milliseconds (± 60) from the frame "RELEASE!" first shows to the release.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    [InlineData(200)]
+    [InlineData(250)]
+    public void On_the_guided_stage_a_player_who_lets_go_soon_after_the_release_prompt_wins(int after)
     {
-        AssertRate(1, DriverTiming.PromptReader, won => won * 100 >= 90 * Races, "at least 90 %");
+        AssertRate(1, seed => DriverTiming.PromptReader(seed, after / 1000.0), won => won * 100 >= 90 * Races, "at least 90 %");
     }
 
     [Theory]

@@ -58,6 +58,24 @@ public sealed class Drift2Data
     /// <summary>E turned by half the sweep, onto the plane like <see cref="GetPlayerLeaveTargetDir"/>.</summary>
     public Vector3 GetCircleCenterMoveDir(Vector3 normal) => OnPlane(CommonUtils.DirVector3RotateAngle(GetPlayerEnterStartDir(), totalRotateAngle / 2, true), normal);
 
+    /// <summary>
+    /// Whether <paramref name="heading"/> (read flat) has turned from E, in the drift's sense, at least
+    /// as far as L: the heading has reached or passed the exit. A heading turned the other way from E,
+    /// as a seat entering a corner off its line is for a moment, has not turned at all; one turned
+    /// that way by more than a quarter turn is read as turned on past the exit instead.
+    /// </summary>
+    public bool HasTurnedToExit(Vector3 heading)
+    {
+        float turned = MathF.Sign(totalRotateAngle) * CommonUtils.GetAngleOfTwoVector(GetPlayerEnterStartDir(), Flat(heading));
+        if (turned < -90)
+        {
+            turned += 360;
+        }
+
+        // A heading on L, turned there in float steps, reads a few millionths of a degree either side.
+        return turned >= MathF.Abs(totalRotateAngle) - 1e-3f;
+    }
+
     public void SetStartRadius(float radius) => startRaidus = radius;
 
     public float GetStartRadius() => startRaidus;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine.Scene;
 using Core;
@@ -109,5 +110,36 @@ public sealed class Drift2DataTests : RaceUnitTest
         Drift2Data d = Anchor(dir, isRight: true, at: centre);
 
         Assert.Equal(expected, d.IsOnEntrySide(centre + new Vector3(dx, 5, dz)));
+    }
+
+    /// <summary>
+    /// Headings by how far they have turned from E in the drift's sense (negative: the other way), for
+    /// both senses and both sweeps of a ToLeft anchor, with a height that is not read.
+    /// </summary>
+    [Theory]
+    [InlineData(TotalRotateAngle.Quarter, 0, false)]
+    [InlineData(TotalRotateAngle.Quarter, -3, false)]
+    [InlineData(TotalRotateAngle.Quarter, -80, false)]
+    [InlineData(TotalRotateAngle.Quarter, 45, false)]
+    [InlineData(TotalRotateAngle.Quarter, 89.5f, false)]
+    [InlineData(TotalRotateAngle.Quarter, 90, true)]
+    [InlineData(TotalRotateAngle.Quarter, 120, true)]
+    [InlineData(TotalRotateAngle.Quarter, 200, true)]
+    [InlineData(TotalRotateAngle.Half, 0, false)]
+    [InlineData(TotalRotateAngle.Half, -3, false)]
+    [InlineData(TotalRotateAngle.Half, 90, false)]
+    [InlineData(TotalRotateAngle.Half, 179.5f, false)]
+    [InlineData(TotalRotateAngle.Half, 180, true)]
+    [InlineData(TotalRotateAngle.Half, 190, true)]
+    [InlineData(TotalRotateAngle.Half, 260, true)]
+    public void The_heading_has_turned_to_the_exit_once_it_has_swept_the_corner_from_the_enter_direction(TotalRotateAngle sweep, float turned, bool expected)
+    {
+        foreach (bool isRight in new[] { true, false })
+        {
+            Drift2Data d = Anchor(StartDir.ToLeft, isRight, sweep);
+            Vector3 heading = CommonUtils.DirVector3RotateAngle(d.GetPlayerEnterStartDir(), isRight ? turned : -turned, true) with { Y = 0.3f };
+
+            Assert.True(expected == d.HasTurnedToExit(heading), $"{(isRight ? "right" : "left")}, {sweep}, turned {turned.ToString(CultureInfo.InvariantCulture)}");
+        }
     }
 }

@@ -23,14 +23,27 @@ public sealed record DriverTiming(double PressDelay, double ReleaseDelay, double
 
     public double Shift { get; init; }
 
+    /// <summary>What the release at <see cref="ShiftedCorner"/> is timed from, when not <see cref="Cue"/>.</summary>
+    public ReleaseCue? ShiftedCue { get; init; }
+
+    /// <summary>What the release at <paramref name="corner"/> (0 first) is timed from.</summary>
+    public ReleaseCue CueAt(int corner) => corner == ShiftedCorner && ShiftedCue is { } cue ? cue : Cue;
+
     /// <summary>Presses as the arrow flickers and lets go on the frame the heading reaches the exit.</summary>
     public static readonly DriverTiming Exact = new(0, 0, 0, 0);
 
     /// <summary>A person: the press 150 ms after the flicker, the release on the exit, each ± 60 ms.</summary>
     public static DriverTiming Person(int seed, double sigma = 0.06) => new(0.15, 0, sigma, seed);
 
-    /// <summary>A person on the guided stage who lets go 250 ms (± 60) after "RELEASE!" shows.</summary>
-    public static DriverTiming PromptReader(int seed) => new(0.15, 0.25, 0.06, seed, ReleaseCue.Prompt);
+    /// <summary>A person on the guided stage who lets go <paramref name="after"/> seconds (250 ms unless given, ± 60 ms) after "RELEASE!" shows.</summary>
+    public static DriverTiming PromptReader(int seed, double after = 0.25) => new(0.15, after, 0.06, seed, ReleaseCue.Prompt);
+
+    /// <summary>
+    /// On the guided stage: lets go <paramref name="shift"/> seconds from the frame the heading reaches
+    /// the exit at the first corner, and on the first frame of "RELEASE!" at every corner after it.
+    /// </summary>
+    public static DriverTiming OnThePromptAfterFirstRelease(double shift) =>
+        new(0, 0, 0, 0, ReleaseCue.Prompt) { ShiftedCorner = 0, Shift = shift, ShiftedCue = ReleaseCue.Exit };
 
     /// <summary>A hasty player: presses like the person and lets go 100 ms (± 60) after the drift starts.</summary>
     public static DriverTiming Hasty(int seed) => new(0.15, 0.1, 0.06, seed, ReleaseCue.DriftStart);

@@ -34,6 +34,7 @@ public sealed class RaceDriver
     private double? promptAt;
     private double driftAt;
     private bool promptSeen;
+    private int frames;
 
     public RaceDriver(EngineLoop loop, bool holdsAtAnchors)
         : this(loop, holdsAtAnchors ? DriverTiming.Exact : null)
@@ -56,6 +57,9 @@ public sealed class RaceDriver
     /// <summary>Anchors drifted round so far.</summary>
     public int Corners { get; private set; }
 
+    /// <summary>Every drift so far, in order, with the frames that mark it.</summary>
+    public List<DriftFrames> Drifts { get; } = [];
+
     private static SelfBattlePlayerManager Player => SelfBattlePlayerManager.Inst;
 
     /// <summary>The player's state once the race has ended in a win or a crash, else null.</summary>
@@ -68,6 +72,7 @@ public sealed class RaceDriver
         Decide();
         loop.Pointer.Feed(down, Finger);
         loop.Step(dt);
+        frames++;
         if (!Const.IsPause)
         {
             time += dt;
@@ -184,30 +189,39 @@ public sealed class RaceDriver
             promptAt = null;
             driftAt = time;
             nextAnchor = AnchorManager.Inst.anchorDataList.IndexOf(drifting);
+            Drifts.Add(new DriftFrames(nextAnchor, frames));
         }
 
+        DriftFrames marks = Drifts[^1];
         if (promptSeen)
         {
             // "RELEASE!" shows from this frame on.
             promptAt ??= time;
+            marks.Prompt ??= frames;
             promptSeen = false;
         }
 
         lastTurn = CommonUtils.GetAngleOfTwoVector(lastHeading, heading);
         swept += lastTurn;
         lastHeading = heading;
-        if (!down || timing.Cue == ReleaseCue.Never || lastTurn == 0)
+        if (marks.FacesExit == null && lastTurn != 0
+            && MathF.Abs(CommonUtils.GetAngleOfTwoVector(heading, drifting.GetPlayerLeaveTargetDir(Vector3.Zero))) <= MathF.Abs(lastTurn) / 2)
+        {
+            marks.FacesExit = frames;
+        }
+        ReleaseCue cue = timing.CueAt(nextAnchor);
+        if (!down || cue == ReleaseCue.Never || lastTurn == 0)
         {
             return;
         }
 
         double release = offsets[nextAnchor].Release;
         bool letGo;
-        if (timing.Cue == ReleaseCue.Prompt)
+        if (cue == ReleaseCue.Prompt)
         {
             letGo = promptAt != null && time - promptAt >= release - (dt / 2);
         }
-        else if (timing.Cue == ReleaseCue.DriftStart)
+        else if (cue == ReleaseCue.DriftStart)
         {
             letGo = time - driftAt >= release - (dt / 2);
         }
@@ -228,4 +242,16 @@ public sealed class RaceDriver
             flickerAt = null;
         }
     }
+}
+
+/// <summary>
+/// One drift in the frames a <see cref="RaceDriver"/> counts (1 the first it steps): its first frame, the
+/// frame "RELEASE!" first showed and the frame the seat faced the exit (its heading within half that
+/// frame's turn of the corner's leave direction); null for what did not happen before the drift ended.
+/// </summary>
+public sealed record DriftFrames(int Corner, int Start)
+{
+    public int? Prompt { get; set; }
+
+    public int? FacesExit { get; set; }
 }

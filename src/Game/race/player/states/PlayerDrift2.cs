@@ -35,10 +35,11 @@ public sealed class PlayerDrift2 : SpecialNpcState<PlayerStateController, SelfPl
         vo.targetMoveSpd = vo.GetNormalSpd() * (vo.GetSetting()?.drift2_acc_spd_mutiply ?? 1);
         vo.MoveWithTransform(true);
         ShowOrHideWheelFootmarks(true);
-        if (ScenesManager.Inst.IsGuideScene()
-            && !CommonUtils.IsBetweenAAndB(h, anchor.GetPlayerEnterStartDir(), anchor.GetPlayerLeaveTargetDir(Vector3.Zero)))
+        if (ScenesManager.Inst.IsGuideScene() && anchor.HasTurnedToExit(h))
         {
-            // The heading has reached or passed the exit: the HUD shows the release prompt.
+            // The heading has reached or passed the exit: the HUD shows the release prompt. Not
+            // "outside the turn from E to L", which also holds for a heading still on E as the drift
+            // starts, and would show the prompt a whole corner early.
             MsgCenter.N(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, true);
         }
     }
