@@ -120,6 +120,56 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(".bad.1", StringComparison.Ordinal));
     }
 
+    // What may stop the read of a whole file: the disk, another user's file, the process itself.
+    public static TheoryData<string, Exception> FailuresNotOfTheBytes => new()
+    {
+        { "another user's file", new UnauthorizedAccessException("Access to the path is denied.") },
+        { "a failing disk", new IOException("Input/output error") },
+        { "no descriptors left", new IOException("Too many open files") },
+        { "a type whose set-up failed", new TypeInitializationException("AnchorDrift.Engine.Device.BoundedFile", new FileLoadException("Too many open files")) },
+        { "out of memory", new OutOfMemoryException() },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailuresNotOfTheBytes))]
+    public void A_save_whose_read_fails_for_a_reason_not_its_bytes_is_left_as_it_is_and_nothing_saves_over_it(string why, Exception failure)
+    {
+        Player.gold.Value = 150;
+        Player.levelInfo.Value.settingId = 2;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+        byte[] progress = File.ReadAllBytes(SavePath);
+        Func<string, byte[]> read = ProxyPlayer.ReadSaveFile;
+        ProxyPlayer.ReadSaveFile = _ => throw failure;
+        try
+        {
+            using var loop = new EngineLoop();
+            ProxyPlayer proxy = ProxyPlayer.Inst;
+            Assert.StartsWith("the save file " + SavePath + " cannot be read (", proxy.SaveNotRead, StringComparison.Ordinal);
+            Assert.Contains(failure.GetBaseException().Message, proxy.SaveNotRead, StringComparison.Ordinal);
+
+            // Everything that saves: the binding, a change, a frame's end, a pause and a quit.
+            PlayerManager.Inst.PreInit();
+            Player.gold.Value = 7;
+            loop.Step(Frame);
+            MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
+            MsgCenter.N(TypeMsgIds.GAME_STOP);
+            Flush();
+            Assert.Equal(0, proxy.Writer.Submitted);
+        }
+        finally
+        {
+            ProxyPlayer.ReadSaveFile = read;
+        }
+
+        Restart();
+        Assert.Equal(progress, File.ReadAllBytes(SavePath));
+        Assert.Equal([ProxyPlayer.SAVE_DATA_FILE_NAME], Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
+        Assert.Equal((150, 2), (Player.gold.Value, Player.levelInfo.Value.settingId));
+        Assert.Null(ProxyPlayer.Inst.SaveNotRead);
+        Assert.True(Errors.Count == 0, why + ": " + string.Join("\n", Errors));
+    }
+
     [Theory]
     [InlineData("a pipe")]
     [InlineData("a link to an endless device")]
