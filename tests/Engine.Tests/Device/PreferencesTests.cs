@@ -114,18 +114,8 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
     }
 
-    // What may stop the read of a whole file: the disk, another user's file, the process itself.
-    public static TheoryData<string, Exception> FailuresNotOfTheBytes() => new()
-    {
-        { "another user's file", new UnauthorizedAccessException("Access to the path is denied.") },
-        { "a failing disk", new IOException("Input/output error") },
-        { "no descriptors left", new IOException("Too many open files") },
-        { "a type whose set-up failed", new TypeInitializationException("AnchorDrift.Engine.Device.JsonFilePreferences", new FileLoadException("Too many open files")) },
-        { "out of memory", new OutOfMemoryException() },
-    };
-
     [Theory]
-    [MemberData(nameof(FailuresNotOfTheBytes))]
+    [MemberData(nameof(ReadFailures.NotOfTheBytes), MemberType = typeof(ReadFailures))]
     public void A_file_whose_read_fails_for_a_reason_not_its_bytes_is_left_as_it_is_and_not_written_over(string why, Exception failure)
     {
         byte[] intact = "{\"ints\":{\"First_load\":1},\"floats\":{},\"strings\":{\"device_unique_id\":\"mine\"}}"u8.ToArray();

@@ -120,18 +120,8 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(".bad.1", StringComparison.Ordinal));
     }
 
-    // What may stop the read of a whole file: the disk, another user's file, the process itself.
-    public static TheoryData<string, Exception> FailuresNotOfTheBytes => new()
-    {
-        { "another user's file", new UnauthorizedAccessException("Access to the path is denied.") },
-        { "a failing disk", new IOException("Input/output error") },
-        { "no descriptors left", new IOException("Too many open files") },
-        { "a type whose set-up failed", new TypeInitializationException("AnchorDrift.Engine.Device.BoundedFile", new FileLoadException("Too many open files")) },
-        { "out of memory", new OutOfMemoryException() },
-    };
-
     [Theory]
-    [MemberData(nameof(FailuresNotOfTheBytes))]
+    [MemberData(nameof(ReadFailures.NotOfTheBytes), MemberType = typeof(ReadFailures))]
     public void A_save_whose_read_fails_for_a_reason_not_its_bytes_is_left_as_it_is_and_nothing_saves_over_it(string why, Exception failure)
     {
         Player.gold.Value = 150;
