@@ -186,6 +186,16 @@ public sealed class DesktopHost
                 FeedPointer();
                 ApplyTargetFrameRate();
                 loop.Step(clock);
+                if (ProxyPlayer.Existing?.SaveNotRead is { } notRead)
+                {
+                    // Whatever this run played could not be saved without losing the file: end it
+                    // as a quit does, before anything shows the empty profile in its place.
+                    inGameCode = false;
+                    Console.Error.WriteLine(Program.SaveNotReadMessage(notRead));
+                    exitCode = Program.SaveNotReadExitCode;
+                    break;
+                }
+
                 videoDemo?.Update();
                 if (stateReport?.AfterStep() is { } settledShot)
                 {

@@ -16,6 +16,15 @@ public static class Program
     /// <summary>The exit code of a run that found another running copy using its data folder.</summary>
     public const int DataFolderInUseExitCode = 4;
 
+    /// <summary>
+    /// The exit code of a run that found a save file it could not read for a reason other than its
+    /// content (another user's file, a failing disk): the file is left as it is and nothing is saved.
+    /// </summary>
+    public const int SaveNotReadExitCode = 5;
+
+    /// <summary>The line such a run ends with; <paramref name="why"/> names the file and the reason.</summary>
+    public static string SaveNotReadMessage(string why) => "AnchorDrift: " + why.ReplaceLineEndings(" ") + ": quitting without saving, the file is left as it is";
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))

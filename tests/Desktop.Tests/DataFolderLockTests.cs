@@ -80,6 +80,72 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
         Assert.Empty(Directory.GetFileSystemEntries(Data));
     }
 
+    [ReadOnlyFolderFact]
+    public void An_intact_save_the_game_may_not_open_is_left_as_it_is_and_the_game_quits_with_5_saving_nothing()
+    {
+        var other = Environment.IsPrivilegedProcess ? OtherUserGame.Prepare(Root) : null;
+        var won = GameProcess.Run(DisplayName, "--screen", "won", "--frames", "30", "--data-dir", Data);
+        Assert.True(won.ExitCode == 0, $"exit code {won.ExitCode}\n{won.Output}");
+        Assert.Equal(2, SavedProfile.InFolder(Data).Stage); // the progress a new profile would lose
+        string save = Path.Combine(Data, "bin", "LocalPlayerSave.bin");
+        var files = Files(Data);
+
+        KeepFromThePlayer(other, save);
+        var run = RunAsThePlayer(other, "--frames", "120", "--data-dir", Data);
+        MayRead(save);
+
+        Assert.True(run.ExitCode == Program.SaveNotReadExitCode, $"exit code {run.ExitCode}\n{run.Output}");
+        string said = Assert.Single(run.Output.Split('\n'), l => l.Contains(save, StringComparison.Ordinal));
+        Assert.Equal(Program.SaveNotReadMessage("the save file " + save + " cannot be read (Access to the path '" + save + "' is denied.)"), said);
+        Assert.DoesNotContain(run.Output.Split('\n'), SavedProfile.IsReport);
+        Assert.Equal(files, Files(Data));
+    }
+
+    [ReadOnlyFolderFact]
+    public void An_intact_preferences_file_the_game_may_not_open_is_left_as_it_is_and_the_game_plays_on()
+    {
+        var other = Environment.IsPrivilegedProcess ? OtherUserGame.Prepare(Root) : null;
+        AssertStarts(Data); // the device's identifier and the first launch recorded
+        string prefs = Path.Combine(Data, "prefs.json");
+        byte[] kept = File.ReadAllBytes(prefs);
+        var names = Directory.GetFileSystemEntries(Data).Order(StringComparer.Ordinal).ToList();
+
+        KeepFromThePlayer(other, prefs);
+        var run = RunAsThePlayer(other, "--frames", "30", "--data-dir", Data);
+        MayRead(prefs);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        string said = Assert.Single(run.Output.Split('\n'), l => l.Contains(prefs, StringComparison.Ordinal));
+        Assert.Contains("could not be read", said, StringComparison.Ordinal);
+        Assert.Equal(kept, File.ReadAllBytes(prefs));
+        Assert.Equal(names, Directory.GetFileSystemEntries(Data).Order(StringComparer.Ordinal));
+    }
+
+    // The file as a run under sudo leaves it, another user's with mode 0600, and the rest of the data
+    // folder the player's. Without the privilege to run the game as another user, the player's own
+    // file with mode 0000 is closed to the player just as well.
+    private void KeepFromThePlayer(OtherUserGame? other, string file)
+    {
+        if (other is null)
+        {
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            return;
+        }
+
+        foreach (string entry in Directory.GetFileSystemEntries(Data, "*", SearchOption.AllDirectories).Append(Data).Where(e => e != file))
+        {
+            other.Own(entry);
+        }
+
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    // The test may read the file again (the privileged test can anyway).
+    private static void MayRead(string file) => File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+    private GameProcess.Result RunAsThePlayer(OtherUserGame? other, params string[] args) =>
+        other is null ? GameProcess.Run(DisplayName, args) : other.Run(DisplayName, args);
+
     private string AssertStarts(string data)
     {
         var run = GameProcess.Run(DisplayName, "--frames", "30", "--data-dir", data);

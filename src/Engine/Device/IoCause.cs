@@ -41,6 +41,7 @@ public static class IoCause
             // Looking failed too: the system's message is all there is.
         }
 
-        return e.Message;
+        // A failure of the process itself (a type whose set-up failed) names only the symptom; its first cause says why.
+        return e is IOException or UnauthorizedAccessException || e.InnerException is null ? e.Message : e.Message + " " + e.GetBaseException().Message;
     }
 }

@@ -9,9 +9,13 @@ namespace AnchorDrift.Engine.Device;
 /// <summary>
 /// Preferences kept in a small JSON file (normally "prefs.json" in the persistent data folder),
 /// written after every change. A write goes to a temporary file that then replaces the old one, so a
-/// crash mid-write leaves the previous file whole. A file that cannot be read (malformed, wrongly
-/// typed, text that is not valid UTF-8, larger than <see cref="MaxFileBytes"/>) is logged and set
-/// aside as "prefs.json.bad" rather than overwritten, and the store starts empty. A file that reads
+/// crash mid-write leaves the previous file whole. A file whose bytes are not preferences (malformed,
+/// wrongly typed, text that is not valid UTF-8, larger than <see cref="MaxFileBytes"/>, not a regular
+/// file) is logged and set aside as "prefs.json.bad" rather than overwritten, and the store starts
+/// empty. A file that cannot be opened or read, or whose reading fails for a reason that is not its
+/// content (permissions, a failing disk, no file descriptors left, a part of the runtime that cannot
+/// be loaded), may be whole: it is logged and left as it is, the store starts empty and nothing is
+/// written over the file this run. A file that reads
 /// but holds something the store drops (a section this version does not know, a key given twice)
 /// is copied aside the same way before the next write leaves it out. The file is written
 /// compact, and never larger than the reader accepts: values that would not fit stay in memory.
@@ -44,10 +48,16 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private bool failing;
 
     public JsonFilePreferences(string path)
+        : this(path, static file => BoundedFile.Read(file, MaxFileBytes))
+    {
+    }
+
+    /// <param name="readFile">Reads the file's bytes; a test puts in one that fails as the disk or the process can.</param>
+    internal JsonFilePreferences(string path, Func<string, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
-        Load();
+        Load(readFile);
     }
 
     public string FilePath { get; }
@@ -62,41 +72,30 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     protected override void Changed() => Write();
 
-    private void Load()
+    private void Load(Func<string, byte[]> readFile)
     {
         if (!File.Exists(FilePath))
         {
             return;
         }
 
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(FilePath, MaxFileBytes);
-        }
-        catch (InvalidDataException e)
-        {
-            SetAside(e.Message);
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable but perhaps intact (permissions, a lock): leave it alone and do not replace it.
-            writeBlocked = true;
-            EngineConsole.LogError($"Preferences file {FilePath} could not be read ({IoCause.Of(e, FilePath)}); preferences will not be saved this run.");
-            return;
-        }
-
         List<string> dropped = [];
         try
         {
-            Replace(Parse(bytes, dropped));
+            Replace(Parse(readFile(FilePath), dropped));
+        }
+        catch (Exception e) when (e is InvalidDataException or JsonException)
+        {
+            SetAside(e.Message);
+            return;
         }
         catch (Exception e)
         {
-            // Whatever the reader throws (bad JSON, a string that is not UTF-8 or holds a lone
-            // surrogate, a wrong type), the bytes are damaged: never let them stop the start.
-            SetAside(e.Message);
+            // Not the bytes: the file could not be opened or read (permissions, a lock, a failing
+            // disk), or the process failed while reading it (no descriptors left, a type whose set-up
+            // failed). It may be whole: leave it alone and do not replace it.
+            writeBlocked = true;
+            EngineConsole.LogError($"Preferences file {FilePath} could not be read ({IoCause.Of(e, FilePath)}); it is left as it is, and preferences will not be saved this run.");
             return;
         }
 
@@ -116,6 +115,20 @@ public sealed class JsonFilePreferences : MemoryPreferences
             json = json[Utf8Bom.Length..];
         }
 
+        try
+        {
+            return Entries(json, dropped);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader's word for a name or a text that cannot be made a string: bytes that are
+            // not UTF-8, or an escaped lone surrogate.
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private static List<KeyValuePair<string, PreferenceValue>> Entries(ReadOnlyMemory<byte> json, List<string> dropped)
+    {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {

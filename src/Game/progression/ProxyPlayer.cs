@@ -14,9 +14,13 @@ namespace Core;
 /// without the other); the write is left to <see cref="SaveWriter"/>, off the frame, and is flushed
 /// when the game pauses or quits. A save asked for outside any frame waits for the next frame's end
 /// or the next flush. A save replaces the file atomically, so a kill or a full disk leaves the last
-/// good save; a file that cannot be read is kept aside under a ".bad" name before a new profile is
-/// made; when saving starts failing the player is told once with a toast, and the profile in memory
-/// stays as it is until a save works again. Main thread only.
+/// good save; a file whose bytes are not a profile is kept aside under a ".bad" name before a new
+/// profile is made. A file that cannot be opened or read, or whose reading fails for a reason that is
+/// not its content (permissions, a failing disk, no descriptors left, a failure of the process itself),
+/// may hold the player's progress: it is left as it is, <see cref="SaveNotRead"/> says why, and nothing
+/// is saved this run, so the new profile in memory never lands over it. When saving starts failing the
+/// player is told once with a toast, and the profile in memory stays as it is until a save works
+/// again. Main thread only.
 /// </summary>
 public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 {
@@ -69,6 +73,13 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// until then a toast owed waits.
     /// </summary>
     public Action<string>? ShowToast { get; set; }
+
+    /// <summary>
+    /// Why the save file could not be read when that was not for its content ("the save file … cannot
+    /// be read (…)"), or null. The file is then left as it is and no save is written this run: the
+    /// game must not go on, since whatever is played on the new profile in memory could not be kept.
+    /// </summary>
+    public string? SaveNotRead { get; private set; }
 
     /// <summary>Whether a save has been asked for since the last snapshot.</summary>
     public bool SavePending => dirty;
@@ -150,12 +161,19 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         {
             return ReadProfile(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is RecordStreamException or InvalidDataException or EndOfStreamException)
         {
-            // Whatever stops the read (a damaged stream, a pipe or a device at the save path, a
-            // failing disk), the player gets a new profile and the old file is kept for mending.
+            // Bytes that are not a profile (a damaged or cut stream, a pipe or a device at the save
+            // path): the player gets a new profile and the old file is kept for mending.
             string? kept = KeepAside(path);
             LogW.Error("Player save {0} cannot be read ({1}); kept as {2}, starting a new profile", path, e.Message, kept ?? "nothing");
+            return CreateNewVOPlayer();
+        }
+        catch (Exception e)
+        {
+            // Not the bytes: the file may be whole (it belongs to another user, the disk failed, the
+            // process ran out of descriptors). The profile in memory only lets this frame end.
+            SaveNotRead = "the save file " + path + " cannot be read (" + IoCause.Of(e, path) + ")";
             return CreateNewVOPlayer();
         }
         finally
@@ -171,6 +189,11 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// </summary>
     public void SaveLocalPlayer()
     {
+        if (SaveNotRead is not null)
+        {
+            return; // it would replace the file that could not be read
+        }
+
         dirty = true;
         HookFrameEnd(EngineLoop.Current);
     }
@@ -241,9 +264,12 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     public VOPlayer InitVOPlayer(VOPlayer player) => player;
 
+    /// <summary>Reads the save file's bytes; a test puts in one that fails as the disk or the process can.</summary>
+    internal static Func<string, byte[]> ReadSaveFile { get; set; } = static path => BoundedFile.Read(path, MaxSaveBytes);
+
     private static VOPlayer ReadProfile(string path)
     {
-        VOPlayer player = PlayerSaveFormat.Format.Read(BoundedFile.Read(path, MaxSaveBytes));
+        VOPlayer player = PlayerSaveFormat.Format.Read(ReadSaveFile(path));
         return PlayerSaveFormat.FindMissing(player) is { } missing ? throw new InvalidDataException(missing) : player;
     }
 

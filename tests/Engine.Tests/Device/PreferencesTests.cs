@@ -114,6 +114,28 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
     }
 
+    [Theory]
+    [MemberData(nameof(ReadFailures.NotOfTheBytes), MemberType = typeof(ReadFailures))]
+    public void A_file_whose_read_fails_for_a_reason_not_its_bytes_is_left_as_it_is_and_not_written_over(string why, Exception failure)
+    {
+        byte[] intact = "{\"ints\":{\"First_load\":1},\"floats\":{},\"strings\":{\"device_unique_id\":\"mine\"}}"u8.ToArray();
+        File.WriteAllBytes(PrefsPath, intact);
+
+        var prefs = new JsonFilePreferences(PrefsPath, _ => throw failure);
+
+        Assert.False(prefs.HasKey("First_load"), why);
+        string error = Assert.Single(errors);
+        Assert.Contains(PrefsPath + " could not be read (" + failure.Message, error, StringComparison.Ordinal);
+        Assert.Contains(failure.GetBaseException().Message, error, StringComparison.Ordinal);
+        // What a first launch writes, and the save on quit.
+        prefs.SetInt("First_load", 1);
+        prefs.SetString("device_unique_id", "new");
+        prefs.Save();
+        Assert.Equal(intact, File.ReadAllBytes(PrefsPath));
+        Assert.Equal([JsonFilePreferences.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal("mine", new JsonFilePreferences(PrefsPath).GetString("device_unique_id"));
+    }
+
     [Fact]
     public void A_second_damaged_file_does_not_replace_the_first_one_set_aside()
     {

@@ -121,6 +121,46 @@ public sealed class ProfileSaveTests : ProgressionTest
     }
 
     [Theory]
+    [MemberData(nameof(ReadFailures.NotOfTheBytes), MemberType = typeof(ReadFailures))]
+    public void A_save_whose_read_fails_for_a_reason_not_its_bytes_is_left_as_it_is_and_nothing_saves_over_it(string why, Exception failure)
+    {
+        Player.gold.Value = 150;
+        Player.levelInfo.Value.settingId = 2;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Restart();
+        byte[] progress = File.ReadAllBytes(SavePath);
+        Func<string, byte[]> read = ProxyPlayer.ReadSaveFile;
+        ProxyPlayer.ReadSaveFile = _ => throw failure;
+        try
+        {
+            using var loop = new EngineLoop();
+            ProxyPlayer proxy = ProxyPlayer.Inst;
+            Assert.StartsWith("the save file " + SavePath + " cannot be read (", proxy.SaveNotRead, StringComparison.Ordinal);
+            Assert.Contains(failure.GetBaseException().Message, proxy.SaveNotRead, StringComparison.Ordinal);
+
+            // Everything that saves: the binding, a change, a frame's end, a pause and a quit.
+            PlayerManager.Inst.PreInit();
+            Player.gold.Value = 7;
+            loop.Step(Frame);
+            MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
+            MsgCenter.N(TypeMsgIds.GAME_STOP);
+            Flush();
+            Assert.Equal(0, proxy.Writer.Submitted);
+        }
+        finally
+        {
+            ProxyPlayer.ReadSaveFile = read;
+        }
+
+        Restart();
+        Assert.Equal(progress, File.ReadAllBytes(SavePath));
+        Assert.Equal([ProxyPlayer.SAVE_DATA_FILE_NAME], Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
+        Assert.Equal((150, 2), (Player.gold.Value, Player.levelInfo.Value.settingId));
+        Assert.Null(ProxyPlayer.Inst.SaveNotRead);
+        Assert.True(Errors.Count == 0, why + ": " + string.Join("\n", Errors));
+    }
+
+    [Theory]
     [InlineData("a pipe")]
     [InlineData("a link to an endless device")]
     [InlineData("a link to nothing")]
