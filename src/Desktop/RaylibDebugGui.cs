@@ -27,9 +27,14 @@ internal sealed class RaylibDebugGui(TextFont font, PointerInput pointer) : IDeb
 
     private void DrawText(string text, Rectangle row, bool centred)
     {
-        float width = font.Measure(text, FontSize);
-        float x = centred ? row.X + ((row.Width - width) / 2f) : row.X;
-        var at = new Vector2(x, row.Y + ((row.Height - FontSize) / 2f));
-        Raylib.DrawTextEx(font.Font, text, at, FontSize, font.Spacing(FontSize), Color.White);
+        float top = row.Y + ((row.Height - FontSize) / 2f);
+        if (centred)
+        {
+            font.DrawCentred(text, row.X + (row.Width / 2f), top, FontSize, Color.White);
+        }
+        else
+        {
+            font.Draw(text, new Vector2(row.X, top), FontSize, Color.White);
+        }
     }
 }

@@ -83,7 +83,6 @@ internal sealed class ScenePainter
         }
 
         float size = text.FontSize;
-        var spacing = font.Spacing(size);
         var (lines, widths) = font.Lay(text.Text, area.Width, size);
         var lineHeight = size * LineSpacing;
         var top = area.Y + MathF.Max(0f, (area.Height - (lines.Length * lineHeight)) / 2f);
@@ -98,7 +97,7 @@ internal sealed class ScenePainter
                 _ => area.X,
             };
             var y = top + (i * lineHeight) + ((lineHeight - size) / 2f);
-            Raylib.DrawTextEx(font.Font, lines[i], new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            font.Draw(lines[i], new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), size, color);
         }
     }
 }

@@ -4,7 +4,33 @@ using System.Runtime.InteropServices;
 namespace AnchorDrift.Desktop;
 
 /// <summary>A font file and the characters it has, as sorted ranges (empty when unknown).</summary>
-public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset);
+public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset)
+{
+    /// <summary>True when the file has a glyph for <paramref name="codepoint"/> (every character when its charset is unknown).</summary>
+    public bool Covers(int codepoint)
+    {
+        int lo = 0;
+        int hi = Charset.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (codepoint < Charset[mid].First)
+            {
+                hi = mid - 1;
+            }
+            else if (codepoint > Charset[mid].Last)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                return true;
+            }
+        }
+
+        return Charset.Count == 0;
+    }
+}
 
 /// <summary>
 /// Finds font files and what they cover by asking fontconfig in this process (its library, loaded
@@ -20,9 +46,16 @@ public static partial class SystemFont
     private const int PageWords = 8; // FC_CHARSET_MAP_SIZE: 256 characters, 32 to a word
 
     private static readonly Lazy<nint> Config = new(LoadConfig);
-    private static readonly Lazy<FontFile?> SansSerif = new(() => Match("sans-serif"));
+    // The digits and letters the game's own texts are written in.
+    private static readonly (int First, int Last)[] LatinLetters = [('0', '9'), ('A', 'Z'), ('a', 'z')];
 
-    /// <summary>The font fontconfig gives for sans-serif, or null when it is absent or names no readable file.</summary>
+    private static readonly Lazy<FontFile?> SansSerif = new(FindLatinSansSerif);
+
+    /// <summary>
+    /// The font the game's texts are drawn with first: fontconfig's sans-serif, or, when that one has
+    /// no Latin letters, the sans-serif fontconfig gives for them. Null when fontconfig is absent or
+    /// names no readable file.
+    /// </summary>
     public static FontFile? FindSansSerif() => SansSerif.Value;
 
     /// <summary>
@@ -42,6 +75,26 @@ public static partial class SystemFont
             // Kept by the lazy value: the main thread meets it when it asks, as if it had looked itself.
         }
     }
+
+    // Under a Chinese or Japanese locale fontconfig prefers a font of that language for sans-serif,
+    // and one (Droid Sans Fallback) has no Latin letters at all. The game's texts are nearly all
+    // Latin letters and digits, drawn as the locale's Latin sans-serif draws them; the CJK font still
+    // draws the characters fontconfig names it for.
+    private static FontFile? FindLatinSansSerif()
+    {
+        FontFile? sansSerif = Match("sans-serif");
+        if (sansSerif is null || HasLatinLetters(sansSerif))
+        {
+            return sansSerif;
+        }
+
+        // A charset in a pattern is fontconfig's list of hexadecimal ranges the font must have.
+        string charset = string.Join(' ', LatinLetters.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.First:x}-{r.Last:x}")));
+        return Match("sans-serif:charset=" + charset) is { } latin && HasLatinLetters(latin) ? latin : sansSerif;
+    }
+
+    private static bool HasLatinLetters(FontFile font) =>
+        LatinLetters.All(r => Enumerable.Range(r.First, r.Last - r.First + 1).All(font.Covers));
 
     /// <summary>The sans-serif font fontconfig prefers for the character <paramref name="codepoint"/>, or null.</summary>
     public static FontFile? FindFor(int codepoint) =>

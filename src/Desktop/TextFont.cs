@@ -7,9 +7,10 @@ using Raylib_cs;
 namespace AnchorDrift.Desktop;
 
 /// <summary>
-/// The fonts text is drawn with. The system's sans-serif (found through fontconfig) draws every
-/// character it has; a character it lacks is drawn with the font fontconfig names for that character
-/// (a CJK font for "提示"), so one text may mix faces. Each face holds the glyphs of the characters
+/// The fonts text is drawn with, and the one way text is measured and drawn. The system's sans-serif
+/// for Latin letters (see <see cref="SystemFont.FindSansSerif"/>) draws every character it has; a
+/// character it lacks is drawn with the font fontconfig names for that character (a CJK font for
+/// "提示"), so one text may mix faces. Each face holds the glyphs of the characters
 /// actually drawn so far, rasterised once and scaled for every size: a text with a new character
 /// reloads that face once with it added. Raylib's built-in font serves when fontconfig finds nothing.
 /// The UI draws the same texts frame after frame, so a text's runs of faces and its lines at a width
@@ -41,9 +42,6 @@ internal sealed class TextFont : IDisposable
         this.findFontFor = findFontFor;
     }
 
-    /// <summary>The primary face's Raylib font (Latin text may be drawn with it directly).</summary>
-    public Font Font => faces[0].Font;
-
     /// <summary>The primary font file, or "default" for the built-in font.</summary>
     public string Source => faces[0].Path ?? "default";
 
@@ -55,7 +53,7 @@ internal sealed class TextFont : IDisposable
     {
         if (SystemFont.FindSansSerif() is { } file)
         {
-            var primary = new Face(file.Path, file.Charset);
+            var primary = new Face(file);
             primary.Add(BaseCodepoints());
             if (primary.Reload())
             {
@@ -67,19 +65,10 @@ internal sealed class TextFont : IDisposable
     }
 
     /// <summary>The built-in font is a small bitmap that needs a gap between letters; a real one does not.</summary>
-    public float Spacing(float fontSize) => owned ? 0f : fontSize / 10f;
+    private float Spacing(float fontSize) => owned ? 0f : fontSize / 10f;
 
-    public float Measure(string text, float fontSize)
-    {
-        Prepare(text);
-        float width = 0;
-        foreach ((Face face, string run) in Runs(text))
-        {
-            width += Raylib.MeasureTextEx(face.Font, run, fontSize, Spacing(fontSize)).X;
-        }
-
-        return width;
-    }
+    /// <summary>The width <see cref="Draw"/> gives <paramref name="text"/> (one line), each run of characters measured with its own face.</summary>
+    public float Measure(string text, float fontSize) => DrawOrMeasure(text, Vector2.Zero, fontSize, Color.Blank, draw: false);
 
     /// <summary>
     /// The lines of <paramref name="text"/> at <paramref name="fontSize"/> broken to fit
@@ -112,17 +101,15 @@ internal sealed class TextFont : IDisposable
         return laid;
     }
 
-    /// <summary>Draws one line at <paramref name="at"/> (its top-left), each run of characters with its own face.</summary>
-    public void Draw(string text, Vector2 at, float fontSize, Color color)
-    {
-        Prepare(text);
-        float x = at.X;
-        foreach ((Face face, string run) in Runs(text))
-        {
-            Raylib.DrawTextEx(face.Font, run, new Vector2(x, at.Y), fontSize, Spacing(fontSize), color);
-            x += Raylib.MeasureTextEx(face.Font, run, fontSize, Spacing(fontSize)).X;
-        }
-    }
+    /// <summary>
+    /// Draws one line at <paramref name="at"/> (its top-left), each run of characters with its own
+    /// face: the only way text reaches the screen, since no one face has every character a text may hold.
+    /// </summary>
+    public void Draw(string text, Vector2 at, float fontSize, Color color) => DrawOrMeasure(text, at, fontSize, color, draw: true);
+
+    /// <summary>Draws <paramref name="text"/> (one line) with its middle at <paramref name="centreX"/>.</summary>
+    public void DrawCentred(string text, float centreX, float top, float fontSize, Color color) =>
+        Draw(text, new Vector2(centreX - (Measure(text, fontSize) / 2f), top), fontSize, color);
 
     public void Dispose()
     {
@@ -192,7 +179,7 @@ internal sealed class TextFont : IDisposable
         }
 
         string path = file.Path;
-        var face = new Face(path, file.Charset);
+        var face = new Face(file);
         if (!face.Covers(cp))
         {
             return primary;
@@ -208,8 +195,27 @@ internal sealed class TextFont : IDisposable
         return face;
     }
 
+    // Drawing and measuring share this walk over the runs, so a text is as wide as it is drawn.
+    private float DrawOrMeasure(string text, Vector2 at, float fontSize, Color color, bool draw)
+    {
+        Prepare(text);
+        float spacing = Spacing(fontSize);
+        float x = at.X;
+        foreach ((Face face, string run) in RunsOf(text))
+        {
+            if (draw)
+            {
+                Raylib.DrawTextEx(face.Font, run, new Vector2(x, at.Y), fontSize, spacing, color);
+            }
+
+            x += Raylib.MeasureTextEx(face.Font, run, fontSize, spacing).X;
+        }
+
+        return x - at.X;
+    }
+
     // After Prepare: every character of the text has its face, and a character's face never changes.
-    private (Face Face, string Run)[] Runs(string text)
+    private (Face Face, string Run)[] RunsOf(string text)
     {
         if (runsOf.TryGetValue(text, out var kept))
         {
@@ -273,16 +279,12 @@ internal sealed class TextFont : IDisposable
     private sealed class Face
     {
         private readonly SortedSet<int> codepoints = [];
-        private readonly IReadOnlyList<(int First, int Last)> charset;
+        private readonly FontFile? file;
         private bool loaded;
 
-        public Face(string? path, IReadOnlyList<(int First, int Last)> charset)
-        {
-            Path = path;
-            this.charset = charset;
-        }
+        public Face(FontFile? file) => this.file = file;
 
-        public string? Path { get; }
+        public string? Path => file?.Path;
 
         public Font Font { get; private set; }
 
@@ -290,39 +292,12 @@ internal sealed class TextFont : IDisposable
 
         public static Face BuiltIn()
         {
-            var face = new Face(null, []) { Font = Raylib.GetFontDefault() };
+            var face = new Face(null) { Font = Raylib.GetFontDefault() };
             return face;
         }
 
-        /// <summary>True when the file has a glyph for <paramref name="cp"/> (every character when its charset is unknown).</summary>
-        public bool Covers(int cp)
-        {
-            if (charset.Count == 0)
-            {
-                return Path is not null;
-            }
-
-            int lo = 0;
-            int hi = charset.Count - 1;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (cp < charset[mid].First)
-                {
-                    hi = mid - 1;
-                }
-                else if (cp > charset[mid].Last)
-                {
-                    lo = mid + 1;
-                }
-                else
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
+        /// <summary>True when the file has a glyph for <paramref name="cp"/> (every character when its charset is unknown; none for the built-in font).</summary>
+        public bool Covers(int cp) => file?.Covers(cp) ?? false;
 
         /// <summary>Adds characters; true when one was new.</summary>
         public bool Add(IEnumerable<int> cps)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using AnchorDrift.Engine.Services;
 using Raylib_cs;
 
@@ -19,19 +18,8 @@ internal sealed class VideoOverlayPainter(TextFont font)
 
         var close = new Rectangle(VideoPlayback.CloseButtonX, VideoPlayback.CloseButtonY, VideoPlayback.CloseButtonSize, VideoPlayback.CloseButtonSize);
         Raylib.DrawRectangleRec(close, new Color(60, 60, 60, 255));
-        float x = font.Measure("X", CountSize);
-        Raylib.DrawTextEx(
-            font.Font,
-            "X",
-            new Vector2(close.X + ((close.Width - x) / 2f), close.Y + ((close.Height - CountSize) / 2f)),
-            CountSize,
-            font.Spacing(CountSize),
-            Color.White);
+        font.DrawCentred("X", close.X + (close.Width / 2f), close.Y + ((close.Height - CountSize) / 2f), CountSize, Color.White);
     }
 
-    private void DrawCentred(string text, float y, float size)
-    {
-        float width = font.Measure(text, size);
-        Raylib.DrawTextEx(font.Font, text, new Vector2((Letterbox.DesignWidth - width) / 2f, y), size, font.Spacing(size), Color.White);
-    }
+    private void DrawCentred(string text, float y, float size) => font.DrawCentred(text, Letterbox.DesignWidth / 2f, y, size, Color.White);
 }

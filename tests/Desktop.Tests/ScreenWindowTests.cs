@@ -6,6 +6,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// the package "Common" puts them (design pixels of the 640 × 1136 screenshot).
 /// </summary>
 [Trait(WindowTrait.Name, WindowTrait.Value)]
+[Trait(TextTrait.Name, TextTrait.Value)]
 public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(display)
 {
     // Frames counted from when the walk has put its screen up (a panel opened, the race taking taps):
@@ -79,15 +80,21 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
     }
 
     /// <summary>
-    /// An alert opened with its default title shows "提示", drawn with the fallback font fontconfig
-    /// names for it; the line that says which font that is shows from the info level on only.
+    /// An alert opened with its default title shows "提示": with the game's primary font when it has
+    /// the characters (a CJK sans-serif that has Latin letters too), else with the font fontconfig
+    /// names for them, and then the line that says which font that is shows from the info level on only.
     /// </summary>
     [DisplayFact]
     public void AnAlertWithItsDefaultTitleShowsItInChinese()
     {
         PngImage shot = Shot("alert", ScreenFrames, out string output, "--log-level", "info");
-        Assert.Contains("[font] ", output, StringComparison.Ordinal);
-        Assert.Contains("U+63D0", output, StringComparison.Ordinal);
+        // The game runs with this process's environment, so fontconfig gives it the same primary font.
+        if (SystemFont.FindSansSerif() is { } primary && !primary.Covers(0x63D0))
+        {
+            Assert.Contains("[font] ", output, StringComparison.Ordinal);
+            Assert.Contains("U+63D0", output, StringComparison.Ordinal);
+        }
+
         Shot("alert", ScreenFrames, out string atDefault);
         Assert.DoesNotContain("[font] ", atDefault, StringComparison.Ordinal);
         // The alert (540 × 380) is centred at (50, 378); its ribbon title spans 120..520, 378..448.

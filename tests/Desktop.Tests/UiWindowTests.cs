@@ -2,6 +2,7 @@ namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>The UI package "Common" loaded and drawn in the real window (on a private Xvfb; see DisplayChoice).</summary>
 [Trait(WindowTrait.Name, WindowTrait.Value)]
+[Trait(TextTrait.Name, TextTrait.Value)]
 public sealed class UiWindowTests(DisplayFixture display) : WindowTest(display)
 {
     [DisplayFact]

@@ -5,6 +5,7 @@ namespace AnchorDrift.Desktop.Tests;
 public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest(display)
 {
     [DisplayFact]
+    [Trait(TextTrait.Name, TextTrait.Value)]
     public void A_requested_video_covers_the_screen_with_its_countdown()
     {
         var shot = Path.Combine(DataDir, "video.png");
@@ -33,6 +34,9 @@ public sealed class VideoOverlayWindowTests(DisplayFixture display) : WindowTest
         }
 
         Assert.True(white > 200, $"only {white} white pixels where the title and countdown should be\n{run.Output}");
+        // The close box (552..616, 24..88) is grey with a white "X" in it.
+        int cross = image.Count(552, 24, 616, 88, p => PngImage.Rgb(p) is var (r, g, b) && r > 200 && g > 200 && b > 200);
+        Assert.True(cross > 40, $"only {cross} white pixels where the close box's X should be");
     }
 
     [DisplayFact]

@@ -16,6 +16,17 @@ public static class WindowTrait
     public const string Value = "Window";
 }
 
+/// <summary>
+/// The trait of the window tests that check texts the game draws: the CI runs them again under a
+/// Chinese locale, where fontconfig's sans-serif may have no Latin letters
+/// (<c>--filter "Category=Window&amp;Draws=Text"</c>).
+/// </summary>
+public static class TextTrait
+{
+    public const string Name = "Draws";
+    public const string Value = "Text";
+}
+
 /// <summary>The one collection the window test classes share when they run on the person's own display: one test at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class OwnDisplayCollection
