@@ -26,14 +26,18 @@ public sealed partial class ExitCodeTests(SaveOnQuitTests.SteadyDisplay display)
         ["2"] = static t => new(t.Run("--no-such-option")),
         ["3"] = static t => new(GameProcess.Run(string.Empty, "--frames", "2", "--data-dir", t.DataDir)),
         ["4"] = static t => t.SecondCopyOnAFolderInUse(),
+        ["5"] = static t => t.AnIntactSaveTheGameMayNotOpen(),
         ["128 + n"] = static t => t.SecondQuitSignal(),
     };
+
+    /// <summary>Why a code's run cannot be brought about on this machine, or null when it can.</summary>
+    private static string? WhyNotHere(string code) => code == "5" ? ThePlayer.WhyNot : null;
 
     private string DisplayName => display.Display.Name;
 
     private string DataDir { get; } = Directory.CreateTempSubdirectory("anchor-drift-exit-code-").FullName;
 
-    public static TheoryData<string> ReadmeCodes => [.. ReadmeExitCodes()];
+    public static TheoryData<string> ReadmeCodes => [.. CodesBroughtAboutHere()];
 
     public void Dispose() => Directory.Delete(DataDir, recursive: true);
 
@@ -50,9 +54,16 @@ public sealed partial class ExitCodeTests(SaveOnQuitTests.SteadyDisplay display)
         Assert.True(ending.ExitCode == expected, string.Create(CultureInfo.InvariantCulture, $"the README's table: {promised}; the game's exit code: {ending.ExitCode}\n{ending.Output}"));
     }
 
+    /// <summary>Skipped, with the reason, when a code of the table cannot be brought about here.</summary>
+    [EveryCodeRunsHereFact]
+    public void Every_code_of_the_readme_s_table_is_brought_about_here() =>
+        Assert.Equal(ReadmeExitCodes(), CodesBroughtAboutHere());
+
     [Fact]
     public void Every_run_here_is_for_a_code_of_the_readme_s_table() =>
         Assert.Equal(ReadmeExitCodes().Order(StringComparer.Ordinal), Runs.Keys.Order(StringComparer.Ordinal));
+
+    private static List<string> CodesBroughtAboutHere() => [.. ReadmeExitCodes().Where(static c => WhyNotHere(c) is null)];
 
     /// <summary>The first column of the table under the README's "### Exit codes", as written.</summary>
     private static List<string> ReadmeExitCodes()
@@ -92,6 +103,18 @@ public sealed partial class ExitCodeTests(SaveOnQuitTests.SteadyDisplay display)
         return new(Run("--frames", "2", "--data-dir", DataDir));
     }
 
+    // The save of a game that has won a race, kept from the game as a run under sudo leaves it.
+    private Ending AnIntactSaveTheGameMayNotOpen()
+    {
+        var player = ThePlayer.Prepare(DataDir);
+        string data = Path.Combine(DataDir, "player");
+        var won = Run("--screen", "won", "--frames", "30", "--data-dir", data);
+        Assert.True(won.ExitCode == 0, string.Create(CultureInfo.InvariantCulture, $"the won race's exit code {won.ExitCode}\n{won.Output}"));
+        string save = Path.Combine(data, "bin", "LocalPlayerSave.bin");
+        player.KeepFrom(data, save);
+        return new(player.Run(DisplayName, "--frames", "30", "--data-dir", data));
+    }
+
     // A second TERM while the first waits for a frame that never ends.
     private Ending SecondQuitSignal()
     {
@@ -102,6 +125,16 @@ public sealed partial class ExitCodeTests(SaveOnQuitTests.SteadyDisplay display)
         SaveOnQuitTests.Signal(game.ProcessId, "TERM");
         int exitCode = game.WaitForExit();
         return new(exitCode, game.Output, SaveOnQuitTests.SignalNumber("TERM"));
+    }
+
+    private sealed class EveryCodeRunsHereFactAttribute : FactAttribute
+    {
+        public EveryCodeRunsHereFactAttribute() =>
+            Skip = DisplayChoice.ForThisRun.SkipReason ?? string.Join("; ", ReadmeExitCodes().Select(static c => WhyNotHere(c) is { } why ? "exit code " + c + ": " + why : null).OfType<string>()) switch
+            {
+                "" => null,
+                var why => why,
+            };
     }
 
     private sealed record Ending(int ExitCode, string Output, int? N = null)
