@@ -179,8 +179,13 @@ internal static class WindowLibrary
         ulong sectionHeaderSize = Field(header, wide ? 0x3A : 0x2E, false, little, half: true);
         ulong sectionCount = Field(header, wide ? 0x3C : 0x30, false, little, half: true);
 
-        // 0xFFFF program headers means the count is kept in the first section header: the program
-        // headers are left out then, as the section headers are when their count is kept there (0).
+        // Counts too large for the header are kept in the first section header (0 sections, 0xFFFF
+        // program headers): the first section header is counted then, and no program header.
+        if (sectionCount == 0 && sections != 0)
+        {
+            sectionCount = 1;
+        }
+
         if (programHeaderCount == 0xFFFF)
         {
             programHeaderCount = 0;
