@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
@@ -117,9 +118,9 @@ internal static class WindowLibrary
 
     /// <summary>
     /// What the loader's message says of <paramref name="library"/>. The message lists a line for
-    /// each file tried, "&lt;path&gt;: &lt;reason&gt;", after a first line that ends with a colon; a
-    /// library the file needs that is missing has a line of its own, with no path
-    /// ("libGL.so.1: cannot open shared object file: …"), which follows the file's name.
+    /// each file tried, "&lt;path&gt;: &lt;reason&gt;", after a first line that ends with a colon. When
+    /// the file loaded by its path needs a library that is missing, the loader's one line names only
+    /// that library ("libGL.so.1: cannot open shared object file: …"): the file's path goes before it.
     /// </summary>
     internal static string LoaderReason(string loaderMessage, string library)
     {
@@ -155,7 +156,7 @@ internal static class WindowLibrary
     }
 
     // How long the ELF file says it is; 0 when it is not ELF.
-    private static ulong ElfExtent(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    private static ulong ElfExtent(SafeFileHandle file)
     {
         Span<byte> header = stackalloc byte[64];
         int read = RandomAccess.Read(file, header, 0);
