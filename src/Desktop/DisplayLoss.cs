@@ -30,6 +30,8 @@ internal sealed unsafe class DisplayLoss
     private volatile bool openingWindow;
     private volatile bool windowOpen;
     private int endingThread;
+    // Why raylib's library cannot be used, or null once it is loaded: found out from Install on.
+    private readonly Task<string?> library = Task.Run(WindowLibrary.Load);
     private readonly WindowStartLines startLines = new();
 
     private DisplayLoss()
@@ -39,7 +41,8 @@ internal sealed unsafe class DisplayLoss
     /// <summary>
     /// Takes over, where Xlib is installed, its handler of a broken connection; before anything
     /// connects to the display. Called once, on the main thread. raylib's log lines are taken over
-    /// when the window opens (<see cref="OpenWindow"/>).
+    /// when the window opens (<see cref="OpenWindow"/>); its library is looked at and loaded from
+    /// here on, on another thread, meanwhile.
     /// </summary>
     public static DisplayLoss Install()
     {
@@ -69,52 +72,19 @@ internal sealed unsafe class DisplayLoss
     /// </summary>
     public string? OpenWindow(bool takeAsNotMade)
     {
-        try
+        // Before the first call into raylib: where its library is missing or is no raylib for the game.
+        if (library.GetAwaiter().GetResult() is { } notLoaded)
         {
-            // The first call into raylib: where its native library is missing or cannot be loaded.
-            Raylib.SetTraceLogCallback(&OnRaylibLog);
+            return notLoaded;
         }
-        catch (DllNotFoundException e)
-        {
-            return LibraryNotLoaded(e.Message, RuntimeInformation.RuntimeIdentifier, File.Exists);
-        }
+
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
 
         openingWindow = true;
         bool opened = DesktopHost.OpenWindow(takeAsNotMade);
         openingWindow = false;
         windowOpen = opened;
         return opened ? null : DesktopHost.WindowNotMade;
-    }
-
-    /// <summary>
-    /// Why the window library cannot be loaded on the machine <paramref name="runtime"/> names, from
-    /// the loader's message: one line for each file it tried, "&lt;path&gt;: &lt;reason&gt;". The reason given
-    /// is that of the first file that is there (it could not be loaded: a library it needs is missing,
-    /// it is built for another machine), or else the first line's.
-    /// </summary>
-    internal static string LibraryNotLoaded(string loaderMessage, string runtime, Func<string, bool> fileExists)
-    {
-        string? first = null;
-        string? present = null;
-        foreach (string raw in loaderMessage.Split('\n'))
-        {
-            string line = raw.Trim();
-            int colon = line.IndexOf(": ", StringComparison.Ordinal);
-            if (colon <= 0 || !Path.IsPathRooted(line[..colon]))
-            {
-                continue;
-            }
-
-            first ??= line;
-            if (fileExists(line[..colon]))
-            {
-                present = line;
-                break;
-            }
-        }
-
-        string why = present ?? first ?? loaderMessage.Trim();
-        return $"the window library raylib cannot be loaded on this machine ({runtime}): {why}";
     }
 
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]

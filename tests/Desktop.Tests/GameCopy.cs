@@ -5,8 +5,20 @@ public sealed class GameCopy : IDisposable
 {
     private GameCopy(string folder) => Folder = folder;
 
+    /// <summary>
+    /// raylib's library as the loader finds it for these tests: the file raylib's first call loads,
+    /// in the folder the runtime picks from the build's runtimes/ for this machine (linux-x64 on a
+    /// runtime that calls itself ubuntu.24.04-x64 too).
+    /// </summary>
+    public static string TestsRaylibFile { get; } =
+        WindowLibrary.Find(WindowLibrary.SearchFolders(AppContext.GetData("NATIVE_DLL_SEARCH_DIRECTORIES") as string, AppContext.BaseDirectory), File.Exists)
+        ?? throw new FileNotFoundException("the tests' own raylib library was not found");
+
     /// <summary>The folder holding the copy's AnchorDrift.dll.</summary>
     public string Folder { get; }
+
+    /// <summary>The copy's raylib library, where the loader finds it: the game's folder is laid out as the tests' is.</summary>
+    public string RaylibFile => Path.Combine(Folder, Path.GetRelativePath(AppContext.BaseDirectory, TestsRaylibFile));
 
     public static GameCopy Make()
     {

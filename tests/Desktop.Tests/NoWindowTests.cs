@@ -68,18 +68,38 @@ public sealed class NoWindowTests : IDisposable
         AssertWholePreferences();
     }
 
+    /// <summary>
+    /// Each row puts something else at raylib's file in a copy of the game: nothing, a text, the
+    /// file cut short (an interrupted copy), another library, a library that needs one that is
+    /// missing (built here with gcc). The line says what is wrong with that file.
+    /// </summary>
     [DisplayTheory]
-    [InlineData(null, "cannot open shared object file")]
-    [InlineData("not a shared library\n", "libraylib.so: ")]
-    public void A_window_library_that_cannot_be_loaded_says_why_and_exits_with_its_own_code(string? libraryText, string reason)
+    [InlineData("missing", ": cannot open shared object file: No such file or directory")]
+    [InlineData("text", ": file too short")]
+    [InlineData("cut", ": the file is shorter than its own header says (4096 bytes of ")]
+    [InlineData("another library", ": not the game's raylib: it lacks ")]
+    [InlineData("needs a missing library", ": libanchordep.so: cannot open shared object file: No such file or directory")]
+    public void A_window_library_that_cannot_be_loaded_says_why_and_exits_with_its_own_code(string library, string reason)
     {
         using var display = XDisplay.StartPrivate();
         using var game = GameCopy.Make();
-        string library = Path.Combine(game.Folder, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", "libraylib.so");
-        File.Delete(library);
-        if (libraryText is not null)
+        string file = game.RaylibFile;
+        byte[] shipped = File.ReadAllBytes(file);
+        File.Delete(file);
+        switch (library)
         {
-            File.WriteAllText(library, libraryText);
+            case "text":
+                File.WriteAllText(file, "not a shared library\n");
+                break;
+            case "cut":
+                File.WriteAllBytes(file, shipped[..4096]);
+                break;
+            case "another library":
+                File.Copy(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "libSystem.Native.so"), file);
+                break;
+            case "needs a missing library":
+                NativeBuild.LibraryNeedingAMissingOne(file, "anchordep");
+                break;
         }
 
         var start = GameProcess.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]);
@@ -88,8 +108,7 @@ public sealed class NoWindowTests : IDisposable
         var run = GameProcess.Run(start);
 
         Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains(Program.NoWindowMessage($"the window library raylib cannot be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {Path.GetDirectoryName(library)}/"), run.Output);
-        Assert.Contains(reason, run.Output);
+        Assert.Contains(Program.NoWindowMessage($"the window library raylib cannot be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {file}{reason}"), run.Output);
         Assert.DoesNotContain("Unhandled exception", run.Output);
         AssertWholePreferences();
     }

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>Native libraries these tests build with the machine's C compiler (gcc, which CI installs).</summary>
+public static class NativeBuild
+{
+    /// <summary>
+    /// Builds at <paramref name="path"/> a shared library that needs lib<paramref name="missing"/>.so,
+    /// which is built beside it to link against and then removed, so the loader cannot find it.
+    /// </summary>
+    public static void LibraryNeedingAMissingOne(string path, string missing)
+    {
+        string folder = Directory.CreateTempSubdirectory("anchor-drift-native-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "missing.c"), "int missing_value(void) { return 1; }\n");
+            File.WriteAllText(Path.Combine(folder, "needs.c"), "int missing_value(void);\nint needs_value(void) { return missing_value(); }\n");
+            // No C library or start files: nothing of the machine's development files is needed.
+            Gcc(folder, "-shared", "-fPIC", "-nostdlib", "-o", $"lib{missing}.so", "missing.c");
+            Gcc(folder, "-shared", "-fPIC", "-nostdlib", "-o", path, "needs.c", "-L.", "-l" + missing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Gcc(string folder, params string[] args)
+    {
+        var start = new ProcessStartInfo("gcc") { WorkingDirectory = folder, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var gcc = Process.Start(start)!;
+        string errors = gcc.StandardError.ReadToEnd();
+        gcc.WaitForExit();
+        Assert.True(gcc.ExitCode == 0, "gcc " + string.Join(' ', args) + ": " + errors);
+    }
+}

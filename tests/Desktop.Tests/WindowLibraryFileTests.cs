@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>What the game looks at in raylib's file before it loads it, on copies of the shipped build's file.</summary>
+public sealed class WindowLibraryFileTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("anchor-drift-raylib-file-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>
+    /// Each row is a copy of the shipped file that ends <paramref name="change"/> bytes after (or,
+    /// when negative, before) the end of <paramref name="part"/>: its ELF header, the whole file, or
+    /// its segments with its section headers taken out (so only its program headers say how long it
+    /// is). A copy that ends before that end is cut short, one that does not is not.
+    /// </summary>
+    [Theory]
+    [InlineData("file", 0)]
+    [InlineData("file", 4096)] // longer than its header says (zeros after it)
+    [InlineData("file", -4096)] // an interrupted copy
+    [InlineData("file", -1)] // the section header table's last byte missing
+    [InlineData("header", -24)] // not even the ELF header whole
+    [InlineData("segments", 0)]
+    [InlineData("segments", -1)] // the last segment's last byte missing
+    public void A_file_shorter_than_its_header_says_is_cut_short_and_a_whole_one_is_not(string part, int change)
+    {
+        byte[] shipped = File.ReadAllBytes(GameCopy.TestsRaylibFile);
+        if (part == "segments")
+        {
+            // No section header table (e_shoff, e_shnum of a little-endian 64-bit file), as a
+            // library stripped of its section headers has.
+            Array.Clear(shipped, 0x28, 8);
+            Array.Clear(shipped, 0x3C, 2);
+        }
+
+        long end = part switch
+        {
+            "header" => 64,
+            "segments" => SegmentsEnd(shipped),
+            _ => shipped.Length,
+        };
+        Assert.True(end <= shipped.Length);
+        byte[] bytes = new byte[end + change];
+        Array.Copy(shipped, bytes, Math.Min(bytes.Length, shipped.Length));
+        string path = Path.Combine(folder, "libraylib.so");
+        File.WriteAllBytes(path, bytes);
+
+        string? cut = change >= 0 ? null : string.Create(CultureInfo.InvariantCulture, $"{path}: the file is shorter than its own header says ({bytes.Length} bytes of {end})");
+        Assert.Equal(cut, WindowLibrary.CutShort(path));
+    }
+
+    [Fact]
+    public void A_file_that_is_no_elf_file_is_left_to_the_loader()
+    {
+        string path = Path.Combine(folder, "libraylib.so");
+        File.WriteAllText(path, "not a shared library\n");
+
+        Assert.Null(WindowLibrary.CutShort(path));
+    }
+
+    [Fact]
+    public void The_functions_the_game_calls_are_named_as_the_library_exports_them_and_the_shipped_one_has_them_all()
+    {
+        var called = WindowLibrary.FunctionsCalled(typeof(Program).Assembly, typeof(Raylib).Assembly);
+
+        // Raylib-cs names rlgl's functions without their "rl".
+        Assert.Contains("SetTraceLogCallback", called);
+        Assert.Contains("rlBegin", called);
+        nint library = NativeLibrary.Load(GameCopy.TestsRaylibFile);
+        Assert.All(called, name => Assert.True(NativeLibrary.TryGetExport(library, name, out _), name));
+    }
+
+    // Where the last of the file's segments ends (p_offset + p_filesz), read as readelf would.
+    private static long SegmentsEnd(byte[] elf)
+    {
+        long table = BitConverter.ToInt64(elf, 0x20);
+        int size = BitConverter.ToUInt16(elf, 0x36);
+        int count = BitConverter.ToUInt16(elf, 0x38);
+        long end = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int at = (int)table + i * size;
+            end = Math.Max(end, BitConverter.ToInt64(elf, at + 0x08) + BitConverter.ToInt64(elf, at + 0x20));
+        }
+
+        return end;
+    }
+}
