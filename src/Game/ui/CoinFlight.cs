@@ -10,7 +10,8 @@ namespace View;
 /// The coin flight of a screen that shows gold (the lobby, the race HUD): six coin slots taken from the
 /// screen's pool and kept between flights. A new flight first stops the coins of the last one with
 /// their tweens completed (so a coin still in the air arrives at once and runs its completion) and
-/// gives them back; while the sign-in panel is open every arriving coin closes the top panel.
+/// gives them back; a flight that starts while the sign-in panel is open closes it as its coins land,
+/// if it is still open then.
 /// </summary>
 public sealed class CoinFlight(ObjectPoolUI<UI_ComGold> pool)
 {
@@ -40,7 +41,17 @@ public sealed class CoinFlight(ObjectPoolUI<UI_ComGold> pool)
             singleMoneyComArr[i] = pool.Get();
         }
 
-        Action<UiObject>? completion = PopupManager.Inst.IsPopupOpen(typeof(PanelSignIn)) ? static _ => GlobalHelper.CloslastPanel() : null;
+        Action<UiObject>? completion = PopupManager.Inst.IsPopupOpen(typeof(PanelSignIn)) ? static _ => CloseTheSignIn() : null;
         TweenHelper.FlyMoneyAnim(singleMoneyComArr, startPos, end, parent, completion);
+    }
+
+    // Asked again as each coin lands: a player who closed the sign-in panel before its coins landed
+    // is looking at the panel that came after it by then (the day's tasks), which the coins leave open.
+    private static void CloseTheSignIn()
+    {
+        if (PopupManager.Inst.IsPopupOpen(typeof(PanelSignIn)))
+        {
+            GlobalHelper.CloslastPanel();
+        }
     }
 }

@@ -164,7 +164,7 @@ public sealed class LobbyTests : ScreenTest
         Assert.All(lobby.FlyingCoins, c => Assert.Equal(end, c.LocalToGlobal(new Vector2(c.Width * c.PivotX, c.Height * c.PivotY)), new Vector2Near()));
     }
 
-    /// <summary>While the sign-in panel is open each arriving coin closes the top panel; six closes on a stack of one leave it empty and do nothing more.</summary>
+    /// <summary>While the sign-in panel is open an arriving coin closes it; the other five find it closed and do nothing more.</summary>
     [Fact]
     public void AGoldSignInClosesTheSignInPanelWhenTheCoinsLandAndTheTasksFollow()
     {
@@ -177,6 +177,21 @@ public sealed class LobbyTests : ScreenTest
         Frames(15);
         Assert.True(PopupManager.Inst.IsPopupOpen(typeof(PanelTask)));
         Assert.Single(PopupManager.Inst.Stack);
+    }
+
+    /// <summary>The sign-in closed by the player before its coins land: the tasks it opens stay open when they land.</summary>
+    [Fact]
+    public void ASignInClosedBeforeItsCoinsLandLeavesTheTasksOpen()
+    {
+        ShowLobby();
+        var signIn = Assert.IsType<PanelSignIn>(PopupManager.Inst.Current);
+        Click(signIn.UI!.b_btn_get!);
+        Frames(6);
+        Click(signIn.UI!.b_btn_close!);
+        Frames(12);
+        Assert.True(PopupManager.Inst.IsPopupOpen(typeof(PanelTask)));
+        Frames(90);
+        Assert.True(PopupManager.Inst.IsPopupOpen(typeof(PanelTask)), "the sign-in's coins closed the tasks");
     }
 
     private sealed class Vector2Near : IEqualityComparer<Vector2>
