@@ -221,6 +221,12 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
         }
     }
 
+    /// <summary>
+    /// The race starts: the start prompts go. The press hides them as a rule, but a press that began
+    /// before the race read the pointer is never seen as one, and its release alone starts the race.
+    /// </summary>
+    public void OnGameBattleStart() => HidePrompts();
+
     public void OnPauseOver()
     {
         if (Const.IsPause)
@@ -315,6 +321,7 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
         MsgCenter.A(TypeMsgIds.UI_CLEAR, this, UIClear);
         MsgCenter.A<Vector2, VOFlyInfo>(TypeMsgIds.UI_FLY_GOLD, this, FlyMoneyAnim);
         MsgCenter.A(TypeMsgIds.ON_MOUSE_BUTTON_DOWN, this, OnMouseButtonDown);
+        MsgCenter.A(TypeMsgIds.GAME_BATTLE_START, this, OnGameBattleStart);
         MsgCenter.A(TypeMsgIds.ON_PAUSE_OVER, this, OnPauseOver);
         MsgCenter.A<bool>(TypeMsgIds.SHOW_GUIDE_HOLD, this, ShowGuideHold);
         MsgCenter.A(TypeMsgIds.CHECK_SHOW_GUIDE_TAP, this, CheckToShowGuide);
@@ -331,6 +338,7 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
         MsgCenter.R(TypeMsgIds.UI_CLEAR, this, UIClear);
         MsgCenter.R<Vector2, VOFlyInfo>(TypeMsgIds.UI_FLY_GOLD, this, FlyMoneyAnim);
         MsgCenter.R(TypeMsgIds.ON_MOUSE_BUTTON_DOWN, this, OnMouseButtonDown);
+        MsgCenter.R(TypeMsgIds.GAME_BATTLE_START, this, OnGameBattleStart);
         MsgCenter.R(TypeMsgIds.ON_PAUSE_OVER, this, OnPauseOver);
         MsgCenter.R<bool>(TypeMsgIds.SHOW_GUIDE_HOLD, this, ShowGuideHold);
         MsgCenter.R(TypeMsgIds.CHECK_SHOW_GUIDE_TAP, this, CheckToShowGuide);

@@ -6,6 +6,7 @@ using AnchorDrift.Game.Tests.Race.Driver;
 using AppSettings;
 using Core;
 using View;
+using View.Auto.Common;
 using static AnchorDrift.Game.Tests.Scenario.PlayerHands;
 
 namespace AnchorDrift.Game.Tests.Scenario;
@@ -88,6 +89,39 @@ public sealed class GameLoopScenarioTests : ProcessStateTest
         Assert.Equal(1, Profile.levelInfo.Value.settingId);
         Assert.Equal(0, WinTask().times);
         ProxyPlayer.Inst.FlushSaves(); // the folder goes with the fixture
+    }
+
+    /// <summary>
+    /// An impatient tap on start whose press comes before the race reads the pointer: its release
+    /// starts the race, and the start prompts (the guided stage's tap prompt over its mask, the other
+    /// stages' tips) must not stay over the race it started.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_press_begun_before_the_race_reads_the_pointer_starts_it_and_takes_the_start_prompts_away(int stage)
+    {
+        using var boot = new BootFixture();
+        EngineLoop loop = boot.Loop;
+        StartIntoTheLobby(boot);
+        CloseTheFirstLaunchPanels(loop);
+        Profile.levelInfo.Value = new VOLevel(stage);
+        Tap(loop, "b_btn_start");
+        loop.RunUntil("the seat in place", () => GameManager.Inst.CurrentState is StateGameBattle && SelfBattlePlayerManager.Inst.stateMac != null, 600, Dt);
+        Vector2 finger = new(320, 700);
+        loop.Pointer.Feed(true, finger);
+        loop.Step(Dt);
+        Assert.Empty(InputManager.Inst.listIDispose); // the race does not read the pointer yet
+        loop.RunUntil("the race reading the pointer", () => InputManager.Inst.listIDispose.Count > 0, 600, Dt);
+        loop.RunFrames(3, Dt);
+        UI_ViewBattle ui = ((StateGameBattle)GameManager.Inst.CurrentState!).View!.UI!;
+        Assert.True(ui.b_t_tap!.IsPlaying || ui.b_grp_tips!.Visible, "no start prompt while the race waits");
+
+        loop.Pointer.Feed(false, finger);
+        loop.RunFrames(30, Dt);
+
+        Assert.True(InputManager.Inst.isBattleStart);
+        Assert.Equal((false, false, false, false), (ui.b_grp_guide!.Visible, ui.b_gph_guide_mask!.Visible, ui.b_t_tap.IsPlaying, ui.b_grp_tips!.Visible));
     }
 
     private static bool IsWin(VOTask task) => TaskSettings.Get(task.settingId)?.type == "Win";
