@@ -223,7 +223,7 @@ public sealed partial class VersionChecker
 
         XmlElement downloading = clientRI.CreateElement(DownloadingElement);
         root.AppendChild(downloading);
-        downloading.AppendChild(clientRI.ImportNode(entry, true));
+        downloading.AppendChild(CopyOf(entry));
         SaveCRI();
     }
 
@@ -252,6 +252,11 @@ public sealed partial class VersionChecker
         }
     }
 
+    // The server's entry with its attributes, which are all an entry holds. Not its content: a
+    // server's entry with elements nested a hundred thousand deep inside it would be copied, and
+    // written again, a level a call, until the stack overflows and ends the process.
+    private XmlNode CopyOf(XmlElement entry) => clientRI.ImportNode(entry, deep: false);
+
     private void UpdateCRIForRes(XmlElement entry, bool save)
     {
         XmlElement resources = IndexRoot()[ResourcesElement]!;
@@ -261,7 +266,7 @@ public sealed partial class VersionChecker
             mine.ParentNode!.RemoveChild(mine);
         }
 
-        resources.AppendChild(clientRI.ImportNode(entry, true));
+        resources.AppendChild(CopyOf(entry));
         if (save)
         {
             SaveCRI();

@@ -149,6 +149,37 @@ public sealed class HostileServerTests : UpdateTestBase
         Assert.Equal(Ten, File.ReadAllBytes(Path.Combine(Data, "a.txt_" + Md5(Ten))));
     }
 
+    /// <summary>
+    /// Entries with elements nested deep inside them, one without a size (recorded in transit before
+    /// its download) and one with (recorded once it has come): the update installs both, and the
+    /// client index keeps each entry's attributes alone.
+    /// </summary>
+    [Fact]
+    public void Index_entries_with_elements_nested_deep_inside_them_are_installed_by_their_attributes()
+    {
+        byte[] big = Utf8("a file without its size");
+        string nested = string.Concat(Enumerable.Repeat("<x>", 100_000)) + string.Concat(Enumerable.Repeat("</x>", 100_000));
+        Serve(VersionXml("1.0", "1.1"));
+        Server.Files["/res_index.xml"] = Utf8("<Root><Resources>"
+            + "<Res file=\"a.txt\" md5=\"" + Md5(big) + "\">" + nested + "</Res>"
+            + string.Create(CultureInfo.InvariantCulture, $"<Res file=\"b.txt\" size=\"{Ten.Length}\" md5=\"{Md5(Ten)}\">") + nested + "</Res>"
+            + "</Resources></Root>");
+        Server.Files["/a.txt_" + Md5(big)] = big;
+        Server.Files["/b.txt_" + Md5(Ten)] = Ten;
+        VOUpgrade status = Check();
+        Assert.Equal(EClientStatus.NeedResources, status.status);
+
+        Update(status);
+
+        Assert.Equal(EClientStatus.OK, status.status);
+        Assert.Equal(big, File.ReadAllBytes(Path.Combine(Data, "a.txt_" + Md5(big))));
+        var client = new System.Xml.XmlDocument();
+        client.Load(UpgradeDir + VersionDef.CRI_XML);
+        var entries = client.SelectNodes("/Root/Resources/Res")!.Cast<System.Xml.XmlElement>().ToList();
+        Assert.Equal(["a.txt", "b.txt"], entries.Select(e => e.GetAttribute("file")).Order(StringComparer.Ordinal));
+        Assert.All(entries, e => Assert.False(e.HasChildNodes));
+    }
+
     [Fact]
     public void A_folder_standing_at_a_target_fails_the_update_cleanly()
     {
