@@ -129,12 +129,11 @@ public sealed partial class ExitCodeTests(SaveOnQuitTests.SteadyDisplay display)
 
     private sealed class EveryCodeRunsHereFactAttribute : FactAttribute
     {
-        public EveryCodeRunsHereFactAttribute() =>
-            Skip = DisplayChoice.ForThisRun.SkipReason ?? string.Join("; ", ReadmeExitCodes().Select(static c => WhyNotHere(c) is { } why ? "exit code " + c + ": " + why : null).OfType<string>()) switch
-            {
-                "" => null,
-                var why => why,
-            };
+        public EveryCodeRunsHereFactAttribute()
+        {
+            var whyNot = ReadmeExitCodes().Select(static c => (Code: c, Why: WhyNotHere(c))).Where(static c => c.Why is not null).Select(static c => "exit code " + c.Code + ": " + c.Why).ToList();
+            Skip = DisplayChoice.ForThisRun.SkipReason ?? (whyNot.Count == 0 ? null : string.Join("; ", whyNot));
+        }
     }
 
     private sealed record Ending(int ExitCode, string Output, int? N = null)
