@@ -130,9 +130,12 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
 
     /// <summary>
     /// Runs the game on a sound card every machine has: ALSA's null device, behind ALSA's own file
-    /// plugin, which hands every sample the game sends the card to a pipe. The null device takes
-    /// samples as fast as they come, mostly silence (zero bytes), so the pipe keeps only the bytes
-    /// that are not zero. <c>Sound</c> is how many there were, or -1 when the card was never opened.
+    /// plugin, which hands every sample the game sends the card to a pipe. A plug in front turns
+    /// whatever the game sends into one unsigned byte a sample, where 128 is silence, so silence is
+    /// the same bytes in every sample format the game may pick (a float silence can be -0.0, whose
+    /// bytes are not zero). The null device takes samples as fast as they come, mostly silence, so
+    /// the pipe keeps only the samples 2 or more off silence (1.6 % of full scale) and drops the rest.
+    /// <c>Sound</c> is how many there were, or -1 when the card was never opened.
     /// </summary>
     private (GameProcess.Result Run, long Sound) OnRecordingSoundCard(params string[] args)
     {
@@ -142,10 +145,16 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display)
         var heard = Path.Combine(folder, "heard.raw");
         File.WriteAllText(config, $$"""
             pcm.!default {
-                type file
-                slave.pcm { type null }
-                file "| tr -d '\\000' > '{{heard}}'"
-                format "raw"
+                type plug
+                slave {
+                    pcm {
+                        type file
+                        slave.pcm { type null }
+                        file "| tr -d '\\177\\200\\201' > '{{heard}}'"
+                        format "raw"
+                    }
+                    format U8
+                }
             }
 
             """);

@@ -47,6 +47,32 @@ public sealed class GuidedReleasePromptTests : StageRaceTest
         Assert.All(driver.Drifts, d => Assert.True(d.FacesExit is { } exit && d.Prompt is { } prompt && Math.Abs(prompt - exit) <= Slack, seen));
     }
 
+    // "RELEASE!" teaches the guided stage's corners; on the stages after it the player lets go
+    // unprompted, so a prompt there is one at every corner of every race. The driver lets go two
+    // frames after the seat faces the exit, so a prompt that comes as it does is seen. Stage 1 is
+    // the guided one.
+    [Theory]
+    [MemberData(nameof(ShippedStageDriverTests.Stages), MemberType = typeof(ShippedStageDriverTests))]
+    public void The_guided_stage_alone_prompts_the_release_and_at_every_corner(int stageId)
+    {
+        SetUpRace(stageId);
+        var driver = new RaceDriver(Loop, DriverTiming.Exact with { ReleaseDelay = 2 * Dt });
+
+        AllNpcState end = driver.Play(RaceSeries.MaxFrames);
+
+        string seen = $"stage {stageId}, {end}: {Describe(driver)}";
+        Assert.True(end == AllNpcState.PlayerWin, seen);
+        Assert.Equal(AnchorManager.Inst.anchorDataList.Count, driver.Drifts.Count);
+        if (stageId == 1)
+        {
+            Assert.All(driver.Drifts, d => Assert.True(d.FacesExit is { } exit && d.Prompt is { } prompt && Math.Abs(prompt - exit) <= Slack, seen));
+        }
+        else
+        {
+            Assert.All(driver.Drifts, d => Assert.True(d.Prompt == null, seen));
+        }
+    }
+
     private static string Describe(RaceDriver driver) =>
         string.Join("; ", driver.Drifts.Select(d => string.Create(CultureInfo.InvariantCulture,
             $"corner {d.Corner}: drift from frame {d.Start}, prompt from {d.Prompt?.ToString(CultureInfo.InvariantCulture) ?? "never"}, faces the exit at {d.FacesExit?.ToString(CultureInfo.InvariantCulture) ?? "never"}")))
