@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using AnchorDrift.Engine.Tests;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop.Tests;
@@ -52,13 +53,87 @@ public sealed class WindowLibraryFileTests : IDisposable
         Assert.Equal(cut, WindowLibrary.CutShort(path));
     }
 
-    [Fact]
-    public void A_file_that_is_no_elf_file_is_left_to_the_loader()
+    /// <summary>
+    /// Each row is a file of 40 bytes, too short for any ELF header, that begins as one does: the
+    /// magic number, the class (1: 32-bit, 2: 64-bit) and the byte order (1: little-endian, 2:
+    /// big-endian). It is cut short when all three are an ELF file's; a file that differs in any of
+    /// them, as a text does in all, is not ELF and left to the loader.
+    /// </summary>
+    [Theory]
+    [InlineData("\u007fELF", 2, 1, 64)]
+    [InlineData("\u007fELF", 1, 2, 52)]
+    [InlineData("\u007fELG", 2, 1, null)]
+    [InlineData("\u007fELF", 0, 1, null)]
+    [InlineData("\u007fELF", 3, 1, null)]
+    [InlineData("\u007fELF", 2, 0, null)]
+    [InlineData("\u007fELF", 2, 3, null)]
+    [InlineData("not ", (byte)'a', (byte)' ', null)] // "not a shared library\n"
+    public void A_file_that_does_not_begin_as_an_elf_file_is_left_to_the_loader(string magic, byte elfClass, byte byteOrder, int? headerSize)
     {
         string path = Path.Combine(folder, "libraylib.so");
-        File.WriteAllText(path, "not a shared library\n");
+        byte[] bytes = new byte[40];
+        System.Text.Encoding.Latin1.GetBytes(magic).CopyTo(bytes, 0);
+        bytes[4] = elfClass;
+        bytes[5] = byteOrder;
+        File.WriteAllBytes(path, bytes);
 
-        Assert.Null(WindowLibrary.CutShort(path));
+        string? cut = headerSize is null ? null : $"{path}: the file is shorter than its own header says (40 bytes of {headerSize})";
+        Assert.Equal(cut, WindowLibrary.CutShort(path));
+    }
+
+    /// <summary>
+    /// What is at raylib's name, a link followed to what it finally names: what is no file with
+    /// bytes in it is refused unopened (a pipe would hold the start for good), a file is left to
+    /// the other checks, and so is a link that leads nowhere (the loader says so).
+    /// </summary>
+    [Theory]
+    [InlineData("pipe", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("device", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("empty file", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("folder", ": a folder, not a file")]
+    [InlineData("link to a folder", ": a folder, not a file")]
+    [InlineData("link to a link to a pipe", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("link to a file", null)]
+    [InlineData("link to nothing", null)]
+    public void What_is_no_file_is_refused_unopened_and_a_link_is_followed(string kind, string? reason)
+    {
+        string path = Path.Combine(folder, "libraylib.so");
+        string pipe = Path.Combine(folder, "pipe");
+        NamedPipe.Make(pipe);
+        string library = Path.Combine(folder, "library.so");
+        File.Copy(GameCopy.TestsRaylibFile, library);
+        string link = Path.Combine(folder, "link");
+        File.CreateSymbolicLink(link, pipe);
+        switch (kind)
+        {
+            case "pipe":
+                NamedPipe.Make(path);
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "empty file":
+                File.WriteAllBytes(path, []);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link to a folder":
+                Directory.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(folder, "lib")).FullName);
+                break;
+            case "link to a link to a pipe":
+                File.CreateSymbolicLink(path, "link");
+                break;
+            case "link to a file":
+                File.CreateSymbolicLink(path, "library.so");
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(path, "nowhere.so");
+                break;
+        }
+
+        string? why = NamedPipe.Unblocked(kind.EndsWith("pipe", StringComparison.Ordinal) ? path : pipe, () => WindowLibrary.NotAFile(path), "the pipe was opened");
+        Assert.Equal(reason is null ? null : path + reason, why);
     }
 
     [Fact]
