@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace AnchorDrift.Desktop.Tests;
 
-/// <summary>What the game looks at in raylib's file before it loads it, on copies of the shipped build's file.</summary>
+/// <summary>What the game looks at in raylib's file before it loads it, on copies of the shipped build's file and on what else may stand at its name.</summary>
 public sealed class WindowLibraryFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("anchor-drift-raylib-file-").FullName;
@@ -88,7 +88,7 @@ public sealed class WindowLibraryFileTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData("pipe", ": not a regular file (a pipe, a device) or an empty one")]
-    [InlineData("device", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("link to a device", ": not a regular file (a pipe, a device) or an empty one")]
     [InlineData("empty file", ": not a regular file (a pipe, a device) or an empty one")]
     [InlineData("folder", ": a folder, not a file")]
     [InlineData("link to a folder", ": a folder, not a file")]
@@ -98,18 +98,12 @@ public sealed class WindowLibraryFileTests : IDisposable
     public void What_is_no_file_is_refused_unopened_and_a_link_is_followed(string kind, string? reason)
     {
         string path = Path.Combine(folder, "libraylib.so");
-        string pipe = Path.Combine(folder, "pipe");
-        NamedPipe.Make(pipe);
-        string library = Path.Combine(folder, "library.so");
-        File.Copy(GameCopy.TestsRaylibFile, library);
-        string link = Path.Combine(folder, "link");
-        File.CreateSymbolicLink(link, pipe);
         switch (kind)
         {
             case "pipe":
                 NamedPipe.Make(path);
                 break;
-            case "device":
+            case "link to a device":
                 File.CreateSymbolicLink(path, "/dev/null");
                 break;
             case "empty file":
@@ -122,9 +116,12 @@ public sealed class WindowLibraryFileTests : IDisposable
                 Directory.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(folder, "lib")).FullName);
                 break;
             case "link to a link to a pipe":
+                NamedPipe.Make(Path.Combine(folder, "pipe"));
+                File.CreateSymbolicLink(Path.Combine(folder, "link"), "pipe");
                 File.CreateSymbolicLink(path, "link");
                 break;
             case "link to a file":
+                File.Copy(GameCopy.TestsRaylibFile, Path.Combine(folder, "library.so"));
                 File.CreateSymbolicLink(path, "library.so");
                 break;
             case "link to nothing":
@@ -132,8 +129,26 @@ public sealed class WindowLibraryFileTests : IDisposable
                 break;
         }
 
-        string? why = NamedPipe.Unblocked(kind.EndsWith("pipe", StringComparison.Ordinal) ? path : pipe, () => WindowLibrary.NotAFile(path), "the pipe was opened");
-        Assert.Equal(reason is null ? null : path + reason, why);
+        Assert.Equal(reason is null ? null : path + reason, Unopened(path));
+    }
+
+    // NotAFile on another thread, under a guard: still waiting a long while later, it has opened a
+    // pipe there, to read or to write. Opening it to read and write, which Linux never makes wait,
+    // lets it go, and the test fails.
+    private static string? Unopened(string path)
+    {
+        var looking = Task.Run(() => WindowLibrary.NotAFile(path));
+        if (!looking.Wait(TimeSpan.FromSeconds(10)))
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite))
+            {
+                // a reader and a writer at once
+            }
+
+            Assert.Fail(path + " was opened");
+        }
+
+        return looking.Result;
     }
 
     [Fact]
