@@ -13,7 +13,9 @@ namespace AnchorDrift.Desktop;
 /// no raylib for this game ends the start with a line instead of a crash: a file cut short (the
 /// system's loader maps what its header promises and dies of a bus error on the missing part), a
 /// library that cannot be loaded (one it needs is missing, it is built for another machine), or
-/// another library, or another raylib, that lacks functions the game calls. A raylib the player
+/// another library, or another raylib, that lacks functions the game calls; or what is no file at
+/// all (a named pipe, which the loader would open and wait on for a writer for good; a folder; a
+/// device). A raylib the player
 /// built and put there runs as the shipped one does: nothing here compares it with the shipped file.
 /// </summary>
 internal static class WindowLibrary
@@ -36,7 +38,8 @@ internal static class WindowLibrary
         string gameFolder = Path.GetDirectoryName(typeof(Raylib).Assembly.Location) is { Length: > 0 } folder ? folder : AppContext.BaseDirectory;
         string[] folders = SearchFolders(AppContext.GetData("NATIVE_DLL_SEARCH_DIRECTORIES") as string, gameFolder);
         nint library;
-        string? path = Find(folders, File.Exists);
+        // Whatever is at a name, not only a file: the loader opens a pipe there, and waits on it.
+        string? path = Find(folders, Path.Exists);
         if (path is null)
         {
             // Nothing in the game's folders: the loader's own search, which also finds a raylib
@@ -52,9 +55,9 @@ internal static class WindowLibrary
         }
         else
         {
-            if (CutShort(path) is { } cut)
+            if ((NotAFile(path) ?? CutShort(path)) is { } broken)
             {
-                return NotLoaded(cut);
+                return NotLoaded(broken);
             }
 
             try
@@ -135,6 +138,31 @@ internal static class WindowLibrary
     }
 
     /// <summary>
+    /// Why what is at <paramref name="path"/>, a link followed to what it finally names, is no file
+    /// to open: a folder, or what has no length, as a named pipe, a device or a socket has (opening
+    /// a pipe waits for a writer, a terminal for its keys; an empty file holds no library either).
+    /// Null for a file with bytes in it, and for a link that leads nowhere (the loader says so).
+    /// </summary>
+    internal static string? NotAFile(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                return $"{path}: a folder, not a file";
+            }
+
+            var info = new FileInfo(path);
+            FileSystemInfo target = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            return target is FileInfo { Exists: true, Length: 0 } ? $"{path}: not a regular file (a pipe, a device) or an empty one" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // a loop of links, a folder that may not be looked in: the loader says why
+        }
+    }
+
+    /// <summary>
     /// Why <paramref name="path"/> is cut short when it is an ELF file shorter than its header
     /// says: its section header table and every segment its program headers map lie inside the
     /// file. Null when it is not cut short, or not ELF (the loader says what else is wrong).
@@ -149,9 +177,11 @@ internal static class WindowLibrary
             return (ulong)length >= extent ? null : string.Create(CultureInfo.InvariantCulture,
                 $"{path}: the file is shorter than its own header says ({length} bytes of {extent})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return null; // the loader says why it cannot read it
+            // Unreadable, or put there since NotAFile looked (a pipe with a writer opens but cannot be
+            // sought): the loader says why.
+            return null;
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>A copy of the built game's folder in a temporary folder, to break in ways the build itself must not be; removed on dispose.</summary>
@@ -19,6 +21,14 @@ public sealed class GameCopy : IDisposable
 
     /// <summary>The copy's raylib library, where the loader finds it: the game's folder is laid out as the tests' is.</summary>
     public string RaylibFile => Path.Combine(Folder, Path.GetRelativePath(AppContext.BaseDirectory, TestsRaylibFile));
+
+    /// <summary>How the copy is started: as <see cref="GameProcess.StartInfo"/> starts the built game.</summary>
+    public ProcessStartInfo StartInfo(string display, IEnumerable<string> args)
+    {
+        var start = GameProcess.StartInfo(display, args);
+        start.ArgumentList[0] = Path.Combine(Folder, "AnchorDrift.dll");
+        return start;
+    }
 
     public static GameCopy Make()
     {

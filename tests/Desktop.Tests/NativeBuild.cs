@@ -9,16 +9,31 @@ public static class NativeBuild
     /// Builds at <paramref name="path"/> a shared library that needs lib<paramref name="missing"/>.so,
     /// which is built beside it to link against and then removed, so the loader cannot find it.
     /// </summary>
-    public static void LibraryNeedingAMissingOne(string path, string missing)
+    public static void LibraryNeedingAMissingOne(string path, string missing) => InTemporaryFolder(folder =>
+    {
+        File.WriteAllText(Path.Combine(folder, "missing.c"), "int missing_value(void) { return 1; }\n");
+        File.WriteAllText(Path.Combine(folder, "needs.c"), "int missing_value(void);\nint needs_value(void) { return missing_value(); }\n");
+        Gcc(folder, "-o", $"lib{missing}.so", "missing.c");
+        Gcc(folder, "-o", path, "needs.c", "-L.", "-l" + missing);
+    });
+
+    /// <summary>
+    /// Builds at <paramref name="path"/> a shared library that exports a function of each of
+    /// <paramref name="names"/> and nothing else. The functions do nothing: none is meant to be called.
+    /// </summary>
+    public static void LibraryExporting(string path, IEnumerable<string> names) => InTemporaryFolder(folder =>
+    {
+        File.WriteAllLines(Path.Combine(folder, "exports.c"), names.Select(name => $"void {name}(void) {{ }}"));
+        Gcc(folder, "-o", path, "exports.c");
+    });
+
+    // The sources are written to a folder of their own, removed after the build.
+    private static void InTemporaryFolder(Action<string> build)
     {
         string folder = Directory.CreateTempSubdirectory("anchor-drift-native-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "missing.c"), "int missing_value(void) { return 1; }\n");
-            File.WriteAllText(Path.Combine(folder, "needs.c"), "int missing_value(void);\nint needs_value(void) { return missing_value(); }\n");
-            // No C library or start files: nothing of the machine's development files is needed.
-            Gcc(folder, "-shared", "-fPIC", "-nostdlib", "-o", $"lib{missing}.so", "missing.c");
-            Gcc(folder, "-shared", "-fPIC", "-nostdlib", "-o", path, "needs.c", "-L.", "-l" + missing);
+            build(folder);
         }
         finally
         {
@@ -26,10 +41,11 @@ public static class NativeBuild
         }
     }
 
+    // A shared library with no C library or start files: nothing of the machine's development files is needed.
     private static void Gcc(string folder, params string[] args)
     {
         var start = new ProcessStartInfo("gcc") { WorkingDirectory = folder, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in args)
+        foreach (string arg in (string[])["-shared", "-fPIC", "-nostdlib", .. args])
         {
             start.ArgumentList.Add(arg);
         }

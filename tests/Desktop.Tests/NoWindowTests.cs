@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using AnchorDrift.Engine.Tests;
+using Raylib_cs;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -71,7 +73,10 @@ public sealed class NoWindowTests : IDisposable
     /// <summary>
     /// Each row puts something else at raylib's file in a copy of the game: nothing, a text, the
     /// file cut short (an interrupted copy), another library, a library that needs one that is
-    /// missing (built here with gcc). The line says what is wrong with that file.
+    /// missing, one that has all the raylib functions the game calls but the last (both built here
+    /// with gcc), or what is no file: a named pipe (which the loader would wait on for good), a
+    /// folder, a link to a device. The line says what is wrong with that file, within the
+    /// tests' bound on a run however it fails.
     /// </summary>
     [DisplayTheory]
     [InlineData("missing", ": cannot open shared object file: No such file or directory")]
@@ -79,7 +84,11 @@ public sealed class NoWindowTests : IDisposable
     [InlineData("cut", ": the file is shorter than its own header says (4096 bytes of ")]
     [InlineData("another library", ": not the game's raylib: it lacks ")]
     [InlineData("needs a missing library", ": libanchordep.so: cannot open shared object file: No such file or directory")]
-    public void A_window_library_that_cannot_be_loaded_says_why_and_exits_with_its_own_code(string library, string reason)
+    [InlineData("lacks one function", null)]
+    [InlineData("named pipe", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("link to a device", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("folder", ": a folder, not a file")]
+    public void A_window_library_that_cannot_be_loaded_says_why_and_exits_with_its_own_code(string library, string? reason)
     {
         using var display = XDisplay.StartPrivate();
         using var game = GameCopy.Make();
@@ -100,12 +109,23 @@ public sealed class NoWindowTests : IDisposable
             case "needs a missing library":
                 NativeBuild.LibraryNeedingAMissingOne(file, "anchordep");
                 break;
+            case "lacks one function":
+                var called = WindowLibrary.FunctionsCalled(typeof(Program).Assembly, typeof(Raylib).Assembly);
+                NativeBuild.LibraryExporting(file, called[..^1]);
+                reason = $": not the game's raylib: it lacks {called[^1]} (1 of the {called.Count} raylib functions the game calls)";
+                break;
+            case "named pipe":
+                NamedPipe.Make(file);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(file, "/dev/null");
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
         }
 
-        var start = GameProcess.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]);
-        start.ArgumentList[0] = Path.Combine(game.Folder, "AnchorDrift.dll");
-
-        var run = GameProcess.Run(start);
+        var run = GameProcess.Run(game.StartInfo(display.Name, ["--frames", "2", "--data-dir", dataDir]));
 
         Assert.True(run.ExitCode == Program.NoWindowExitCode, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains(Program.NoWindowMessage($"the window library raylib cannot be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {file}{reason}"), run.Output);

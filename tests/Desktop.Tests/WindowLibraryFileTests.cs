@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using AnchorDrift.Engine.Tests;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop.Tests;
 
-/// <summary>What the game looks at in raylib's file before it loads it, on copies of the shipped build's file.</summary>
+/// <summary>What the game looks at in raylib's file before it loads it, on copies of the shipped build's file and on what else may stand at its name.</summary>
 public sealed class WindowLibraryFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("anchor-drift-raylib-file-").FullName;
@@ -52,13 +53,102 @@ public sealed class WindowLibraryFileTests : IDisposable
         Assert.Equal(cut, WindowLibrary.CutShort(path));
     }
 
-    [Fact]
-    public void A_file_that_is_no_elf_file_is_left_to_the_loader()
+    /// <summary>
+    /// Each row is a file of 40 bytes, too short for any ELF header, that begins as one does: the
+    /// magic number, the class (1: 32-bit, 2: 64-bit) and the byte order (1: little-endian, 2:
+    /// big-endian). It is cut short when all three are an ELF file's; a file that differs in any of
+    /// them, as a text does in all, is not ELF and left to the loader.
+    /// </summary>
+    [Theory]
+    [InlineData("\u007fELF", 2, 1, 64)]
+    [InlineData("\u007fELF", 1, 2, 52)]
+    [InlineData("\u007fELG", 2, 1, null)]
+    [InlineData("\u007fELF", 0, 1, null)]
+    [InlineData("\u007fELF", 3, 1, null)]
+    [InlineData("\u007fELF", 2, 0, null)]
+    [InlineData("\u007fELF", 2, 3, null)]
+    [InlineData("not ", (byte)'a', (byte)' ', null)] // "not a shared library\n"
+    public void A_file_that_does_not_begin_as_an_elf_file_is_left_to_the_loader(string magic, byte elfClass, byte byteOrder, int? headerSize)
     {
         string path = Path.Combine(folder, "libraylib.so");
-        File.WriteAllText(path, "not a shared library\n");
+        byte[] bytes = new byte[40];
+        System.Text.Encoding.Latin1.GetBytes(magic).CopyTo(bytes, 0);
+        bytes[4] = elfClass;
+        bytes[5] = byteOrder;
+        File.WriteAllBytes(path, bytes);
 
-        Assert.Null(WindowLibrary.CutShort(path));
+        string? cut = headerSize is null ? null : $"{path}: the file is shorter than its own header says (40 bytes of {headerSize})";
+        Assert.Equal(cut, WindowLibrary.CutShort(path));
+    }
+
+    /// <summary>
+    /// What is at raylib's name, a link followed to what it finally names: what is no file with
+    /// bytes in it is refused unopened (a pipe would hold the start for good), a file is left to
+    /// the other checks, and so is a link that leads nowhere (the loader says so).
+    /// </summary>
+    [Theory]
+    [InlineData("pipe", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("link to a device", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("empty file", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("folder", ": a folder, not a file")]
+    [InlineData("link to a folder", ": a folder, not a file")]
+    [InlineData("link to a link to a pipe", ": not a regular file (a pipe, a device) or an empty one")]
+    [InlineData("link to a file", null)]
+    [InlineData("link to nothing", null)]
+    public void What_is_no_file_is_refused_unopened_and_a_link_is_followed(string kind, string? reason)
+    {
+        string path = Path.Combine(folder, "libraylib.so");
+        switch (kind)
+        {
+            case "pipe":
+                NamedPipe.Make(path);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "empty file":
+                File.WriteAllBytes(path, []);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link to a folder":
+                Directory.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(folder, "lib")).FullName);
+                break;
+            case "link to a link to a pipe":
+                NamedPipe.Make(Path.Combine(folder, "pipe"));
+                File.CreateSymbolicLink(Path.Combine(folder, "link"), "pipe");
+                File.CreateSymbolicLink(path, "link");
+                break;
+            case "link to a file":
+                File.Copy(GameCopy.TestsRaylibFile, Path.Combine(folder, "library.so"));
+                File.CreateSymbolicLink(path, "library.so");
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(path, "nowhere.so");
+                break;
+        }
+
+        Assert.Equal(reason is null ? null : path + reason, Unopened(path));
+    }
+
+    // NotAFile on another thread, under a guard: still waiting a long while later, it has opened a
+    // pipe there, to read or to write. Opening it to read and write, which Linux never makes wait,
+    // lets it go, and the test fails.
+    private static string? Unopened(string path)
+    {
+        var looking = Task.Run(() => WindowLibrary.NotAFile(path));
+        if (!looking.Wait(TimeSpan.FromSeconds(10)))
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite))
+            {
+                // a reader and a writer at once
+            }
+
+            Assert.Fail(path + " was opened");
+        }
+
+        return looking.Result;
     }
 
     [Fact]
