@@ -4,8 +4,9 @@ namespace AnchorDrift.Engine.Tests;
 
 /// <summary>
 /// Named pipes at the names the game reads and writes. Opening one to write waits until some other
-/// program opens it to read, which nothing here does, so a call that might open one runs on another
-/// thread under a guard: if it is still waiting then, a reader lets it go and the test fails.
+/// program opens it to read, and opening one to read waits for a writer; nothing here does either, so
+/// a call that might open one runs on another thread under a guard: if it is still waiting then, the
+/// guard opens the pipe both ways, which lets a waiting open of either kind go, and the test fails.
 /// </summary>
 internal static class NamedPipe
 {
@@ -25,9 +26,9 @@ internal static class NamedPipe
         var running = Task.Run(call);
         if (!running.Wait(HangGuard))
         {
-            using (new FileStream(pipe, FileMode.Open, FileAccess.Read))
+            using (new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite))
             {
-                // a reader lets the waiting open go
+                // a reader and a writer at once: lets a waiting open to write or to read go
             }
 
             Assert.Fail(waited);
