@@ -20,7 +20,9 @@ namespace Core;
 /// may hold the player's progress: it is left as it is, <see cref="SaveNotRead"/> says why, and nothing
 /// is saved this run, so the new profile in memory never lands over it. When saving starts failing the
 /// player is told once with a toast, and the profile in memory stays as it is until a save works
-/// again. Main thread only.
+/// again: while writes fail, the last snapshot is written again once a second of frames and at
+/// every flush, so the progress reaches the disk as soon as it takes writes again, even when nothing
+/// asks for a save. Main thread only.
 /// </summary>
 public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 {
@@ -35,6 +37,13 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>The toast a player sees when saving starts failing (a full or read-only disk).</summary>
     public const string SaveFailingHint = "Your progress cannot be saved!";
 
+    /// <summary>
+    /// How long, in unscaled seconds of frames, a failed save waits before the end of a frame tries
+    /// it again: as often as the online gift's count saves, so a disk that refuses writes is not
+    /// asked every frame.
+    /// </summary>
+    public const double RetrySeconds = 1.0;
+
     // One scratch buffer for every save and load, emptied before and after each use; the snapshot
     // writer keeps its tables over it, so a steady save allocates nothing.
     private static readonly MemoryStream copyStream = new();
@@ -44,6 +53,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     private EngineLoop? hookedLoop;
     private string savePath = string.Empty;
     private bool dirty;
+    private double lastHandedAt = double.NegativeInfinity;
     private long failuresTold;
     private bool toastOwed;
 
@@ -84,7 +94,10 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>Whether a save has been asked for since the last snapshot.</summary>
     public bool SavePending => dirty;
 
-    /// <summary>Takes the snapshot a save asked for, if any, and waits until the newest one is on disk (or has failed, logged).</summary>
+    /// <summary>
+    /// Takes the snapshot a save asked for, if any, and waits until the newest one is on disk (or has
+    /// failed, logged); a snapshot whose write had failed is written again.
+    /// </summary>
     public void FlushSaves()
     {
         if (dirty)
@@ -97,13 +110,20 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     /// <summary>
     /// The end of a frame (the engine loop calls it): one snapshot of the profile when anything asked
-    /// for a save during the frame, and the toast when saving has started failing.
+    /// for a save during the frame, else, a second after the last one while saving fails, the failed
+    /// snapshot again; and the toast when saving has started failing.
     /// </summary>
     public void EndOfFrame()
     {
+        double now = hookedLoop?.Clock.UnscaledTime ?? 0;
         if (dirty)
         {
             TakeSnapshot();
+            lastHandedAt = now;
+        }
+        else if (now - lastHandedAt >= RetrySeconds && Writer.RetryFailed())
+        {
+            lastHandedAt = now;
         }
 
         long failures = Writer.FailuresBegun;
@@ -228,6 +248,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         }
 
         hookedLoop = loop;
+        lastHandedAt = double.NegativeInfinity; // a new loop's clock starts again at 0
         if (loop is not null)
         {
             loop.FrameEnded += endOfFrame;

@@ -537,6 +537,89 @@ public sealed class ProfileSaveTests : ProgressionTest
             Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("display lost")]
+    public void A_change_whose_save_failed_reaches_the_disk_at_the_first_flush_after_writes_work_again(string flush)
+    {
+        using var loop = new EngineLoop();
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix);
+        disk.Saves(1);
+        byte[] before = File.ReadAllBytes(SavePath);
+        disk.Full = true;
+
+        // A won race while the folder is closed: the save of that frame fails, and so does a flush.
+        Player.gold.Value = 150;
+        Player.levelInfo.Value.settingId = 2;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        loop.Step(Frame);
+        ProxyPlayer.Inst.Writer.Flush();
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+
+        disk.Full = false;
+        switch (flush)
+        {
+            case "pause":
+                MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
+                break;
+            case "quit":
+                MsgCenter.N(TypeMsgIds.GAME_STOP);
+                break;
+            default:
+                ProxyPlayer.Inst.Writer.Flush(); // the loss met inside a frame takes no new snapshot
+                break;
+        }
+
+        Assert.False(ProxyPlayer.Inst.SavePending);
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void While_writes_fail_the_end_of_a_frame_tries_the_save_again_once_a_second_until_it_lands()
+    {
+        using var loop = new EngineLoop();
+        SaveWriter writer = ProxyPlayer.Inst.Writer;
+        int tried = 0;
+        bool full = false;
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten)
+            {
+                Interlocked.Increment(ref tried);
+                if (Volatile.Read(ref full))
+                {
+                    throw new IOException("No space left on device");
+                }
+            }
+        });
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                loop.Step(Frame);
+                Assert.True(SpinWait.SpinUntil(() => writer.Finished == writer.Submitted, Net.Wait.Limit), "the write did not end");
+            }
+        }
+
+        Frames(1);
+        Volatile.Write(ref full, true);
+        Volatile.Write(ref tried, 0);
+        Player.gold.Value = 150;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Frames(1);
+        Frames(60 * 3); // three seconds of a lobby where nothing asks for a save
+        Assert.InRange(tried, 3, 5);
+        Assert.Equal(100, SavedGold());
+
+        Volatile.Write(ref full, false);
+        Frames(62);
+        Assert.Equal(150, SavedGold());
+        int landed = tried;
+        Frames(60 * 3);
+        Assert.Equal(landed, tried); // a save that has landed is not written again
+    }
+
     [Fact]
     public void Saving_that_works_again_before_the_toasts_are_set_up_shows_no_toast()
     {
@@ -597,6 +680,8 @@ public sealed class ProfileSaveTests : ProgressionTest
                 onStep(step);
             }
         });
+
+    private int SavedGold() => PlayerSaveFormat.Format.Read(File.ReadAllBytes(SavePath)).gold.Value;
 
     private static byte[] Serialize(VOPlayer player)
     {
