@@ -1,4 +1,3 @@
-using System.Globalization;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -162,37 +161,25 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     public VOPlayer GetLocalPlayer()
     {
         string path = SAVE_FILE_PATH;
-        try
-        {
-            Directory.CreateDirectory(SAVE_DIRE_PATH);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogW.Error("Player save folder cannot be made: {0}", IoCause.Of(e, path));
-        }
-
-        if (!File.Exists(path))
-        {
-            return CreateNewVOPlayer();
-        }
-
         ResetScratch();
         try
         {
-            return ReadProfile(path);
+            return ReadProfile(path) ?? NoSave(path);
         }
         catch (Exception e) when (e is RecordStreamException or InvalidDataException or EndOfStreamException)
         {
-            // Bytes that are not a profile (a damaged or cut stream, a pipe or a device at the save
-            // path): the player gets a new profile and the old file is kept for mending.
+            // Bytes that are not a profile, or what is not a file (a damaged or cut stream; a folder,
+            // a pipe or a device at the save path): the player gets a new profile and what stood at
+            // the save's name is kept for mending.
             string? kept = KeepAside(path);
             LogW.Error("Player save {0} cannot be read ({1}); kept as {2}, starting a new profile", path, e.Message, kept ?? "nothing");
             return CreateNewVOPlayer();
         }
         catch (Exception e)
         {
-            // Not the bytes: the file may be whole (it belongs to another user, the disk failed, the
-            // process ran out of descriptors). The profile in memory only lets this frame end.
+            // Not the bytes: the file may be whole (it belongs to another user, or sits behind a
+            // folder the game may not enter; the disk failed; the process ran out of descriptors).
+            // The profile in memory only lets this frame end.
             SaveNotRead = "the save file " + path + " cannot be read (" + IoCause.Of(e, path) + ")";
             return CreateNewVOPlayer();
         }
@@ -285,34 +272,48 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     public VOPlayer InitVOPlayer(VOPlayer player) => player;
 
-    /// <summary>Reads the save file's bytes; a test puts in one that fails as the disk or the process can.</summary>
-    internal static Func<string, byte[]> ReadSaveFile { get; set; } = static path => BoundedFile.Read(path, MaxSaveBytes);
+    /// <summary>
+    /// Reads the save file's bytes, null when nothing is at its name; a test puts in one that fails
+    /// as the disk or the process can.
+    /// </summary>
+    internal static Func<string, byte[]?> ReadSaveFile { get; set; } = static path => BoundedFile.TryRead(path, MaxSaveBytes);
 
-    private static VOPlayer ReadProfile(string path)
+    // The profile of the save file, or null when there is none.
+    private static VOPlayer? ReadProfile(string path)
     {
-        VOPlayer player = PlayerSaveFormat.Format.Read(ReadSaveFile(path));
+        if (ReadSaveFile(path) is not { } bytes)
+        {
+            return null;
+        }
+
+        VOPlayer player = PlayerSaveFormat.Format.Read(bytes);
         return PlayerSaveFormat.FindMissing(player) is { } missing ? throw new InvalidDataException(missing) : player;
     }
 
-    // The unreadable file may still matter to someone mending it by hand: move it out of the way
-    // under the first free ".bad" name instead of letting the next save replace it.
-    private static string? KeepAside(string path)
+    // The first start, or a save deleted: a new profile, and its folder made now so a folder that
+    // cannot be made is said at once, not at the first save.
+    private VOPlayer NoSave(string path)
     {
-        string target = BadName(path, MaxKeptBadFiles - 1);
         try
         {
-            for (int n = 0; n < MaxKeptBadFiles; n++)
-            {
-                target = BadName(path, n);
-                if (!File.Exists(target))
-                {
-                    File.Move(path, target);
-                    return target;
-                }
-            }
+            Directory.CreateDirectory(SAVE_DIRE_PATH);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogW.Error("Player save folder cannot be made: {0}", IoCause.Of(e, path));
+        }
 
-            target = BadName(path, MaxKeptBadFiles - 1);
-            File.Move(path, target, overwrite: true);
+        return CreateNewVOPlayer();
+    }
+
+    // What stood at the save's name may still matter to someone mending it by hand: move it out of
+    // the way under the first free ".bad" name instead of letting the next save replace it.
+    private static string? KeepAside(string path)
+    {
+        string target = KeptAside.FirstFree(path, MaxKeptBadFiles) ?? KeptAside.Name(path, MaxKeptBadFiles - 1);
+        try
+        {
+            KeptAside.Move(path, target, overwrite: true);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -321,8 +322,6 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
             return null;
         }
     }
-
-    private static string BadName(string path, int n) => path + ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
 
     private static void ResetScratch()
     {

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using AnchorDrift.Engine;
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Tests;
 using Core;
@@ -129,7 +130,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         ProxyPlayer.Inst.SaveLocalPlayer();
         Restart();
         byte[] progress = File.ReadAllBytes(SavePath);
-        Func<string, byte[]> read = ProxyPlayer.ReadSaveFile;
+        Func<string, byte[]?> read = ProxyPlayer.ReadSaveFile;
         ProxyPlayer.ReadSaveFile = _ => throw failure;
         try
         {
@@ -164,21 +165,36 @@ public sealed class ProfileSaveTests : ProgressionTest
     [InlineData("a pipe")]
     [InlineData("a link to an endless device")]
     [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    [InlineData("a link to a folder")]
     public void What_is_not_a_regular_file_at_the_save_path_is_kept_aside_unread(string kind)
     {
         Directory.CreateDirectory(SaveFolder);
-        if (kind == "a pipe")
+        string elsewhere = Path.Combine(Root, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "notes.txt"), "mine");
+        switch (kind)
         {
-            // Opening a pipe for reading waits for a writer: the start would hang for good.
-            NamedPipe.Make(SavePath);
-        }
-        else
-        {
-            File.CreateSymbolicLink(SavePath, kind == "a link to nothing" ? Path.Combine(SaveFolder, "gone") : "/dev/zero");
+            case "a pipe":
+                // Opening a pipe for reading waits for a writer: the start would hang for good.
+                NamedPipe.Make(SavePath);
+                break;
+            case "a folder":
+                Directory.Move(elsewhere, SavePath);
+                break;
+            default:
+                File.CreateSymbolicLink(SavePath, kind switch { "a link to nothing" => Path.Combine(SaveFolder, "gone"), "a link to a folder" => elsewhere, _ => "/dev/zero" });
+                break;
         }
 
         Assert.Equal(100, Player.gold.Value);
-        Assert.True(new FileInfo(SavePath + ".bad").Exists || new FileInfo(SavePath + ".bad").LinkTarget is not null);
+        Assert.True(KeptAside.Taken(SavePath + ".bad"));
+        Assert.False(File.Exists(SavePath + ".bad.1"));
+        if (kind.EndsWith("a folder", StringComparison.Ordinal))
+        {
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(SavePath + ".bad", "notes.txt"))); // whole, or what the link names
+        }
+
         Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal));
         Player.gold.Value = 7;
         ProxyPlayer.Inst.SaveLocalPlayer();
