@@ -29,8 +29,21 @@ public static class KeptAside
         return null;
     }
 
-    /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, a link (even to nothing), a pipe.</summary>
-    public static bool Taken(string path) => new FileInfo(path).Attributes != (FileAttributes)(-1);
+    /// <summary>
+    /// Whether anything stands at <paramref name="path"/>: a file, a folder, a link (even to nothing),
+    /// a pipe; a name that cannot be looked at is taken too, since nothing may be moved there.
+    /// </summary>
+    public static bool Taken(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Attributes != (FileAttributes)(-1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>
     /// Moves what stands at <paramref name="path"/> to <paramref name="to"/>; with

@@ -164,7 +164,10 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         ResetScratch();
         try
         {
-            return ReadProfile(path) ?? NoSave(path);
+            if (ReadProfile(path) is { } player)
+            {
+                return player;
+            }
         }
         catch (Exception e) when (e is RecordStreamException or InvalidDataException or EndOfStreamException)
         {
@@ -187,6 +190,8 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         {
             ResetScratch();
         }
+
+        return NoSave(path);
     }
 
     /// <summary>
