@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
+using AnchorDrift.Engine.Tests;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -80,25 +82,47 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
         Assert.Empty(Directory.GetFileSystemEntries(Data));
     }
 
-    [ReadOnlyFolderFact]
-    public void An_intact_save_the_game_may_not_open_is_left_as_it_is_and_the_game_quits_with_5_saving_nothing()
+    [ReadOnlyFolderTheory]
+    [InlineData("the file another user's")]
+    [InlineData("the save's folder closed")]
+    [InlineData("the data folder closed")]
+    [InlineData("a link into a closed folder")]
+    public void An_intact_save_the_game_may_not_open_is_left_as_it_is_and_the_game_quits_with_5_saving_nothing(string closed)
     {
         var player = ThePlayer.Prepare(Root);
         var won = GameProcess.Run(DisplayName, "--screen", "won", "--frames", "30", "--data-dir", Data);
         Assert.True(won.ExitCode == 0, $"exit code {won.ExitCode}\n{won.Output}");
         Assert.Equal(2, SavedProfile.InFolder(Data).Stage); // the progress a new profile would lose
         string save = Path.Combine(Data, "bin", "LocalPlayerSave.bin");
-        var files = Files(Data);
+        string refused = save; // the name the system refuses to look at
+        string kept = closed switch
+        {
+            "the file another user's" => save,
+            "the save's folder closed" => Path.GetDirectoryName(save)!,
+            "the data folder closed" => Data,
+            _ => Path.Combine(Data, "elsewhere"),
+        };
+        if (closed == "a link into a closed folder")
+        {
+            Directory.CreateDirectory(kept);
+            refused = Path.Combine(kept, "LocalPlayerSave.bin");
+            File.Move(save, refused);
+            File.CreateSymbolicLink(save, refused);
+        }
 
-        player.KeepFrom(Data, save);
+        var files = Files(Data);
+        player.KeepFrom(Data, kept);
         var run = player.Run(DisplayName, "--frames", "120", "--data-dir", Data);
-        ThePlayer.MayRead(save);
+        ThePlayer.MayRead(kept);
 
         Assert.True(run.ExitCode == Program.SaveNotReadExitCode, $"exit code {run.ExitCode}\n{run.Output}");
         string said = Assert.Single(run.Output.Split('\n'), l => l.Contains(save, StringComparison.Ordinal));
-        Assert.Equal(Program.SaveNotReadMessage("the save file " + save + " cannot be read (Access to the path '" + save + "' is denied.)"), said);
+        var words = ReadmeSaveNotRead().Match(said);
+        Assert.True(words.Success, $"the README's exit code 5 line: {ReadmeSaveNotRead()}\nthe game's: {said}");
+        Assert.Equal([save, "Access to the path '" + refused + "' is denied."], words.Groups.Values.Skip(1).Select(static g => g.Value));
         Assert.DoesNotContain(run.Output.Split('\n'), SavedProfile.IsReport);
         Assert.Equal(files, Files(Data));
+        Assert.Equal(refused == save ? null : refused, new FileInfo(save).LinkTarget);
     }
 
     [ReadOnlyFolderFact]
@@ -126,6 +150,17 @@ public sealed class DataFolderLockTests(SaveOnQuitTests.SteadyDisplay display) :
         var run = GameProcess.Run(DisplayName, "--frames", "30", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         return run.Output;
+    }
+
+    // The line the README's exit code 5 quotes, each "…" in it standing for some text.
+    private static Regex ReadmeSaveNotRead()
+    {
+        string row = File.ReadAllLines(Path.Combine(RepoPaths.Root(), "README.md"))
+            .SkipWhile(static l => l != "### Exit codes")
+            .First(static l => l.StartsWith("| 5 |", StringComparison.Ordinal));
+        var quoted = Regex.Match(row, "\"(AnchorDrift: the save file [^\"]*)\"");
+        Assert.True(quoted.Success, "the README's exit code 5 quotes no line \"AnchorDrift: the save file …\": " + row);
+        return new Regex("^" + string.Join("(.+)", quoted.Groups[1].Value.Split('…').Select(Regex.Escape)) + "$", RegexOptions.CultureInvariant);
     }
 
     // Every file of the folder by name, the save and the preferences with their bytes (the first

@@ -14,6 +14,14 @@ internal sealed class ReadOnlyFolderFactAttribute : FactAttribute
         Skip = DisplayChoice.ForThisRun.SkipReason ?? ThePlayer.WhyNot;
 }
 
+/// <summary>The rows of a test that needs a folder the game cannot write to, as <see cref="ReadOnlyFolderFactAttribute"/>.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+internal sealed class ReadOnlyFolderTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyFolderTheoryAttribute() =>
+        Skip = DisplayChoice.ForThisRun.SkipReason ?? ThePlayer.WhyNot;
+}
+
 /// <summary>
 /// The game run by a privileged test as the unprivileged user 65534 ("nobody" on Debian) through
 /// setpriv, with a home folder of its own in the test's folder (its caches go there) and, when
@@ -54,10 +62,10 @@ internal sealed class OtherUserGame
         return game;
     }
 
-    /// <summary>Gives <paramref name="path"/> to the other user.</summary>
+    /// <summary>Gives <paramref name="path"/> to the other user (a link itself, not what it names).</summary>
     public void Own(string path)
     {
-        using var chown = Process.Start("chown", [Id + ":" + Id, path]);
+        using var chown = Process.Start("chown", ["-h", Id + ":" + Id, path]);
         chown.WaitForExit();
         Assert.Equal(0, chown.ExitCode);
     }
@@ -139,43 +147,47 @@ internal sealed class OtherUserGame
 }
 
 /// <summary>
-/// The player's game, kept by a test from one file of its data folder as a run under sudo leaves
-/// it: the file another user's with mode 0600, the rest of the folder the player's. A privileged
-/// test opens any file, so its game runs as the other user (<see cref="OtherUserGame"/>); an
-/// unprivileged test's own file with mode 0000 is closed to its game just as well.
+/// The player's game, kept by a test from one file or folder of its data folder as a run under sudo
+/// leaves it: that one another user's with mode 0600 (a folder 0700), the rest of the folder the
+/// player's. A privileged test opens any file, so its game runs as the other user
+/// (<see cref="OtherUserGame"/>); an unprivileged test's own file or folder with mode 0000 is closed
+/// to its game just as well.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 internal sealed class ThePlayer
 {
+    private const UnixFileMode Mine = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly OtherUserGame? other;
 
     private ThePlayer(OtherUserGame? other) => this.other = other;
 
-    /// <summary>Why no file can be kept from the player's game here, or null when one can.</summary>
+    /// <summary>Why nothing can be kept from the player's game here, or null when it can.</summary>
     public static string? WhyNot => Environment.IsPrivilegedProcess ? OtherUserGame.WhyNot : null;
 
     /// <summary>The player of a test whose folder is <paramref name="root"/>.</summary>
     public static ThePlayer Prepare(string root) => new(Environment.IsPrivilegedProcess ? OtherUserGame.Prepare(root) : null);
 
-    /// <summary>Closes <paramref name="file"/>, in the data folder <paramref name="data"/>, to the player's game.</summary>
-    public void KeepFrom(string data, string file)
+    /// <summary>Closes <paramref name="kept"/>, a file or a folder in (or being) the data folder <paramref name="data"/>, to the player's game.</summary>
+    public void KeepFrom(string data, string kept)
     {
         if (other is null)
         {
-            File.SetUnixFileMode(file, UnixFileMode.None);
+            File.SetUnixFileMode(kept, UnixFileMode.None);
             return;
         }
 
-        foreach (string entry in Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories).Append(data).Where(e => e != file))
+        foreach (string entry in Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories).Append(data).Where(e => e != kept))
         {
             other.Own(entry);
         }
 
-        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        MayRead(kept);
     }
 
-    /// <summary>Lets the test read the file again (a privileged test can anyway).</summary>
-    public static void MayRead(string file) => File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    /// <summary>Lets the test read the file or the folder again (a privileged test can anyway).</summary>
+    public static void MayRead(string kept) =>
+        File.SetUnixFileMode(kept, Directory.Exists(kept) ? Mine | UnixFileMode.UserExecute : Mine);
 
     public GameProcess.Result Run(string display, params string[] args) =>
         other is null ? GameProcess.Run(display, args) : other.Run(display, args);

@@ -48,12 +48,12 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private bool failing;
 
     public JsonFilePreferences(string path)
-        : this(path, static file => BoundedFile.Read(file, MaxFileBytes))
+        : this(path, static file => BoundedFile.TryRead(file, MaxFileBytes))
     {
     }
 
-    /// <param name="readFile">Reads the file's bytes; a test puts in one that fails as the disk or the process can.</param>
-    internal JsonFilePreferences(string path, Func<string, byte[]> readFile)
+    /// <param name="readFile">Reads the file's bytes, null when nothing is there; a test puts in one that fails as the disk or the process can.</param>
+    internal JsonFilePreferences(string path, Func<string, byte[]?> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
@@ -72,17 +72,17 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     protected override void Changed() => Write();
 
-    private void Load(Func<string, byte[]> readFile)
+    private void Load(Func<string, byte[]?> readFile)
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
         List<string> dropped = [];
         try
         {
-            Replace(Parse(readFile(FilePath), dropped));
+            if (readFile(FilePath) is not { } bytes)
+            {
+                return; // nothing there: the first start
+            }
+
+            Replace(Parse(bytes, dropped));
         }
         catch (Exception e) when (e is InvalidDataException or JsonException)
         {
@@ -204,7 +204,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             if (move)
             {
-                File.Move(FilePath, bad);
+                KeptAside.Move(FilePath, bad);
             }
             else
             {
@@ -222,16 +222,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     // "prefs.json.bad", or the first of "prefs.json.bad.1", ".2" ... that is free, so an older
     // damaged file is not replaced by a newer one.
-    private string FreeBadPath()
-    {
-        var bad = FilePath + ".bad";
-        for (var n = 1; File.Exists(bad) && n <= 99; n++)
-        {
-            bad = FilePath + ".bad." + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return bad;
-    }
+    private string FreeBadPath() => KeptAside.FirstFree(FilePath, 100) ?? KeptAside.Name(FilePath, 99);
 
     private void Write()
     {

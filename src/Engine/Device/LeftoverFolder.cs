@@ -23,7 +23,7 @@ public static class LeftoverFolder
     /// </summary>
     public static void Remove(string tempPath)
     {
-        if (!Directory.Exists(tempPath) && !File.Exists(tempPath) && !IsLink(tempPath))
+        if (!KeptAside.Taken(tempPath))
         {
             return; // the usual case, asked before each write: nothing there
         }
@@ -34,25 +34,12 @@ public static class LeftoverFolder
         }
         else if (Directory.Exists(tempPath))
         {
-            string aside = MoveAside(tempPath);
+            string aside = KeptAside.FirstFree(tempPath, MaxKept)
+                ?? throw new IOException(string.Create(CultureInfo.InvariantCulture, $"A folder stands where the temporary file {tempPath} is written, and {MaxKept} folders are already kept aside beside it"));
+            Directory.Move(tempPath, aside);
             EngineConsole.LogError($"A folder stood where the temporary file {tempPath} is written; it was moved, with everything in it, to {aside}");
         }
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
-
-    private static string MoveAside(string folder)
-    {
-        for (int n = 0; n < MaxKept; n++)
-        {
-            string aside = folder + ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
-            if (!Directory.Exists(aside) && !File.Exists(aside) && !IsLink(aside))
-            {
-                Directory.Move(folder, aside);
-                return aside;
-            }
-        }
-
-        throw new IOException(string.Create(CultureInfo.InvariantCulture, $"A folder stands where the temporary file {folder} is written, and {MaxKept} folders are already kept aside beside it"));
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using AnchorDrift.Engine;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -20,7 +19,9 @@ namespace Core;
 /// may hold the player's progress: it is left as it is, <see cref="SaveNotRead"/> says why, and nothing
 /// is saved this run, so the new profile in memory never lands over it. When saving starts failing the
 /// player is told once with a toast, and the profile in memory stays as it is until a save works
-/// again. Main thread only.
+/// again: while writes fail, the last snapshot is written again once a second of frames and at
+/// every flush, so the progress reaches the disk as soon as it takes writes again, even when nothing
+/// asks for a save. Main thread only.
 /// </summary>
 public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 {
@@ -35,6 +36,13 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>The toast a player sees when saving starts failing (a full or read-only disk).</summary>
     public const string SaveFailingHint = "Your progress cannot be saved!";
 
+    /// <summary>
+    /// How long, in unscaled seconds of frames, a failed save waits before the end of a frame tries
+    /// it again: as often as the online gift's count saves, so a disk that refuses writes is not
+    /// asked every frame.
+    /// </summary>
+    public const double RetrySeconds = 1.0;
+
     // One scratch buffer for every save and load, emptied before and after each use; the snapshot
     // writer keeps its tables over it, so a steady save allocates nothing.
     private static readonly MemoryStream copyStream = new();
@@ -44,6 +52,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     private EngineLoop? hookedLoop;
     private string savePath = string.Empty;
     private bool dirty;
+    private double lastHandedAt = double.NegativeInfinity;
     private long failuresTold;
     private bool toastOwed;
 
@@ -84,7 +93,10 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     /// <summary>Whether a save has been asked for since the last snapshot.</summary>
     public bool SavePending => dirty;
 
-    /// <summary>Takes the snapshot a save asked for, if any, and waits until the newest one is on disk (or has failed, logged).</summary>
+    /// <summary>
+    /// Takes the snapshot a save asked for, if any, and waits until the newest one is on disk (or has
+    /// failed, logged); a snapshot whose write had failed is written again.
+    /// </summary>
     public void FlushSaves()
     {
         if (dirty)
@@ -97,13 +109,20 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     /// <summary>
     /// The end of a frame (the engine loop calls it): one snapshot of the profile when anything asked
-    /// for a save during the frame, and the toast when saving has started failing.
+    /// for a save during the frame, else, a second after the last one while saving fails, the failed
+    /// snapshot again; and the toast when saving has started failing.
     /// </summary>
     public void EndOfFrame()
     {
+        double now = hookedLoop?.Clock.UnscaledTime ?? 0;
         if (dirty)
         {
             TakeSnapshot();
+            lastHandedAt = now;
+        }
+        else if (now - lastHandedAt >= RetrySeconds && Writer.RetryFailed())
+        {
+            lastHandedAt = now;
         }
 
         long failures = Writer.FailuresBegun;
@@ -142,37 +161,28 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
     public VOPlayer GetLocalPlayer()
     {
         string path = SAVE_FILE_PATH;
-        try
-        {
-            Directory.CreateDirectory(SAVE_DIRE_PATH);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogW.Error("Player save folder cannot be made: {0}", IoCause.Of(e, path));
-        }
-
-        if (!File.Exists(path))
-        {
-            return CreateNewVOPlayer();
-        }
-
         ResetScratch();
         try
         {
-            return ReadProfile(path);
+            if (ReadProfile(path) is { } player)
+            {
+                return player;
+            }
         }
         catch (Exception e) when (e is RecordStreamException or InvalidDataException or EndOfStreamException)
         {
-            // Bytes that are not a profile (a damaged or cut stream, a pipe or a device at the save
-            // path): the player gets a new profile and the old file is kept for mending.
+            // Bytes that are not a profile, or what is not a file (a damaged or cut stream; a folder,
+            // a pipe or a device at the save path): the player gets a new profile and what stood at
+            // the save's name is kept for mending.
             string? kept = KeepAside(path);
             LogW.Error("Player save {0} cannot be read ({1}); kept as {2}, starting a new profile", path, e.Message, kept ?? "nothing");
             return CreateNewVOPlayer();
         }
         catch (Exception e)
         {
-            // Not the bytes: the file may be whole (it belongs to another user, the disk failed, the
-            // process ran out of descriptors). The profile in memory only lets this frame end.
+            // Not the bytes: the file may be whole (it belongs to another user, or sits behind a
+            // folder the game may not enter; the disk failed; the process ran out of descriptors).
+            // The profile in memory only lets this frame end.
             SaveNotRead = "the save file " + path + " cannot be read (" + IoCause.Of(e, path) + ")";
             return CreateNewVOPlayer();
         }
@@ -180,6 +190,8 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         {
             ResetScratch();
         }
+
+        return NoSave(path);
     }
 
     /// <summary>
@@ -228,6 +240,7 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
         }
 
         hookedLoop = loop;
+        lastHandedAt = double.NegativeInfinity; // a new loop's clock starts again at 0
         if (loop is not null)
         {
             loop.FrameEnded += endOfFrame;
@@ -264,34 +277,48 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
 
     public VOPlayer InitVOPlayer(VOPlayer player) => player;
 
-    /// <summary>Reads the save file's bytes; a test puts in one that fails as the disk or the process can.</summary>
-    internal static Func<string, byte[]> ReadSaveFile { get; set; } = static path => BoundedFile.Read(path, MaxSaveBytes);
+    /// <summary>
+    /// Reads the save file's bytes, null when nothing is at its name; a test puts in one that fails
+    /// as the disk or the process can.
+    /// </summary>
+    internal static Func<string, byte[]?> ReadSaveFile { get; set; } = static path => BoundedFile.TryRead(path, MaxSaveBytes);
 
-    private static VOPlayer ReadProfile(string path)
+    // The profile of the save file, or null when there is none.
+    private static VOPlayer? ReadProfile(string path)
     {
-        VOPlayer player = PlayerSaveFormat.Format.Read(ReadSaveFile(path));
+        if (ReadSaveFile(path) is not { } bytes)
+        {
+            return null;
+        }
+
+        VOPlayer player = PlayerSaveFormat.Format.Read(bytes);
         return PlayerSaveFormat.FindMissing(player) is { } missing ? throw new InvalidDataException(missing) : player;
     }
 
-    // The unreadable file may still matter to someone mending it by hand: move it out of the way
-    // under the first free ".bad" name instead of letting the next save replace it.
-    private static string? KeepAside(string path)
+    // The first start, or a save deleted: a new profile, and its folder made now so a folder that
+    // cannot be made is said at once, not at the first save.
+    private VOPlayer NoSave(string path)
     {
-        string target = BadName(path, MaxKeptBadFiles - 1);
         try
         {
-            for (int n = 0; n < MaxKeptBadFiles; n++)
-            {
-                target = BadName(path, n);
-                if (!File.Exists(target))
-                {
-                    File.Move(path, target);
-                    return target;
-                }
-            }
+            Directory.CreateDirectory(SAVE_DIRE_PATH);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogW.Error("Player save folder cannot be made: {0}", IoCause.Of(e, path));
+        }
 
-            target = BadName(path, MaxKeptBadFiles - 1);
-            File.Move(path, target, overwrite: true);
+        return CreateNewVOPlayer();
+    }
+
+    // What stood at the save's name may still matter to someone mending it by hand: move it out of
+    // the way under the first free ".bad" name instead of letting the next save replace it.
+    private static string? KeepAside(string path)
+    {
+        string target = KeptAside.FirstFree(path, MaxKeptBadFiles) ?? KeptAside.Name(path, MaxKeptBadFiles - 1);
+        try
+        {
+            KeptAside.Move(path, target, overwrite: true);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -300,8 +327,6 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
             return null;
         }
     }
-
-    private static string BadName(string path, int n) => path + ".bad" + (n == 0 ? string.Empty : "." + n.ToString(CultureInfo.InvariantCulture));
 
     private static void ResetScratch()
     {

@@ -10,7 +10,10 @@ namespace Core;
 /// so a kill at any point leaves the old or the new profile. The snapshot is copied into a buffer
 /// the writer keeps, and the writer queues itself on the thread pool, so a steady stream of saves
 /// allocates nothing. A save that fails is logged once, when saving starts failing, and once more
-/// when a save works again. <see cref="Submit"/> and <see cref="Flush"/> may be called from any thread.
+/// when a save works again. The snapshot of a failed write is kept until a newer one comes: a flush
+/// writes it again (a quit right after the disk works again must not lose it), and so does
+/// <see cref="RetryFailed"/>. <see cref="Submit"/>, <see cref="Flush"/> and <see cref="RetryFailed"/>
+/// may be called from any thread.
 /// </summary>
 public sealed class SaveWriter : IThreadPoolWorkItem
 {
@@ -22,6 +25,10 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     private string? pendingPath;
     private SaveFile? pendingFile;
     private long pendingGeneration;
+
+    // The snapshot whose write failed, held in the pending buffer while no newer one waits; owned by the gate.
+    private string? keptPath;
+    private SaveFile? keptFile;
 
     // The snapshot being written; owned by the running write.
     private byte[] writingBytes = [];
@@ -36,7 +43,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
     private long failuresBegun;
     private bool firstWriteBegun;
 
-    /// <summary>Snapshots handed over so far (each one a save the game asked for).</summary>
+    /// <summary>Snapshots handed over so far (each one a save the game asked for, or a failed one written again).</summary>
     public long Submitted
     {
         get
@@ -122,31 +129,41 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             }
 
             snapshot.CopyTo(pendingBytes);
-            pendingLength = snapshot.Length;
-            pendingPath = path;
-            pendingFile = file;
-            submitted++;
-            pendingGeneration = submitted;
-            if (!running)
-            {
-                running = true;
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            }
+            keptPath = null;
+            keptFile = null;
+            Queue(snapshot.Length, path, file);
         }
     }
 
-    /// <summary>Waits until the newest snapshot handed over so far has been written (or has failed, logged).</summary>
+    /// <summary>
+    /// Waits until the newest snapshot handed over so far has been written (or has failed, logged).
+    /// When that write failed, the snapshot is written once more before the flush returns: the disk
+    /// may work again since, and a flush is often the last the game does.
+    /// </summary>
     public void Flush()
     {
         lock (gate)
         {
             long target = submitted;
+            bool retried = false;
             flushWaiters++;
             Monitor.PulseAll(gate); // a held writer goes on
             try
             {
-                while (finished < target && !stopped)
+                while (!stopped)
                 {
+                    if (finished >= target)
+                    {
+                        if (retried || !QueueKept())
+                        {
+                            break;
+                        }
+
+                        retried = true;
+                        target = submitted;
+                        continue;
+                    }
+
                     Monitor.Wait(gate);
                 }
             }
@@ -154,6 +171,49 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             {
                 flushWaiters--;
             }
+        }
+    }
+
+    /// <summary>
+    /// Hands the snapshot whose write failed over again, when no newer one has come since; returns
+    /// whether it did. The caller paces it: each call is a write tried on a disk that has been failing.
+    /// </summary>
+    public bool RetryFailed()
+    {
+        lock (gate)
+        {
+            return QueueKept();
+        }
+    }
+
+    // Under the gate: the failed snapshot, still in the pending buffer, waits again.
+    private bool QueueKept()
+    {
+        if (keptPath is null || keptFile is null || stopped)
+        {
+            return false;
+        }
+
+        string path = keptPath;
+        SaveFile file = keptFile;
+        keptPath = null;
+        keptFile = null;
+        Queue(pendingLength, path, file);
+        return true;
+    }
+
+    // Under the gate: the pending buffer's first length bytes wait to be written, and the writer runs.
+    private void Queue(int length, string path, SaveFile file)
+    {
+        pendingLength = length;
+        pendingPath = path;
+        pendingFile = file;
+        submitted++;
+        pendingGeneration = submitted;
+        if (!running)
+        {
+            running = true;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
@@ -226,6 +286,15 @@ public sealed class SaveWriter : IThreadPoolWorkItem
                 if (began)
                 {
                     failuresBegun++;
+                }
+
+                if (error is not null && pendingPath is null)
+                {
+                    // Nothing newer waits: this snapshot is still the newest profile, kept for the next try.
+                    (pendingBytes, writingBytes) = (writingBytes, pendingBytes);
+                    pendingLength = length;
+                    keptPath = path;
+                    keptFile = file;
                 }
             }
 

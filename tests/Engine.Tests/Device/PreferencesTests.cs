@@ -208,17 +208,35 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_whose_name_aside_is_taken_by_a_folder_is_left_alone_and_the_folder_named()
+    public void A_damaged_file_whose_names_aside_are_all_taken_is_left_alone_and_the_last_name_said()
     {
         File.WriteAllText(PrefsPath, "{ not json");
         Directory.CreateDirectory(PrefsPath + ".bad");
+        for (int n = 1; n < 99; n++)
+        {
+            File.WriteAllText(KeptAside.Name(PrefsPath, n), "older");
+        }
+
+        Directory.CreateDirectory(PrefsPath + ".bad.99");
         var prefs = new JsonFilePreferences(PrefsPath);
 
         prefs.SetInt("a", 1);
 
         Assert.Equal("{ not json", File.ReadAllText(PrefsPath));
         string error = Assert.Single(errors);
-        Assert.EndsWith("could not be moved aside (" + PrefsPath + ".bad is a folder, not a file); preferences will not be saved this run.", error, StringComparison.Ordinal);
+        Assert.EndsWith("could not be moved aside (" + PrefsPath + ".bad.99 is a folder, not a file); preferences will not be saved this run.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_file_whose_name_aside_is_taken_by_a_folder_goes_to_the_next_name()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        Directory.CreateDirectory(PrefsPath + ".bad");
+
+        new JsonFilePreferences(PrefsPath).SetInt("a", 1);
+
+        Assert.Equal("{ not json", File.ReadAllText(PrefsPath + ".bad.1"));
+        Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("a"));
     }
 
     [Fact]
@@ -275,6 +293,13 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("b"));
         Assert.Equal("/dev/zero", new FileInfo(PrefsPath + ".bad.1").LinkTarget);
         Assert.False(fromPipe.HasKey("b"));
+
+        // A folder would stop every write for good: it is moved aside whole.
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+        new JsonFilePreferences(PrefsPath).SetInt("c", 3);
+        Assert.Equal(3, new JsonFilePreferences(PrefsPath).GetInt("c"));
+        Assert.True(Directory.Exists(Path.Combine(PrefsPath + ".bad.2", "inside")));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using AnchorDrift.Engine;
+using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
 using AnchorDrift.Engine.Tests;
 using Core;
@@ -129,7 +130,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         ProxyPlayer.Inst.SaveLocalPlayer();
         Restart();
         byte[] progress = File.ReadAllBytes(SavePath);
-        Func<string, byte[]> read = ProxyPlayer.ReadSaveFile;
+        Func<string, byte[]?> read = ProxyPlayer.ReadSaveFile;
         ProxyPlayer.ReadSaveFile = _ => throw failure;
         try
         {
@@ -164,21 +165,36 @@ public sealed class ProfileSaveTests : ProgressionTest
     [InlineData("a pipe")]
     [InlineData("a link to an endless device")]
     [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    [InlineData("a link to a folder")]
     public void What_is_not_a_regular_file_at_the_save_path_is_kept_aside_unread(string kind)
     {
         Directory.CreateDirectory(SaveFolder);
-        if (kind == "a pipe")
+        string elsewhere = Path.Combine(Root, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "notes.txt"), "mine");
+        switch (kind)
         {
-            // Opening a pipe for reading waits for a writer: the start would hang for good.
-            NamedPipe.Make(SavePath);
-        }
-        else
-        {
-            File.CreateSymbolicLink(SavePath, kind == "a link to nothing" ? Path.Combine(SaveFolder, "gone") : "/dev/zero");
+            case "a pipe":
+                // Opening a pipe for reading waits for a writer: the start would hang for good.
+                NamedPipe.Make(SavePath);
+                break;
+            case "a folder":
+                Directory.Move(elsewhere, SavePath);
+                break;
+            default:
+                File.CreateSymbolicLink(SavePath, kind switch { "a link to nothing" => Path.Combine(SaveFolder, "gone"), "a link to a folder" => elsewhere, _ => "/dev/zero" });
+                break;
         }
 
         Assert.Equal(100, Player.gold.Value);
-        Assert.True(new FileInfo(SavePath + ".bad").Exists || new FileInfo(SavePath + ".bad").LinkTarget is not null);
+        Assert.True(KeptAside.Taken(SavePath + ".bad"));
+        Assert.False(File.Exists(SavePath + ".bad.1"));
+        if (kind.EndsWith("a folder", StringComparison.Ordinal))
+        {
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(SavePath + ".bad", "notes.txt"))); // whole, or what the link names
+        }
+
         Assert.Contains(Errors, l => l.Contains("cannot be read", StringComparison.Ordinal));
         Player.gold.Value = 7;
         ProxyPlayer.Inst.SaveLocalPlayer();
@@ -537,6 +553,89 @@ public sealed class ProfileSaveTests : ProgressionTest
             Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("display lost")]
+    public void A_change_whose_save_failed_reaches_the_disk_at_the_first_flush_after_writes_work_again(string flush)
+    {
+        using var loop = new EngineLoop();
+        var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix);
+        disk.Saves(1);
+        byte[] before = File.ReadAllBytes(SavePath);
+        disk.Full = true;
+
+        // A won race while the folder is closed: the save of that frame fails, and so does a flush.
+        Player.gold.Value = 150;
+        Player.levelInfo.Value.settingId = 2;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        loop.Step(Frame);
+        ProxyPlayer.Inst.Writer.Flush();
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+
+        disk.Full = false;
+        switch (flush)
+        {
+            case "pause":
+                MsgCenter.N(TypeMsgIds.GAME_PAUSE, true);
+                break;
+            case "quit":
+                MsgCenter.N(TypeMsgIds.GAME_STOP);
+                break;
+            default:
+                ProxyPlayer.Inst.Writer.Flush(); // the loss met inside a frame takes no new snapshot
+                break;
+        }
+
+        Assert.False(ProxyPlayer.Inst.SavePending);
+        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
+    }
+
+    [Fact]
+    public void While_writes_fail_the_end_of_a_frame_tries_the_save_again_once_a_second_until_it_lands()
+    {
+        using var loop = new EngineLoop();
+        SaveWriter writer = ProxyPlayer.Inst.Writer;
+        int tried = 0;
+        bool full = false;
+        ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
+        {
+            if (step == SaveStep.TempPartlyWritten)
+            {
+                Interlocked.Increment(ref tried);
+                if (Volatile.Read(ref full))
+                {
+                    throw new IOException("No space left on device");
+                }
+            }
+        });
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                loop.Step(Frame);
+                Assert.True(SpinWait.SpinUntil(() => writer.Finished == writer.Submitted, Net.Wait.Limit), "the write did not end");
+            }
+        }
+
+        Frames(1);
+        Volatile.Write(ref full, true);
+        Volatile.Write(ref tried, 0);
+        Player.gold.Value = 150;
+        ProxyPlayer.Inst.SaveLocalPlayer();
+        Frames(1);
+        Frames(60 * 3); // three seconds of a lobby where nothing asks for a save
+        Assert.InRange(tried, 3, 5);
+        Assert.Equal(100, SavedGold());
+
+        Volatile.Write(ref full, false);
+        Frames(62);
+        Assert.Equal(150, SavedGold());
+        int landed = tried;
+        Frames(60 * 3);
+        Assert.Equal(landed, tried); // a save that has landed is not written again
+    }
+
     [Fact]
     public void Saving_that_works_again_before_the_toasts_are_set_up_shows_no_toast()
     {
@@ -597,6 +696,8 @@ public sealed class ProfileSaveTests : ProgressionTest
                 onStep(step);
             }
         });
+
+    private int SavedGold() => PlayerSaveFormat.Format.Read(File.ReadAllBytes(SavePath)).gold.Value;
 
     private static byte[] Serialize(VOPlayer player)
     {
