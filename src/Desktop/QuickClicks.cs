@@ -5,8 +5,9 @@ namespace AnchorDrift.Desktop;
 /// after each poll of the window system, so a press and its release taken in one poll (a touchpad's
 /// tap, a remote desktop, a tool, a slow frame) leave no trace in it. The X server reports each press
 /// and release to a second connection as well (<see cref="XButtonEvents"/>); those are handed in here
-/// in order, read just after raylib's poll, so a batch read then is, but for what arrives in the
-/// moment between the two reads, what raylib's state on the next frame is made of.
+/// in order, read just after raylib's own poll, so each batch holds the events raylib's state on the
+/// next frame was made of, but for any that came in the moment between the two reads (raylib takes
+/// those a frame later).
 /// <para>
 /// Each frame pairs raylib's state with the batch: while raylib is down it has seen the newest
 /// press of the batch (or of the one before, whose tail raylib only took in its next poll). A press
