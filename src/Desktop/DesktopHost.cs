@@ -43,6 +43,8 @@ public sealed class DesktopHost
     private readonly VideoDemo? videoDemo;
     private readonly StateReport? stateReport;
     private readonly QuitSignals? quitSignals;
+    private readonly QuickClicks quickClicks = new();
+    private XButtonEvents? buttonEvents;
 
     // Whether the frame loop is in the game's own code (its step, a pause notice): the profile may
     // then be half-changed, so a display lost there flushes only the writer's whole snapshots.
@@ -142,6 +144,7 @@ public sealed class DesktopHost
             using var uiPainter = new RaylibUiPainter(font);
             using var worldPainter = new WorldPainter();
             var painters = new Painters(worldPainter, new ScenePainter(font), new RaylibDebugGui(font, loop.Pointer), new VideoOverlayPainter(font), uiPainter);
+            using var buttons = buttonEvents = XButtonEvents.Open(quickClicks);
             return RunFrames(painters);
         }
         finally
@@ -178,12 +181,14 @@ public sealed class DesktopHost
             // A video covers the game like on a phone: the game is paused, unstepped and muted,
             // and the pointer is the video's.
             bool focused = Raylib.IsWindowFocused();
-            bool covered = videoOverlay.Update(Raylib.GetFrameTime(), focused && Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            int missedClicks = MissedClicks(down);
+            bool covered = videoOverlay.Update(Raylib.GetFrameTime(), focused && (down || missedClicks > 0), DesignMouse());
             focus.Update(focused, Raylib.IsWindowMinimized() || covered);
             SetMuted(covered);
             if (!covered)
             {
-                FeedPointer();
+                FeedPointer(down, missedClicks);
                 ApplyTargetFrameRate();
                 loop.Step(clock);
                 if (ProxyPlayer.Existing?.SaveNotRead is { } notRead)
@@ -236,6 +241,7 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            buttonEvents?.Read(); // just after raylib's own poll of the window system, inside EndDrawing
             stats?.EndFrame();
             startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
             if (counted == options.Frames || AnsweredDemoMayQuit() || (measureScreen && stats!.IsFull))
@@ -372,15 +378,34 @@ public sealed class DesktopHost
         return true;
     }
 
-    private void FeedPointer()
+    // The clicks raylib's state of the left button lost this frame (a press and its release taken
+    // in one poll of the window system), where the X server tells them and the pointer is over the
+    // window: a click elsewhere on the desktop is not the game's.
+    private int MissedClicks(bool down) =>
+        buttonEvents is not null && quickClicks.Frame(down) is var missed and > 0 && Raylib.IsCursorOnScreen() ? missed : 0;
+
+    private void FeedPointer(bool down, int missedClicks)
     {
         if (!focus.Focused)
         {
             return;
         }
 
-        loop.Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), DesignMouse());
-        uiStage.Wheel(DesignMouse(), Raylib.GetMouseWheelMove());
+        var at = DesignMouse();
+        if (missedClicks > 0)
+        {
+            // They came after the press raylib last showed was let go, and before the one it shows
+            // now: the game takes each as a press on one frame and a release on the next.
+            loop.Pointer.Feed(false, at);
+            for (int i = 0; i < missedClicks; i++)
+            {
+                loop.Pointer.Feed(true, at);
+                loop.Pointer.Feed(false, at);
+            }
+        }
+
+        loop.Pointer.Feed(down, at);
+        uiStage.Wheel(at, Raylib.GetMouseWheelMove());
     }
 
     private static Vector2 DesignMouse()

@@ -21,7 +21,7 @@ namespace AnchorDrift.Desktop.Tests;
 public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper output) : WindowTest(display)
 {
     // Where a player's finger rests to tap the race: the middle of the screen, below the HUD.
-    private static readonly Vector2 Middle = new(320, 700);
+    internal static readonly Vector2 Middle = new(320, 700);
 
     [PointerFact]
     public void A_player_goes_from_the_lobby_through_a_crashed_race_to_its_panel_and_back_with_the_mouse()
@@ -194,11 +194,11 @@ public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper 
         game.WaitFor("the release", l => l == "pointer up");
     }
 
-    private static bool IsSettled(string line, string state, string panel) =>
+    internal static bool IsSettled(string line, string state, string panel) =>
         line.StartsWith("settled ", StringComparison.Ordinal) && RunningGame.Field(line, "state") == state && RunningGame.Field(line, "panel") == panel;
 
     // The first (topmost) visible button of that name in a settled line.
-    private static Vector2 Button(string settled, string name)
+    internal static Vector2 Button(string settled, string name)
     {
         foreach (var entry in (RunningGame.Field(settled, "buttons") ?? string.Empty).Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -212,7 +212,7 @@ public sealed class PlayedWindowTests(DisplayFixture display, ITestOutputHelper 
         throw new InvalidOperationException($"no visible \"{name}\" in: {settled}");
     }
 
-    private static Vector2 ParsePoint(string text)
+    internal static Vector2 ParsePoint(string text)
     {
         var xy = text.Split(',');
         return new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace AnchorDrift.Desktop.Tests;
+
+/// <summary>
+/// The real game clicked as a touchpad's tap, a remote desktop or a tool clicks: xdotool's press and
+/// release come back to back, so the window takes both in one poll and raylib's state of the button
+/// never shows it down. Each click must reach the game as a press on one frame and a release on the
+/// next, where it was aimed, and act: the sign-in's and the tasks' close buttons, START and the race's
+/// tap to start. A click on the desktop beside the window is not the game's.
+/// </summary>
+[Trait(WindowTrait.Name, WindowTrait.Value)]
+public sealed class QuickClickWindowTests(DisplayFixture display) : WindowTest(display)
+{
+    [PointerFact]
+    public void A_click_whose_press_and_release_come_together_presses_the_buttons_and_starts_the_race()
+    {
+        using var game = RunningGame.Start(DisplayName, "--data-dir", Path.Combine(DataDir, "save"));
+        using var pointer = new XPointer(DisplayName);
+
+        var signIn = game.WaitFor("the sign-in panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelSignIn"));
+        var window = pointer.WindowOf(game.ProcessId);
+        pointer.RaiseAndFocus(window);
+        var geometry = pointer.GeometryOf(window);
+        Assert.True(geometry.X > 20, $"no desktop left of the window: {geometry}");
+        pointer.ClickAt((geometry.X - 20, geometry.Y + (geometry.Height / 2)));
+
+        // Had the click beside the window been taken, its press would be the first one the game reports.
+        QuickClick(game, pointer, window, PlayedWindowTests.Button(signIn, "b_btn_close"));
+        var task = game.WaitFor("the task panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelTask"));
+        QuickClick(game, pointer, window, PlayedWindowTests.Button(task, "b_btn_close"));
+        var lobby = game.WaitFor("the lobby with no panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "none"));
+        QuickClick(game, pointer, window, PlayedWindowTests.Button(lobby, "b_btn_start"));
+        game.WaitFor("the race taking taps", l => l.StartsWith("settled state=Battle panel=none race=taps", StringComparison.Ordinal));
+        QuickClick(game, pointer, window, PlayedWindowTests.Middle);
+        game.WaitFor("the race started by the tap", l => l.StartsWith("screen ", StringComparison.Ordinal) && l.Contains("race=started", StringComparison.Ordinal));
+    }
+
+    // A click at a design-coordinate point: the game reports its press where it was aimed (to within a
+    // screen pixel) and then its release, with no hold between them.
+    private static void QuickClick(RunningGame game, XPointer pointer, string windowId, Vector2 design)
+    {
+        var window = pointer.GeometryOf(windowId);
+        pointer.ClickAt(window.ToScreen(design));
+        var down = game.WaitFor("the click's press", l => l.StartsWith("pointer ", StringComparison.Ordinal));
+        Assert.StartsWith("pointer down ", down);
+        var seen = PlayedWindowTests.ParsePoint(down["pointer down ".Length..]);
+        float pixel = Letterbox.DesignWidth / Letterbox.Fit(window.Width, window.Height).Width;
+        Assert.True(Vector2.Distance(seen, design) <= pixel * 1.5f, $"aimed at {design}, the game saw the press at {seen}");
+        Assert.Equal("pointer up", game.WaitFor("the click's release", l => l.StartsWith("pointer ", StringComparison.Ordinal)));
+    }
+}
