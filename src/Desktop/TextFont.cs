@@ -48,6 +48,8 @@ internal sealed class TextFont : IDisposable
     {
         var font = new TextFont(SystemFont.FindFor);
         FontFace primary = font.builtIn;
+        // The sans-serif has the Latin letters, so its face starts with hundreds of glyphs: raylib
+        // writes past the end of a face of a few with the space among them (see Choose).
         if (SystemFont.FindSansSerif() is { } file)
         {
             // Only the characters the file has: the others are another face's.
