@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace AnchorDrift.Desktop;
@@ -82,9 +83,14 @@ internal sealed class FontFace
             return fault;
         }
 
+        if (data.AsSpan().StartsWith("ttcf"u8) && !FontTables.TakeFromCollection(data, file.Index))
+        {
+            return "its collection has no font " + file.Index.ToString(CultureInfo.InvariantCulture) + " raylib can read";
+        }
+
         int[] cps = [.. codepoints];
-        // Raylib reads TrueType and OpenType by their file's extension.
-        Font font = Raylib.LoadFontFromMemory(System.IO.Path.GetExtension(file.Path), data, LoadSize, cps, cps.Length);
+        // Checked to be TrueType or OpenType, which raylib reads under the type ".ttf" whatever the file's name.
+        Font font = Raylib.LoadFontFromMemory(".ttf", data, LoadSize, cps, cps.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             return "raylib could not read it";

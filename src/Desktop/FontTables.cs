@@ -51,6 +51,35 @@ internal static class FontTables
         return null;
     }
 
+    /// <summary>
+    /// Makes a checked collection's font <paramref name="index"/> the file's own font, as raylib reads
+    /// one: raylib reads the font at the file's start, and a collection's tables are placed from the
+    /// file's start, so that font's header and directory copied over the collection's header make the
+    /// bytes a font of its own. False (the file unchanged) for a plain font, an index it lacks, or a
+    /// table the copy would overwrite.
+    /// </summary>
+    public static bool TakeFromCollection(Span<byte> file, int index)
+    {
+        if (!file.StartsWith("ttcf"u8) || index < 0 || index >= BinaryPrimitives.ReadUInt32BigEndian(file[8..]))
+        {
+            return false;
+        }
+
+        int start = (int)BinaryPrimitives.ReadUInt32BigEndian(file[(CollectionHeader + (4 * index))..]);
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file[(start + 4)..]);
+        int length = SfntHeader + (TableRecord * tables);
+        for (int i = 0; i < tables; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32BigEndian(file[(start + SfntHeader + (TableRecord * i) + 8)..]) < length)
+            {
+                return false;
+            }
+        }
+
+        file.Slice(start, length).CopyTo(file); // the two may overlap: CopyTo copies as if through a buffer
+        return true;
+    }
+
     // One font's header and table directory at byte start; table offsets count from the file's start.
     private static string? FaultOfFont(ReadOnlySpan<byte> file, long start)
     {

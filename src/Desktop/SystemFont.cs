@@ -3,8 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace AnchorDrift.Desktop;
 
-/// <summary>A font file and the characters it has, as sorted ranges (empty when unknown).</summary>
-public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset)
+/// <summary>
+/// A font file and the characters it has, as sorted ranges (empty when unknown); in a collection
+/// (.ttc), the font at <paramref name="Index"/>, which the charset is of.
+/// </summary>
+public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset, int Index = 0)
 {
     /// <summary>True when the file has a glyph for <paramref name="codepoint"/> (every character when its charset is unknown).</summary>
     public bool Covers(int codepoint)
@@ -170,7 +173,8 @@ public static partial class SystemFont
                 }
 
                 bool hasCharset = FcPatternGetCharSet(match, "charset", 0, out nint charset) == ResultMatch && charset != 0;
-                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : []);
+                int index = FcPatternGetInteger(match, "index", 0, out int i) == ResultMatch ? i : 0;
+                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : [], index);
             }
             finally
             {
@@ -226,6 +230,9 @@ public static partial class SystemFont
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int FcPatternGetString(nint pattern, string name, int index, out nint value);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int FcPatternGetInteger(nint pattern, string name, int index, out int value);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int FcPatternGetCharSet(nint pattern, string name, int index, out nint value);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using static AnchorDrift.Desktop.Tests.CraftedFonts;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -35,6 +36,37 @@ public sealed class FontTablesTests
         Assert.Contains("font 1 of its collection: its table", FontTables.FaultOf(collection[..150_000]), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_font_of_a_collection_is_made_the_file_s_own_font_with_its_tables_where_they_are()
+    {
+        byte[] first = Font(80, ("cmap", 28, 20));
+        byte[] second = Font(60, ("glyf", 28, 30), ("head", 58, 2));
+        byte[] collection = Collection([first, second]);
+        byte[] original = [.. collection];
+
+        Assert.True(FontTables.TakeFromCollection(collection, 1));
+
+        // The second font's header and directory at the start: a plain font, its tables still at the collection's offsets.
+        Assert.Null(FontTables.FaultOf(collection));
+        Assert.Equal(original.AsSpan(100, 44).ToArray(), collection[..44]);
+        Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(collection));
+        Assert.Equal(original[44..], collection[44..]);
+    }
+
+    [Fact]
+    public void A_collection_s_font_is_not_taken_where_it_is_not_there_or_its_tables_lie_under_the_copy()
+    {
+        byte[] collection = Collection([Font(80, ("cmap", 28, 20))]);
+        byte[] plain = Font(100, ("cmap", 44, 20));
+        byte[] low = Collection([Font(80, ("cmap", 0, 20))]); // a table at the collection's header
+        foreach ((byte[] file, int index) in new[] { (collection, 1), (collection, -1), (plain, 0), (low, 0) })
+        {
+            byte[] before = [.. file];
+            Assert.False(FontTables.TakeFromCollection(file, index));
+            Assert.Equal(before, file);
+        }
+    }
+
     public static TheoryData<string, byte[], string?> Crafted => new()
     {
         { "tables inside the file", Font(100, ("cmap", 44, 20), ("glyf", 64, 36)), null },
@@ -65,50 +97,6 @@ public sealed class FontTablesTests
         {
             Assert.True(found?.Contains(fault, StringComparison.Ordinal) == true, $"{what}: {found ?? "no fault found"}");
         }
-    }
-
-    // A TrueType font of `length` bytes whose directory lists the tables at offsets from its own start.
-    private static byte[] Font(int length, params (string Tag, uint Offset, uint Length)[] tables)
-    {
-        var file = new byte[Math.Max(length, 12 + (16 * tables.Length))];
-        BinaryPrimitives.WriteUInt32BigEndian(file, 0x00010000);
-        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4), (ushort)tables.Length);
-        for (int i = 0; i < tables.Length; i++)
-        {
-            Span<byte> record = file.AsSpan(12 + (16 * i), 16);
-            Encoding.Latin1.GetBytes(tables[i].Tag, record);
-            BinaryPrimitives.WriteUInt32BigEndian(record[8..], tables[i].Offset);
-            BinaryPrimitives.WriteUInt32BigEndian(record[12..], tables[i].Length);
-        }
-
-        return file;
-    }
-
-    // A collection of the fonts one after the other, each font's table offsets moved to count from the collection's start.
-    private static byte[] Collection(byte[][] fonts)
-    {
-        int header = 12 + (4 * fonts.Length);
-        var file = new byte[header + fonts.Sum(f => f.Length)];
-        "ttcf"u8.CopyTo(file);
-        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(4), 0x00010000);
-        BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(8), (uint)fonts.Length);
-        int at = header;
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(12 + (4 * i)), (uint)at);
-            Span<byte> font = file.AsSpan(at, fonts[i].Length);
-            fonts[i].CopyTo(font);
-            int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
-            for (int t = 0; t < tables; t++)
-            {
-                Span<byte> offset = font.Slice(12 + (16 * t) + 8, 4);
-                BinaryPrimitives.WriteUInt32BigEndian(offset, BinaryPrimitives.ReadUInt32BigEndian(offset) + (uint)at);
-            }
-
-            at += fonts[i].Length;
-        }
-
-        return file;
     }
 
     private static byte[] WithTableCount(byte[] font, ushort count)

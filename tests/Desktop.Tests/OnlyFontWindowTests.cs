@@ -50,17 +50,39 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
         Assert.True(said.Length == 1, $"the letters without a font were said {said.Length} times:\n{output}");
     }
 
+    /// <summary>
+    /// The sans-serif cut short after fontconfig listed it: raylib would read past its end, so it is
+    /// not loaded and named once. In a collection (.ttc) of its own it draws as the file itself does.
+    /// </summary>
     [OnlyFontTheory(withoutLatinLetters: false)]
-    [InlineData(150_000)]
-    [InlineData(300_000)]
-    public void A_font_file_cut_short_after_fontconfig_listed_it_is_not_loaded(int length)
+    [InlineData("cut short", 150_000)]
+    [InlineData("cut short", 300_000)]
+    [InlineData("in a collection", 0)]
+    public void The_sans_serif_alone(string how, int cutTo)
     {
-        using var fonts = OnlyFonts.Of(OnlyFonts.SansSerif!);
-        fonts.CutTo(length);
+        string sansSerif = OnlyFonts.SansSerif!;
+        using OnlyFonts fonts = how == "cut short"
+            ? OnlyFonts.Of(sansSerif)
+            : OnlyFonts.Of(Path.GetFileNameWithoutExtension(sansSerif) + ".ttc", CraftedFonts.Collection([File.ReadAllBytes(sansSerif)]));
+        if (cutTo > 0)
+        {
+            fonts.CutTo(cutTo);
+        }
+
         (PngImage shot, string output) = Shot(fonts, "lobby");
         AssertLobbyTexts(shot);
-        string[] said = Lines(output, $"[font] {fonts.File} is not loaded: its table");
-        Assert.True(said.Length == 1, $"the cut font was named {said.Length} times:\n{output}");
+        if (how == "cut short")
+        {
+            string[] said = Lines(output, $"[font] {fonts.File} is not loaded: its table");
+            Assert.True(said.Length == 1, $"the cut font was named {said.Length} times:\n{output}");
+        }
+        else
+        {
+            Assert.DoesNotContain("[font] ", output, StringComparison.Ordinal);
+            uint[] withAllFonts = Shot(null, "lobby").Shot.Pixels;
+            int differing = Enumerable.Range(0, withAllFonts.Length).Count(i => shot.Pixels[i] != withAllFonts[i]);
+            Assert.True(differing == 0, $"{differing} pixels differ from the lobby drawn with {sansSerif}");
+        }
     }
 
     // The design pixels of ScreenWindowTests.TheLobbyShowsGoldStartAndTheThreeLevelUps; and START

@@ -39,13 +39,16 @@ public sealed class OnlyFonts : IDisposable
             : font is null ? $"this machine has no {which}." : null;
 
     /// <summary>A fontconfig whose one font is a copy of <paramref name="font"/>, already in its cache.</summary>
-    public static OnlyFonts Of(string font)
+    public static OnlyFonts Of(string font) => Of(Path.GetFileName(font), System.IO.File.ReadAllBytes(font));
+
+    /// <summary>A fontconfig whose one font is the file <paramref name="name"/> holding <paramref name="content"/>, already in its cache.</summary>
+    public static OnlyFonts Of(string name, byte[] content)
     {
         string folder = Directory.CreateTempSubdirectory("anchor-drift-fonts-").FullName;
         string fonts = Path.Combine(folder, "fonts");
         Directory.CreateDirectory(fonts);
-        string copy = Path.Combine(fonts, Path.GetFileName(font));
-        System.IO.File.Copy(font, copy);
+        string copy = Path.Combine(fonts, name);
+        System.IO.File.WriteAllBytes(copy, content);
         var only = new OnlyFonts(folder, copy);
         System.IO.File.WriteAllText(only.Conf, $"""
             <?xml version="1.0"?>
