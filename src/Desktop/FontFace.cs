@@ -30,6 +30,9 @@ internal sealed class FontFace
 
     public int Count => codepoints.Count;
 
+    /// <summary>The lowest of the characters added (0 while there is none).</summary>
+    public int FirstCodepoint => codepoints.Min;
+
     public static FontFace BuiltIn() => new(null) { Font = Raylib.GetFontDefault() };
 
     /// <summary>True when the file has a glyph for <paramref name="cp"/> (every character when its charset is unknown; printable ASCII for the built-in font).</summary>

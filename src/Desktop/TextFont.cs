@@ -144,6 +144,7 @@ internal sealed class TextFont : IDisposable
             }
         }
 
+        List<int>? again = null;
         foreach (FontFace face in grown ?? [])
         {
             bool isNew = !face.Loaded;
@@ -153,10 +154,11 @@ internal sealed class TextFont : IDisposable
                 continue;
             }
 
-            // The characters the file was to draw go to the built-in font; one never loaded is no face.
+            // The characters the file was to draw look for a face again, its file now left out.
             foreach (int cp in face.Unloaded())
             {
-                faceOf[cp] = builtIn;
+                faceOf.Remove(cp);
+                (again ??= []).Add(cp);
             }
 
             face.KeepLoaded();
@@ -170,12 +172,18 @@ internal sealed class TextFont : IDisposable
         {
             Console.Error.WriteLine($"[font] no font here has {Named(withoutFont)}: the built-in font draws them");
         }
+
+        // Each round leaves out one more file, so this ends, at the latest with the built-in font.
+        if (again is not null)
+        {
+            Prepare(string.Concat(again.Select(cp => new Rune(cp).ToString())));
+        }
     }
 
     private FontFace Choose(int cp)
     {
         FontFace primary = faces[0];
-        if (primary.Covers(cp))
+        if (Takes(primary, cp))
         {
             return primary;
         }
@@ -187,7 +195,7 @@ internal sealed class TextFont : IDisposable
             return builtIn;
         }
 
-        FontFace? known = faces.Find(f => f.Covers(cp) && f.Count < MaxGlyphsPerFace);
+        FontFace? known = faces.Find(f => Takes(f, cp) && f.Count < MaxGlyphsPerFace);
         if (known is not null)
         {
             return known;
@@ -203,6 +211,9 @@ internal sealed class TextFont : IDisposable
         faces.Add(face);
         return face;
     }
+
+    // A face whose file would not load again keeps the glyphs it has and takes no new ones.
+    private bool Takes(FontFace face, int cp) => face.Covers(cp) && (face.Path is null || !unusable.Contains(face.Path));
 
     // Loads the face's characters; a file that will not load is named once and not tried again.
     private bool TryLoad(FontFace face)
@@ -225,8 +236,7 @@ internal sealed class TextFont : IDisposable
     {
         if (isNew && face != faces[0] && HostLogger.Shows(LogLevel.Info))
         {
-            int cp = faceOf.First(pair => pair.Value == face).Key;
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {face.Path} draws U+{cp:X4} and the other characters {faces[0].Name} lacks"));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {face.Path} draws U+{face.FirstCodepoint:X4} and the other characters {faces[0].Name} lacks"));
         }
     }
 

@@ -6,10 +6,11 @@ namespace AnchorDrift.Desktop.Tests;
 /// </summary>
 public sealed class OnlyFontTheoryAttribute : TheoryAttribute
 {
-    /// <param name="withoutLatinLetters">The font is the machine's font without Latin letters, else its sans-serif.</param>
+    /// <param name="withoutLatinLetters">The machine's font without Latin letters is needed beside its sans-serif.</param>
     public OnlyFontTheoryAttribute(bool withoutLatinLetters) =>
         Skip = DisplayChoice.ForThisRun.SkipReason
             ?? (withoutLatinLetters
                 ? OnlyFonts.WhyNot(OnlyFonts.WithoutLatinLetters, "font for Chinese without Latin letters (the Debian package fonts-droid-fallback)")
-                : OnlyFonts.WhyNot(OnlyFonts.SansSerif, "sans-serif font with Latin letters (the Debian package fonts-dejavu-core)"));
+                : null)
+            ?? OnlyFonts.WhyNot(OnlyFonts.SansSerif, "sans-serif font with Latin letters (the Debian package fonts-dejavu-core)");
 }

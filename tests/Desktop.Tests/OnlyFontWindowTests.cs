@@ -51,6 +51,23 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
     }
 
     /// <summary>
+    /// The font for Chinese cut short beside a whole sans-serif: raylib would read past its end when
+    /// the alert's "提示" asks for it, so it is not loaded, and the built-in font draws the two.
+    /// </summary>
+    [OnlyFontTheory(withoutLatinLetters: true)]
+    [InlineData(150_000)]
+    public void A_font_for_Chinese_cut_short_leaves_its_characters_to_the_built_in_font(int cutTo)
+    {
+        using var fonts = OnlyFonts.Of(OnlyFonts.WithoutLatinLetters!, OnlyFonts.SansSerif!);
+        fonts.CutTo(cutTo);
+        (PngImage shot, string output) = Shot(fonts, "alert");
+        Assert.True(Count(shot, 270, 390, 370, 440, IsWhite) > 100, "nothing drawn for 提示 on the ribbon");
+        Assert.True(Count(shot, 90, 560, 550, 630, IsInk) > 400, "no alert text");
+        Assert.True(Lines(output, $"[font] {fonts.File} is not loaded: its table").Length == 1, output);
+        Assert.True(Lines(output, "[font] no font here has U+63D0 (提), U+793A (示)").Length == 1, output);
+    }
+
+    /// <summary>
     /// The sans-serif cut short after fontconfig listed it: raylib would read past its end, so it is
     /// not loaded and named once. In a collection (.ttc) of its own it draws as the file itself does.
     /// </summary>

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
-/// A fontconfig of the tests' own that knows one font file, a copy in a temporary folder: a
-/// fonts.conf naming that folder and a cache folder beside it, for the game's FONTCONFIG_FILE.
+/// A fontconfig of the tests' own that knows one font file, or a few, copies in a temporary folder:
+/// a fonts.conf naming that folder and a cache folder beside it, for the game's FONTCONFIG_FILE.
 /// Fontconfig has listed the copy in its cache by the time <see cref="Of"/> returns, as a machine's
 /// fontconfig has its fonts. Removed on dispose.
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class OnlyFonts : IDisposable
     /// <summary>This machine's sans-serif with Latin letters (fonts-dejavu-core on CI), or null.</summary>
     public static string? SansSerif { get; } = SystemFont.FindSansSerif()?.Path;
 
-    /// <summary>The copy of the font file, the only one the fonts.conf lists.</summary>
+    /// <summary>The copy of the (first) font file the fonts.conf lists.</summary>
     public string File { get; }
 
     /// <summary>The fonts.conf, for FONTCONFIG_FILE.</summary>
@@ -38,17 +38,26 @@ public sealed class OnlyFonts : IDisposable
         XDisplay.FindOnPath("fc-cache") is null ? "fc-cache is not on PATH (the Debian package fontconfig)."
             : font is null ? $"this machine has no {which}." : null;
 
-    /// <summary>A fontconfig whose one font is a copy of <paramref name="font"/>, already in its cache.</summary>
-    public static OnlyFonts Of(string font) => Of(Path.GetFileName(font), System.IO.File.ReadAllBytes(font));
+    /// <summary>A fontconfig whose fonts are copies of <paramref name="font"/> and <paramref name="more"/>, already in its cache.</summary>
+    public static OnlyFonts Of(string font, params string[] more) =>
+        Of(Path.GetFileName(font), System.IO.File.ReadAllBytes(font), more);
 
-    /// <summary>A fontconfig whose one font is the file <paramref name="name"/> holding <paramref name="content"/>, already in its cache.</summary>
-    public static OnlyFonts Of(string name, byte[] content)
+    /// <summary>
+    /// A fontconfig whose fonts are the file <paramref name="name"/> holding <paramref name="content"/>
+    /// and copies of <paramref name="more"/>, already in its cache.
+    /// </summary>
+    public static OnlyFonts Of(string name, byte[] content, params string[] more)
     {
         string folder = Directory.CreateTempSubdirectory("anchor-drift-fonts-").FullName;
         string fonts = Path.Combine(folder, "fonts");
         Directory.CreateDirectory(fonts);
         string copy = Path.Combine(fonts, name);
         System.IO.File.WriteAllBytes(copy, content);
+        foreach (string other in more)
+        {
+            System.IO.File.Copy(other, Path.Combine(fonts, Path.GetFileName(other)));
+        }
+
         var only = new OnlyFonts(folder, copy);
         System.IO.File.WriteAllText(only.Conf, $"""
             <?xml version="1.0"?>
