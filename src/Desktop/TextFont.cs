@@ -144,6 +144,11 @@ internal sealed class TextFont : IDisposable
             }
         }
 
+        if (grown is null && withoutFont is null)
+        {
+            return; // every frame's texts: nothing new, nothing made
+        }
+
         List<int>? again = null;
         foreach (FontFace face in grown ?? [])
         {
