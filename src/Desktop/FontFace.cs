@@ -94,6 +94,7 @@ internal sealed class FontFace
         int[] cps = [.. codepoints];
         // Checked to be TrueType or OpenType, which raylib reads under the type ".ttf" whatever the file's name.
         Font font = Raylib.LoadFontFromMemory(".ttf", data, LoadSize, cps, cps.Length);
+        // For bytes it cannot read raylib gives back its built-in font, which stays raylib's: not this face's to unload.
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             return "raylib could not read it";

@@ -21,7 +21,7 @@ namespace AnchorDrift.Desktop;
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
-    // A face never holds more than this many glyphs: beyond it new characters fall to the primary face.
+    // A face never holds more than this many glyphs: beyond it new characters go to the built-in font.
     private const int MaxGlyphsPerFace = 4096;
 
     // Kept texts beyond this are all forgotten at once: texts that change (a timer, a count) come and go.
