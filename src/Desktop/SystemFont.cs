@@ -3,8 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace AnchorDrift.Desktop;
 
-/// <summary>A font file and the characters it has, as sorted ranges (empty when unknown).</summary>
-public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset)
+/// <summary>
+/// A font file and the characters it has, as sorted ranges (empty when unknown); in a collection
+/// (.ttc), the font at <paramref name="Index"/>, which the charset is of.
+/// </summary>
+public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset, int Index = 0)
 {
     /// <summary>True when the file has a glyph for <paramref name="codepoint"/> (every character when its charset is unknown).</summary>
     public bool Covers(int codepoint)
@@ -53,8 +56,8 @@ public static partial class SystemFont
 
     /// <summary>
     /// The font the game's texts are drawn with first: fontconfig's sans-serif, or, when that one has
-    /// no Latin letters, the sans-serif fontconfig gives for them. Null when fontconfig is absent or
-    /// names no readable file.
+    /// no Latin letters, the sans-serif fontconfig gives for them. Null when fontconfig is absent,
+    /// names no readable file, or has no font with Latin letters (the built-in font draws them then).
     /// </summary>
     public static FontFile? FindSansSerif() => SansSerif.Value;
 
@@ -79,7 +82,8 @@ public static partial class SystemFont
     // Under a Chinese or Japanese locale fontconfig prefers a font of that language for sans-serif,
     // and one (Droid Sans Fallback) has no Latin letters at all. The game's texts are nearly all
     // Latin letters and digits, drawn as the locale's Latin sans-serif draws them; the CJK font still
-    // draws the characters fontconfig names it for.
+    // draws the characters fontconfig names it for. Where it is the only font, a primary font
+    // without the letters would draw the game's texts blank: there is none then.
     private static FontFile? FindLatinSansSerif()
     {
         FontFile? sansSerif = Match("sans-serif");
@@ -90,7 +94,7 @@ public static partial class SystemFont
 
         // A charset in a pattern is fontconfig's list of hexadecimal ranges the font must have.
         string charset = string.Join(' ', LatinLetters.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.First:x}-{r.Last:x}")));
-        return Match("sans-serif:charset=" + charset) is { } latin && HasLatinLetters(latin) ? latin : sansSerif;
+        return Match("sans-serif:charset=" + charset) is { } latin && HasLatinLetters(latin) ? latin : null;
     }
 
     private static bool HasLatinLetters(FontFile font) =>
@@ -169,7 +173,8 @@ public static partial class SystemFont
                 }
 
                 bool hasCharset = FcPatternGetCharSet(match, "charset", 0, out nint charset) == ResultMatch && charset != 0;
-                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : []);
+                int index = FcPatternGetInteger(match, "index", 0, out int i) == ResultMatch ? i : 0;
+                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : [], index);
             }
             finally
             {
@@ -225,6 +230,9 @@ public static partial class SystemFont
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int FcPatternGetString(nint pattern, string name, int index, out nint value);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int FcPatternGetInteger(nint pattern, string name, int index, out int value);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int FcPatternGetCharSet(nint pattern, string name, int index, out nint value);

@@ -10,37 +10,32 @@ namespace AnchorDrift.Desktop;
 /// The fonts text is drawn with, and the one way text is measured and drawn. The system's sans-serif
 /// for Latin letters (see <see cref="SystemFont.FindSansSerif"/>) draws every character it has; a
 /// character it lacks is drawn with the font fontconfig names for that character (a CJK font for
-/// "提示"), so one text may mix faces. Each face holds the glyphs of the characters
+/// "提示"), so one text may mix faces. A character no font here has (no font at all, or only one
+/// without Latin letters), and every character of a font file that will not load, is drawn with
+/// raylib's built-in font, and a warning names them once. Each face holds the glyphs of the characters
 /// actually drawn so far, rasterised once and scaled for every size: a text with a new character
-/// reloads that face once with it added. Raylib's built-in font serves when fontconfig finds nothing.
+/// reloads that face once with it added.
 /// The UI draws the same texts frame after frame, so a text's runs of faces and its lines at a width
 /// and size are worked out once and kept (a bounded number of them), and a steady frame lays out and
 /// allocates nothing.
 /// </summary>
 internal sealed class TextFont : IDisposable
 {
-    // Glyphs are rasterised once at this size and scaled for every drawn size.
-    private const int LoadSize = 72;
-
-    // A face never holds more than this many glyphs: beyond it new characters fall to the primary face.
+    // A face never holds more than this many glyphs: beyond it new characters go to the built-in font.
     private const int MaxGlyphsPerFace = 4096;
 
     // Kept texts beyond this are all forgotten at once: texts that change (a timer, a count) come and go.
     private const int MaxKeptTexts = 512;
 
-    private readonly List<Face> faces = [];
-    private readonly Dictionary<string, (Face Face, string Run)[]> runsOf = new(StringComparer.Ordinal);
+    private readonly FontFace builtIn = FontFace.BuiltIn();
+    private readonly List<FontFace> faces = [];
+    private readonly HashSet<string> unusable = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (FontFace Face, string Run)[]> runsOf = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Text, float MaxWidth, float Size), LaidText> laidOut = [];
-    private readonly Dictionary<int, Face> faceOf = [];
+    private readonly Dictionary<int, FontFace> faceOf = [];
     private readonly Func<int, FontFile?> findFontFor;
-    private readonly bool owned;
 
-    private TextFont(Face primary, bool owned, Func<int, FontFile?> findFontFor)
-    {
-        faces.Add(primary);
-        this.owned = owned;
-        this.findFontFor = findFontFor;
-    }
+    private TextFont(Func<int, FontFile?> findFontFor) => this.findFontFor = findFontFor;
 
     /// <summary>The primary font file, or "default" for the built-in font.</summary>
     public string Source => faces[0].Path ?? "default";
@@ -51,21 +46,26 @@ internal sealed class TextFont : IDisposable
     /// <summary>Needs the window (GPU textures are made).</summary>
     public static TextFont Load()
     {
+        var font = new TextFont(SystemFont.FindFor);
+        FontFace primary = font.builtIn;
+        // The sans-serif has the Latin letters, so its face starts with hundreds of glyphs: raylib
+        // writes past the end of a face of a few with the space among them (see Choose).
         if (SystemFont.FindSansSerif() is { } file)
         {
-            var primary = new Face(file);
-            primary.Add(BaseCodepoints());
-            if (primary.Reload())
+            // Only the characters the file has: the others are another face's.
+            var face = new FontFace(file);
+            if (face.Add(BaseCodepoints().Where(file.Covers)) && font.TryLoad(face))
             {
-                return new TextFont(primary, owned: true, SystemFont.FindFor);
+                primary = face;
             }
         }
 
-        return new TextFont(Face.BuiltIn(), owned: false, static _ => null);
+        font.faces.Add(primary);
+        // Every printable ASCII character is given its face now, so that a machine without a font
+        // for Latin letters hears which ones the built-in font draws in one line, not one a text.
+        font.Prepare(new string([.. Enumerable.Range(0x20, 0x5F).Select(cp => (char)cp)]));
+        return font;
     }
-
-    /// <summary>The built-in font is a small bitmap that needs a gap between letters; a real one does not.</summary>
-    private float Spacing(float fontSize) => owned ? 0f : fontSize / 10f;
 
     /// <summary>The width <see cref="Draw"/> gives <paramref name="text"/> (one line), each run of characters measured with its own face.</summary>
     public float Measure(string text, float fontSize) => DrawOrMeasure(text, Vector2.Zero, fontSize, Color.Blank, draw: false);
@@ -113,24 +113,17 @@ internal sealed class TextFont : IDisposable
 
     public void Dispose()
     {
-        if (owned)
+        foreach (FontFace face in faces)
         {
-            foreach (Face face in faces)
-            {
-                face.Unload();
-            }
+            face.Unload();
         }
     }
 
     /// <summary>Finds a face for every new character of <paramref name="text"/> and reloads the faces that gained one.</summary>
     private void Prepare(string text)
     {
-        if (!owned)
-        {
-            return;
-        }
-
-        HashSet<Face>? grown = null;
+        HashSet<FontFace>? grown = null;
+        List<int>? withoutFont = null;
         foreach (Rune rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
@@ -139,83 +132,149 @@ internal sealed class TextFont : IDisposable
                 continue;
             }
 
-            Face face = Choose(cp);
+            FontFace face = Choose(cp);
             faceOf[cp] = face;
-            if (face.Add([cp]))
+            if (face == builtIn)
+            {
+                (withoutFont ??= []).Add(cp);
+            }
+            else if (face.Add([cp]))
             {
                 (grown ??= []).Add(face);
             }
         }
 
-        if (grown is null)
+        if (grown is null && withoutFont is null)
         {
-            return;
+            return; // every frame's texts: nothing new, nothing made
         }
 
-        foreach (Face face in grown)
+        List<int>? again = null;
+        foreach (FontFace face in grown ?? [])
         {
-            face.Reload();
+            bool isNew = !face.Loaded;
+            if (TryLoad(face))
+            {
+                SayDrawsFor(face, isNew);
+                continue;
+            }
+
+            // The characters the file was to draw look for a face again, its file now left out.
+            foreach (int cp in face.Unloaded())
+            {
+                faceOf.Remove(cp);
+                (again ??= []).Add(cp);
+            }
+
+            face.KeepLoaded();
+            if (isNew)
+            {
+                faces.Remove(face);
+            }
+        }
+
+        if (withoutFont is not null && HostLogger.Shows(LogLevel.Warning))
+        {
+            Console.Error.WriteLine($"[font] no font here has {Named(withoutFont)}: the built-in font draws them");
+        }
+
+        // Each round leaves out one more file, so this ends, at the latest with the built-in font.
+        if (again is not null)
+        {
+            Prepare(string.Concat(again.Select(cp => new Rune(cp).ToString())));
         }
     }
 
-    private Face Choose(int cp)
+    private FontFace Choose(int cp)
     {
-        Face primary = faces[0];
-        if (primary.Covers(cp))
+        FontFace primary = faces[0];
+        if (Takes(primary, cp))
         {
             return primary;
         }
 
-        Face? known = faces.Find(f => f.Covers(cp) && f.Count < MaxGlyphsPerFace);
+        // Raylib sizes a small glyph atlas too short for the space's glyph, which is as tall as the
+        // font, and writes past it: the space is never one of the first glyphs of a face of its own.
+        if (cp == ' ')
+        {
+            return builtIn;
+        }
+
+        FontFace? known = faces.Find(f => Takes(f, cp) && f.Count < MaxGlyphsPerFace);
         if (known is not null)
         {
             return known;
         }
 
         FontFile? file = findFontFor(cp);
-        if (file is null || faces.Exists(f => f.Path == file.Path))
+        if (file is null || unusable.Contains(file.Path) || faces.Exists(f => f.Path == file.Path) || !file.Covers(cp))
         {
-            return primary;
+            return builtIn;
         }
 
-        string path = file.Path;
-        var face = new Face(file);
-        if (!face.Covers(cp))
-        {
-            return primary;
-        }
-
+        var face = new FontFace(file);
         faces.Add(face);
-        // Once per face, at the info level: a screenshot test reads it to know which font drew a script.
-        if (HostLogger.Shows(LogLevel.Info))
-        {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {path} draws U+{cp:X4} and the other characters {Path.GetFileName(primary.Path)} lacks"));
-        }
-
         return face;
     }
 
-    // Drawing and measuring share this walk over the runs, so a text is as wide as it is drawn.
+    // A face whose file would not load again keeps the glyphs it has and takes no new ones.
+    private bool Takes(FontFace face, int cp) => face.Covers(cp) && (face.Path is null || !unusable.Contains(face.Path));
+
+    // Loads the face's characters; a file that will not load is named once and not tried again.
+    private bool TryLoad(FontFace face)
+    {
+        if (face.Reload() is not { } fault)
+        {
+            return true;
+        }
+
+        if (unusable.Add(face.Path!) && HostLogger.Shows(LogLevel.Warning))
+        {
+            Console.Error.WriteLine($"[font] {face.Path} is not loaded: {fault}; its characters are drawn with the next font that has them, or the built-in one");
+        }
+
+        return false;
+    }
+
+    // Once per face, at the info level: a screenshot test reads it to know which font drew a script.
+    private void SayDrawsFor(FontFace face, bool isNew)
+    {
+        if (isNew && face != faces[0] && HostLogger.Shows(LogLevel.Info))
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {face.Path} draws U+{face.FirstCodepoint:X4} and the other characters {faces[0].Name} lacks"));
+        }
+    }
+
+    // Drawing and measuring share this walk over the runs, so a text is as wide as it is drawn. The
+    // built-in font is a small bitmap that needs a gap between letters, a real font none: a run of
+    // the built-in font keeps its gap to the runs beside it too.
     private float DrawOrMeasure(string text, Vector2 at, float fontSize, Color color, bool draw)
     {
         Prepare(text);
-        float spacing = Spacing(fontSize);
         float x = at.X;
-        foreach ((Face face, string run) in RunsOf(text))
+        FontFace? before = null;
+        foreach ((FontFace face, string run) in RunsOf(text))
         {
+            float spacing = face.Spacing(fontSize);
+            if (before is not null)
+            {
+                x += MathF.Max(spacing, before.Spacing(fontSize));
+            }
+
             if (draw)
             {
                 Raylib.DrawTextEx(face.Font, run, new Vector2(x, at.Y), fontSize, spacing, color);
             }
 
             x += Raylib.MeasureTextEx(face.Font, run, fontSize, spacing).X;
+            before = face;
         }
 
         return x - at.X;
     }
 
     // After Prepare: every character of the text has its face, and a character's face never changes.
-    private (Face Face, string Run)[] RunsOf(string text)
+    private (FontFace Face, string Run)[] RunsOf(string text)
     {
         if (runsOf.TryGetValue(text, out var kept))
         {
@@ -223,13 +282,13 @@ internal sealed class TextFont : IDisposable
         }
 
         // Runs are cut out of the text by index: a text of one face (nearly every text) is its own run.
-        var runs = new List<(Face Face, string Run)>();
-        Face? current = null;
+        var runs = new List<(FontFace Face, string Run)>();
+        FontFace? current = null;
         int start = 0;
         int at = 0;
         foreach (Rune rune in text.EnumerateRunes())
         {
-            Face face = faceOf.GetValueOrDefault(rune.Value) ?? faces[0];
+            FontFace face = faceOf.GetValueOrDefault(rune.Value) ?? faces[0];
             if (current is not null && face != current)
             {
                 runs.Add((current, text[start..at]));
@@ -249,6 +308,34 @@ internal sealed class TextFont : IDisposable
         Keep(runsOf, text, kept);
         return kept;
     }
+
+    /// <summary>Characters as a line names them: ranges of neighbours, each as U+ codes with the characters themselves, "U+0041–U+005A (A–Z)".</summary>
+    internal static string Named(IEnumerable<int> codepoints)
+    {
+        var ranges = new List<(int First, int Last)>();
+        foreach (int cp in codepoints.Order())
+        {
+            if (ranges.Count > 0 && ranges[^1].Last >= cp - 1)
+            {
+                ranges[^1] = (ranges[^1].First, cp);
+            }
+            else
+            {
+                ranges.Add((cp, cp));
+            }
+        }
+
+        return string.Join(", ", ranges.Select(r => Code(r.First) + (r.First == r.Last ? string.Empty : "–" + Code(r.Last)) + Shown(r.First, r.Last)));
+
+        static string Code(int cp) => string.Create(CultureInfo.InvariantCulture, $"U+{cp:X4}");
+    }
+
+    // The character as a line shows it: the space by name, and nothing for one that shows nothing.
+    private static string? Shown(int cp) =>
+        cp == ' ' ? "space" : Rune.IsValid(cp) && new Rune(cp) is var rune && !Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) ? rune.ToString() : null;
+
+    private static string Shown(int first, int last) =>
+        (Shown(first), Shown(last)) is (string from, string to) ? " (" + from + (first == last ? string.Empty : "–" + to) + ")" : string.Empty;
 
     // One line whose words wrapping would join back exactly as they stand: no line breaks, no
     // spaces at its ends and none doubled.
@@ -274,73 +361,4 @@ internal sealed class TextFont : IDisposable
             .Concat(Enumerable.Range(160, 96))
             .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2191, 0x2193, 0x2605])
             .ToArray();
-
-    /// <summary>One font file with the characters loaded from it so far.</summary>
-    private sealed class Face
-    {
-        private readonly SortedSet<int> codepoints = [];
-        private readonly FontFile? file;
-        private bool loaded;
-
-        public Face(FontFile? file) => this.file = file;
-
-        public string? Path => file?.Path;
-
-        public Font Font { get; private set; }
-
-        public int Count => codepoints.Count;
-
-        public static Face BuiltIn()
-        {
-            var face = new Face(null) { Font = Raylib.GetFontDefault() };
-            return face;
-        }
-
-        /// <summary>True when the file has a glyph for <paramref name="cp"/> (every character when its charset is unknown; none for the built-in font).</summary>
-        public bool Covers(int cp) => file?.Covers(cp) ?? false;
-
-        /// <summary>Adds characters; true when one was new.</summary>
-        public bool Add(IEnumerable<int> cps)
-        {
-            bool added = false;
-            foreach (int cp in cps)
-            {
-                added |= codepoints.Add(cp);
-            }
-
-            return added;
-        }
-
-        public bool Reload()
-        {
-            if (Path is null)
-            {
-                return false;
-            }
-
-            int[] cps = [.. codepoints];
-            Font font = Raylib.LoadFontEx(Path, LoadSize, cps, cps.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-            {
-                return false;
-            }
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            // Quads already queued this frame may still point at the old glyph texture: draw them first.
-            Rlgl.DrawRenderBatchActive();
-            Unload();
-            Font = font;
-            loaded = true;
-            return true;
-        }
-
-        public void Unload()
-        {
-            if (loaded)
-            {
-                Raylib.UnloadFont(Font);
-                loaded = false;
-            }
-        }
-    }
 }

@@ -155,7 +155,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
         return PngImage.Decode(File.ReadAllBytes(path));
     }
 
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    internal static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -170,9 +170,9 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
         return n;
     }
 
-    private static bool IsWhite((int R, int G, int B) c) => c.R > 225 && c.G > 225 && c.B > 225;
+    internal static bool IsWhite((int R, int G, int B) c) => c.R > 225 && c.G > 225 && c.B > 225;
 
-    private static bool IsInk((int R, int G, int B) c) => c.R < 110 && c.G < 120 && c.B < 150 && c.B >= c.R;
+    internal static bool IsInk((int R, int G, int B) c) => c.R < 110 && c.G < 120 && c.B < 150 && c.B >= c.R;
 
     private static bool IsNavy((int R, int G, int B) c) => c.R < 80 && c.G < 90 && c.B > c.R + 30;
 
@@ -182,7 +182,7 @@ public sealed class ScreenWindowTests(DisplayFixture display) : WindowTest(displ
 
     private static bool IsOrange((int R, int G, int B) c) => c.R > 200 && c.G is > 90 and < 180 && c.B < 90;
 
-    private static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 110;
+    internal static bool IsGold((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 110;
 
     private static bool IsRed((int R, int G, int B) c) => c.R > 200 && c.G < 140 && c.B < 130;
 
