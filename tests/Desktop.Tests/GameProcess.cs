@@ -108,15 +108,11 @@ public static class GameProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var progress = new GameProgress(process, CpuBudget);
-        while (!process.WaitForExit(GameProgress.Poll))
+        if (GameProgress.WaitForExit(process, CpuBudget) is { } why)
         {
-            if (progress.Stopped() is { } why)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-                return new Result(-1, $"(killed: {why})\n" + Text(output));
-            }
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, $"(killed: {why})\n" + Text(output));
         }
 
         process.WaitForExit(); // drains the output handlers

@@ -46,6 +46,21 @@ public sealed class GameProgress
         firstCpu = lastCpu = Cpu() ?? TimeSpan.Zero;
     }
 
+    /// <summary>Waits until <paramref name="process"/> has ended (null) or has stopped making progress (why).</summary>
+    public static string? WaitForExit(Process process, TimeSpan budget)
+    {
+        var progress = new GameProgress(process, budget);
+        while (!process.WaitForExit(Poll))
+        {
+            if (progress.Stopped() is { } why)
+            {
+                return why;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Null while the game gets on; once it has stopped, why the wait is given up.</summary>
     public string? Stopped()
     {

@@ -123,13 +123,9 @@ public sealed class RunningGame : IDisposable
     /// <summary>Waits, for as long as the game makes progress, until it has ended, and returns its exit code.</summary>
     public int WaitForExit()
     {
-        var progress = new GameProgress(process, LineCpuBudget);
-        while (!process.WaitForExit(GameProgress.Poll))
+        if (GameProgress.WaitForExit(process, LineCpuBudget) is { } why)
         {
-            if (progress.Stopped() is { } why)
-            {
-                throw new TimeoutException($"The game did not end: {why}.\n{Output}");
-            }
+            throw new TimeoutException($"The game did not end: {why}.\n{Output}");
         }
 
         process.WaitForExit(); // drains the output handlers
