@@ -108,10 +108,9 @@ public sealed class RunningGame : IDisposable
                 {
                     return line;
                 }
-
-                continue;
             }
 
+            // Looked at after every line too: a game that prints on without the one awaited is held to its budget.
             var why = lines.IsCompleted ? $"the game ended (exit code {ExitCode()})" : progress.Stopped();
             if (why is not null)
             {
