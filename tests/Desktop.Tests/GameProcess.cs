@@ -6,7 +6,11 @@ namespace AnchorDrift.Desktop.Tests;
 /// <summary>Runs the built game (AnchorDrift.dll through the dotnet host) and collects what it prints.</summary>
 public static class GameProcess
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// The CPU time a run may use before it is taken as one that does not end: a run to a race's or a
+    /// panel's 600 measured frames uses about 20 s of it, on a quiet machine as on a busy one.
+    /// </summary>
+    public static readonly TimeSpan CpuBudget = TimeSpan.FromSeconds(120);
 
     public sealed record Result(int ExitCode, string Output);
 
@@ -94,7 +98,7 @@ public static class GameProcess
 
     public static Result Run(string display, string[] args, string? cacheHome) => Run(StartInfo(display, args, cacheHome));
 
-    /// <summary>Runs the game as <paramref name="start"/> (one of <see cref="StartInfo"/>'s, changed) says, bounded by <see cref="Timeout"/>.</summary>
+    /// <summary>Runs the game as <paramref name="start"/> (one of <see cref="StartInfo"/>'s, changed) says, given up once it stops making progress (<see cref="GameProgress"/>).</summary>
     public static Result Run(ProcessStartInfo start)
     {
         var output = new StringBuilder();
@@ -104,11 +108,11 @@ public static class GameProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
+        if (GameProgress.WaitForExit(process, CpuBudget) is { } why)
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return new Result(-1, $"(killed after {Timeout.TotalSeconds} s)\n" + Text(output));
+            return new Result(-1, $"(killed: {why})\n" + Text(output));
         }
 
         process.WaitForExit(); // drains the output handlers

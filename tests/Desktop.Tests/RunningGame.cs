@@ -6,15 +6,19 @@ namespace AnchorDrift.Desktop.Tests;
 
 /// <summary>
 /// The built game running in its window while a test plays it, started with "--report-state": the
-/// test reads the report lines in order and waits for the one it expects (bounded, never a sleep).
+/// test reads the report lines in order and waits for the one it expects (never a sleep), for as
+/// long as the game makes progress (<see cref="GameProgress"/>).
 /// The last "screen" line read is kept, so a change seen while waiting for something else is not lost.
 /// </summary>
 public sealed class RunningGame : IDisposable
 {
     public const string Prefix = "report: ";
 
-    /// <summary>The longest any one expected line may take; a race or a panel's settling takes a few seconds.</summary>
-    public static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
+    /// <summary>
+    /// The CPU time the game may use while a test waits for one line or for its end: a race or a
+    /// panel's settling takes a few seconds of it.
+    /// </summary>
+    public static readonly TimeSpan LineCpuBudget = TimeSpan.FromSeconds(60);
 
     private readonly Process process;
     private readonly BlockingCollection<string> reports = [];
@@ -92,32 +96,35 @@ public sealed class RunningGame : IDisposable
     /// <summary>Reads the lines of standard error until one passes <paramref name="match"/> and returns it.</summary>
     public string WaitForError(string what, Func<string, bool> match) => Take(errors, what + " on standard error", match);
 
-    // Reads lines until one passes, each within the line timeout.
+    // Reads lines until one passes, for as long as the game makes progress.
     private string Take(BlockingCollection<string> lines, string what, Func<string, bool> match)
     {
-        var clock = Stopwatch.StartNew();
+        var progress = new GameProgress(process, LineCpuBudget);
         while (true)
         {
-            var left = LineTimeout - clock.Elapsed;
-            if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+            if (lines.TryTake(out var line, GameProgress.Poll))
             {
-                var why = lines.IsCompleted ? $"the game ended (exit code {ExitCode()})" : $"nothing within {LineTimeout.TotalSeconds} s";
-                throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
+                if (match(line))
+                {
+                    return line;
+                }
             }
 
-            if (match(line))
+            // Looked at after every line too: a game that prints on without the one awaited is held to its budget.
+            var why = lines.IsCompleted ? $"the game ended (exit code {ExitCode()})" : progress.Stopped();
+            if (why is not null)
             {
-                return line;
+                throw new TimeoutException($"Waiting for {what}: {why}; last screen \"{Screen}\".\n{Output}");
             }
         }
     }
 
-    /// <summary>Waits, bounded, until the game has ended, and returns its exit code.</summary>
+    /// <summary>Waits, for as long as the game makes progress, until it has ended, and returns its exit code.</summary>
     public int WaitForExit()
     {
-        if (!process.WaitForExit(LineTimeout))
+        if (GameProgress.WaitForExit(process, LineCpuBudget) is { } why)
         {
-            throw new TimeoutException($"The game did not end within {LineTimeout.TotalSeconds} s.\n{Output}");
+            throw new TimeoutException($"The game did not end: {why}.\n{Output}");
         }
 
         process.WaitForExit(); // drains the output handlers

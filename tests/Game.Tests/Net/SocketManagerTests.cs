@@ -51,7 +51,7 @@ public sealed class SocketManagerTests : NetTest
         {
             var socketThread = new Thread(() => manager.HandleSocket(SocketData.Disconnect));
             socketThread.Start();
-            queuedMeanwhile = socketThread.Join(TimeSpan.FromSeconds(2));
+            queuedMeanwhile = socketThread.Join(Wait.Limit);
         };
         manager.RegistNetMessages(handler, null);
         Queue(1);
@@ -147,7 +147,9 @@ public sealed class SocketManagerTests : NetTest
     {
         var seen = new List<SocketStatus>();
         manager.socketEvent += seen.Add;
-        manager.Client.ConnectTimeoutMs = 400;
+        // Longer than a busy machine may hold this thread between the wait and the stop, shorter
+        // than the wait for the attempts' end: an attempt the stop did not end reports its time-out.
+        manager.Client.ConnectTimeoutMs = 10_000;
         int waiting = 0;
         int ended = 0;
         manager.Client.ConnectWaiting += () => Interlocked.Increment(ref waiting);

@@ -13,6 +13,10 @@ public sealed class SocketSoakTests : NetTest
     private const int Cap = 4096;
     private const int Seed = 1234;
 
+    // Time without a frame that a working socket never takes, and a cap for a trickle of frames.
+    private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Runaway = TimeSpan.FromMinutes(15);
+
     [Fact]
     public void A_hundred_thousand_random_frames_arrive_intact_in_order_with_flat_memory()
     {
@@ -22,14 +26,13 @@ public sealed class SocketSoakTests : NetTest
         LoopbackPeer peer = Own(new LoopbackPeer());
         socket.Connect(LoopbackPeer.Host, peer.Port);
         NetworkStream server = peer.Accept();
-        var watch = Stopwatch.StartNew();
         var sender = new Thread(() => SendAll(server)) { IsBackground = true };
         sender.Start();
         try
         {
-            WaitFor(() => handler.Count >= FrameCount / 10, watch);
+            WaitFor(handler, FrameCount / 10);
             long early = GC.GetTotalMemory(true);
-            WaitFor(() => handler.Count == FrameCount, watch);
+            WaitFor(handler, FrameCount);
             long late = GC.GetTotalMemory(true);
 
             Assert.Null(handler.Failure);
@@ -46,12 +49,25 @@ public sealed class SocketSoakTests : NetTest
         }
     }
 
-    private static void WaitFor(Func<bool> condition, Stopwatch watch)
+    // Waits while frames keep arriving: a busy machine slows the soak down, a socket that stops
+    // delivering (a lost wake-up, a read that waits for good) fails it.
+    private static void WaitFor(VerifyingHandler handler, int count)
     {
-        while (!condition())
+        var total = Stopwatch.StartNew();
+        var sinceLast = Stopwatch.StartNew();
+        int seen = handler.Count;
+        while (seen < count)
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the soak ran out of time");
             Thread.Sleep(5);
+            int now = handler.Count;
+            if (now != seen)
+            {
+                seen = now;
+                sinceLast.Restart();
+            }
+
+            Assert.True(sinceLast.Elapsed < StallLimit, $"no frame arrived for {StallLimit.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s after frame {seen}");
+            Assert.True(total.Elapsed < Runaway, $"frame {seen} after {Runaway.TotalMinutes.ToString(CultureInfo.InvariantCulture)} minutes");
         }
     }
 

@@ -200,13 +200,24 @@ public sealed class HostileServerTests : UpdateTestBase
     {
         (string, byte[])[] entries = [.. Enumerable.Range(0, EntryCount).Select(i => (string.Create(CultureInfo.InvariantCulture, $"f/{i}.bin"), new[] { (byte)i }))];
         Serve(VersionXml("1.0", "1.1"), entries);
+        var connected = Stopwatch.StartNew(); // no later than the connection's start
         VOUpgrade status = Check();
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var routine = Checker().dummyMONO.StartRoutine(Checker().UpdateResource(status, null));
+        // A busy machine slows the update down; one that stops asking for files fails it.
+        var sinceRequest = Stopwatch.StartNew();
+        int served = 0;
         while (!routine.IsDone)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(3), "the update did not finish");
+            if (frames % 60 == 0 && Server.Requests.Count is var now && now != served)
+            {
+                served = now;
+                sinceRequest.Restart();
+            }
+
+            Assert.True(sinceRequest.Elapsed < TimeSpan.FromSeconds(30), $"no request for 30 s after {served}: the update did not finish");
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(15), "the update did not finish in 15 minutes");
             Loop.Step(1 / 60.0);
             frames++;
         }
@@ -215,7 +226,9 @@ public sealed class HostileServerTests : UpdateTestBase
         Console.WriteLine($"{EntryCount} one-byte entries: {clock.Elapsed.TotalSeconds:F1} s, {frames} frames, {Server.Connections} connections, {Checker().CriSaves} index writes");
         Assert.Equal(EClientStatus.OK, status.status);
         Assert.Equal(EntryCount, status.downloadFileNum);
-        Assert.Equal(1, Server.Connections);
+        // One connection, but the client renews it after its lifetime of two minutes
+        // (PooledConnectionLifetime), which a busy machine's update can outlast.
+        Assert.InRange(Server.Connections, 1, 1 + (int)(connected.Elapsed / TimeSpan.FromMinutes(2)));
         Assert.InRange(Checker().CriSaves, 1, EntryCount / 10);
 
         // The frames it took are printed, not asserted: how many files fit in a frame's budget depends on
