@@ -29,9 +29,7 @@ public static class BoundedFile
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         var info = new FileInfo(path);
-        // Unlike Exists, Attributes throws when the name cannot be looked at (a folder on the way
-        // closed to the game); it is -1 only when nothing is there.
-        if (IsAbsent(info.Attributes))
+        if (NothingAt(info))
         {
             return null;
         }
@@ -40,7 +38,7 @@ public static class BoundedFile
         if (info.LinkTarget is not null)
         {
             file = new FileInfo(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName);
-            if (IsAbsent(file.Attributes))
+            if (NothingAt(file))
             {
                 throw new InvalidDataException("it is a link to nothing");
             }
@@ -95,7 +93,12 @@ public static class BoundedFile
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
-    private static bool IsAbsent(FileAttributes attributes) => attributes == (FileAttributes)(-1);
+    /// <summary>
+    /// Whether the system says nothing is at <paramref name="file"/>'s name: its attributes read back
+    /// as -1 then. Unlike <see cref="FileSystemInfo.Exists"/>, reading them throws when the name cannot
+    /// be looked at (a folder on the way closed to the game), and a link to nothing is something.
+    /// </summary>
+    internal static bool NothingAt(FileSystemInfo file) => file.Attributes == (FileAttributes)(-1);
 
     private static InvalidDataException TooLarge(long length, int maxBytes) =>
         new(string.Create(CultureInfo.InvariantCulture, $"the file holds {length} bytes, more than the {maxBytes} allowed"));

@@ -37,7 +37,7 @@ public static class KeptAside
     {
         try
         {
-            return new FileInfo(path).Attributes != (FileAttributes)(-1);
+            return !BoundedFile.NothingAt(new FileInfo(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

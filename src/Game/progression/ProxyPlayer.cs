@@ -120,8 +120,10 @@ public sealed class ProxyPlayer : SingletonProxy<ProxyPlayer>
             TakeSnapshot();
             lastHandedAt = now;
         }
-        else if (now - lastHandedAt >= RetrySeconds && Writer.RetryFailed())
+        else if (now - lastHandedAt >= RetrySeconds)
         {
+            // Looked at once a second, not every frame: a failed snapshot, if any, is handed over again.
+            Writer.RetryFailed();
             lastHandedAt = now;
         }
 
