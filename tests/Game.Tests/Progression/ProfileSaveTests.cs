@@ -572,8 +572,12 @@ public sealed class ProfileSaveTests : ProgressionTest
         loop.Step(Frame);
         ProxyPlayer.Inst.Writer.Flush();
         Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Equal(ProxyPlayer.Inst.Writer.Submitted, ProxyPlayer.Inst.Writer.Finished); // the writer is idle
 
+        // The disk takes writes again, slowly: a flush that only queued the retry returns long
+        // before the write ends, and the file read right after it still holds the old progress.
         disk.Full = false;
+        disk.WriteTakes = TimeSpan.FromMilliseconds(300);
         switch (flush)
         {
             case "pause":
@@ -587,8 +591,9 @@ public sealed class ProfileSaveTests : ProgressionTest
                 break;
         }
 
+        byte[] onDisk = File.ReadAllBytes(SavePath);
         Assert.False(ProxyPlayer.Inst.SavePending);
-        Assert.Equal(Serialize(Player), File.ReadAllBytes(SavePath));
+        Assert.Equal(Serialize(Player), onDisk);
     }
 
     [Fact]
@@ -780,6 +785,7 @@ public sealed class ProfileSaveTests : ProgressionTest
     {
         private readonly EngineLoop loop;
         private volatile bool full;
+        private long writeTicks;
 
         public FillingDisk(EngineLoop loop, string tempPath)
         {
@@ -787,10 +793,17 @@ public sealed class ProfileSaveTests : ProgressionTest
             Error = "No space left on device : '" + tempPath + "'";
             ProxyPlayer.Inst.SaveFile = new SaveFile(step =>
             {
-                if (full && step == SaveStep.TempPartlyWritten)
+                if (step != SaveStep.TempPartlyWritten)
+                {
+                    return;
+                }
+
+                if (full)
                 {
                     throw new IOException(Error);
                 }
+
+                Thread.Sleep(TimeSpan.FromTicks(Interlocked.Read(ref writeTicks))); // a slow disk, on the writer's thread
             });
         }
 
@@ -799,6 +812,12 @@ public sealed class ProfileSaveTests : ProgressionTest
         public bool Full
         {
             set => full = value;
+        }
+
+        /// <summary>How long each write that works takes.</summary>
+        public TimeSpan WriteTakes
+        {
+            set => Interlocked.Exchange(ref writeTicks, value.Ticks);
         }
 
         public void Saves(int count)
