@@ -23,13 +23,16 @@ public sealed class GameProgress
     /// <summary>How often a waiting test looks.</summary>
     public static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(250);
 
-    // The least CPU that counts as work within the stall limit. A hung game's runtime adds none
-    // (measured: no tick in 20 s); a game on a machine with ten busy programs a core gets seconds.
-    private static readonly TimeSpan WorkCpu = TimeSpan.FromMilliseconds(250);
+    // The least CPU that counts as work within the stall limit: a 120th of it, so 0.25 s in the
+    // 30 s limit. A hung game's runtime adds none (measured: no tick in 20 s); a game on a machine
+    // with ten busy programs a core gets seconds, and a process sharing one core with twenty busy
+    // loops gets a 21st of that core, several times this, however short the limit.
+    private const int WorkShare = 120;
 
     private readonly Process process;
     private readonly TimeSpan budget;
     private readonly TimeSpan stallLimit;
+    private readonly TimeSpan workCpu;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly TimeSpan firstCpu;
     private TimeSpan lastCpu;
@@ -43,6 +46,7 @@ public sealed class GameProgress
         this.process = process;
         this.budget = budget;
         this.stallLimit = stallLimit ?? StallLimit;
+        workCpu = this.stallLimit / WorkShare;
         firstCpu = lastCpu = Cpu() ?? TimeSpan.Zero;
     }
 
@@ -65,7 +69,7 @@ public sealed class GameProgress
     public string? Stopped()
     {
         TimeSpan cpu = Cpu() ?? lastCpu;
-        if (cpu - lastCpu >= WorkCpu)
+        if (cpu - lastCpu >= workCpu)
         {
             lastCpu = cpu;
             lastWork = clock.Elapsed;
@@ -74,7 +78,7 @@ public sealed class GameProgress
         TimeSpan elapsed = clock.Elapsed;
         TimeSpan used = cpu - firstCpu;
         var invariant = CultureInfo.InvariantCulture;
-        string? why = elapsed - lastWork > stallLimit ? string.Create(invariant, $"the game did no work (under {WorkCpu.TotalSeconds} s of CPU) for {stallLimit.TotalSeconds} s: hung")
+        string? why = elapsed - lastWork > stallLimit ? string.Create(invariant, $"the game did no work (under {workCpu.TotalSeconds} s of CPU) for {stallLimit.TotalSeconds} s: hung")
             : used > budget ? string.Create(invariant, $"the game used {budget.TotalSeconds} s of CPU without getting there")
             : elapsed > Cap ? string.Create(invariant, $"the wait reached its cap of {Cap.TotalMinutes} minutes")
             : null;
