@@ -306,7 +306,7 @@ public sealed class SaveWriter : IThreadPoolWorkItem
             }
             else if (ended)
             {
-                LogW.Error("Player save works again: {0} holds the progress", path);
+                LogW.Info("Player save works again: {0} holds the progress", path);
             }
 
             lock (gate)

@@ -534,6 +534,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         using var loop = new EngineLoop();
         var disk = new FillingDisk(loop, SavePath + SaveFile.TempSuffix);
         var toasts = new List<string>();
+        HostLogger.MinLevel = LogLevel.Info;
 
         disk.Saves(1);
         disk.Full = true;
@@ -548,9 +549,11 @@ public sealed class ProfileSaveTests : ProgressionTest
 
         Assert.Equal([ProxyPlayer.SaveFailingHint, ProxyPlayer.SaveFailingHint], toasts);
         string failed = "[ERROR]Player save failed, progress kept in memory until saving works again (later failures are not logged): " + disk.Error;
-        Assert.Equal(
-            [failed, "[ERROR]Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress", failed],
-            Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
+        Assert.Equal([failed, failed], Errors.Select(static e => e[..e.IndexOf("\n\n", StringComparison.Ordinal)]));
+
+        // The recovery is news, not an error: an info line, shown from the "info" level down.
+        string again = "Player save works again: " + Path.Combine(SaveFolder, ProxyPlayer.SAVE_DATA_FILE_NAME) + " holds the progress";
+        Assert.Single(Lines, l => l.Contains(again, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -654,7 +657,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         loop.Step(Frame);
 
         Assert.Empty(toasts);
-        Assert.Equal(2, Errors.Count);
+        Assert.Single(Errors); // the failure; the recovery is no error
     }
 
     [Fact]
