@@ -219,10 +219,10 @@ internal sealed class TextFont : IDisposable
         return face;
     }
 
-    // A face whose file would not load again keeps the glyphs it has and takes no new ones.
+    // A face that would not load again keeps the glyphs it has and takes no new ones.
     private bool Takes(FontFace face, int cp) => face.Covers(cp) && (face.Key is not { } key || !unusable.Contains(key));
 
-    // Loads the face's characters; a file that will not load is named once and not tried again.
+    // Loads the face's characters; a face that will not load is named once and not tried again.
     private bool TryLoad(FontFace face)
     {
         if (face.Reload() is not { } fault)

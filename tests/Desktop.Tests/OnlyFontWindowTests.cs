@@ -132,7 +132,7 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
             : CraftedFonts.Collection([CraftedFonts.Variable(File.ReadAllBytes(chinese))]);
         using var fonts = OnlyFonts.Of("Collection.ttc", collection, how == "variable, beside the sans-serif" ? [sansSerif] : []);
         using var files = how == "variable, alone" ? OnlyFonts.Of(chinese) : OnlyFonts.Of(chinese, sansSerif);
-        Assert.Equal(both ? (fonts.File, 1) : (fonts.File, 2 << 16), fonts.Match(both ? "sans-serif:charset=41" : "sans-serif:charset=63d0"));
+        Assert.Equal((fonts.File, both ? 1 : 2 << 16), fonts.Match(both ? "sans-serif:charset=41" : "sans-serif:charset=63d0"));
 
         (PngImage shot, string output) = Shot(fonts, "alert", "collection");
         (PngImage asFiles, string filesOutput) = Shot(files, "alert", "files");
