@@ -20,8 +20,16 @@ internal sealed class FontFace
 
     public string? Path => file?.Path;
 
-    /// <summary>The file's name, as a line about fonts names it.</summary>
-    public string Name => file is null ? "the built-in font" : System.IO.Path.GetFileName(file.Path);
+    /// <summary>The file's path, and which font of its collection past the first, as a line about a file names it.</summary>
+    public string? Label => file is null ? null : file.Path + OfCollection;
+
+    /// <summary>The file's name, and which font of its collection past the first, as a line about fonts names it.</summary>
+    public string Name => file is null ? "the built-in font" : System.IO.Path.GetFileName(file.Path) + OfCollection;
+
+    private string OfCollection => file is { Face: > 0 } ? " (font " + (file.Face + 1).ToString(CultureInfo.InvariantCulture) + " of its collection)" : string.Empty;
+
+    /// <summary>Which face this is: its file and, in a collection, which font of it (null for the built-in font).</summary>
+    public (string Path, int Face)? Key => file is null ? null : (file.Path, file.Face);
 
     public Font Font { get; private set; }
 
@@ -86,9 +94,9 @@ internal sealed class FontFace
             return fault;
         }
 
-        if (data.AsSpan().StartsWith("ttcf"u8) && !FontTables.TakeFromCollection(data, file.Index))
+        if (data.AsSpan().StartsWith("ttcf"u8) && !FontTables.TakeFromCollection(data, file.Face))
         {
-            return "its collection has no font " + file.Index.ToString(CultureInfo.InvariantCulture) + " raylib can read";
+            return "its collection has no font " + (file.Face + 1).ToString(CultureInfo.InvariantCulture) + " raylib can read";
         }
 
         int[] cps = [.. codepoints];

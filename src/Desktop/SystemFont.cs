@@ -5,9 +5,9 @@ namespace AnchorDrift.Desktop;
 
 /// <summary>
 /// A font file and the characters it has, as sorted ranges (empty when unknown); in a collection
-/// (.ttc), the font at <paramref name="Index"/>, which the charset is of.
+/// (.ttc), the font at <paramref name="Face"/> (counted from 0), which the charset is of.
 /// </summary>
-public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset, int Index = 0)
+public sealed record FontFile(string Path, IReadOnlyList<(int First, int Last)> Charset, int Face = 0)
 {
     /// <summary>True when the file has a glyph for <paramref name="codepoint"/> (every character when its charset is unknown).</summary>
     public bool Covers(int codepoint)
@@ -174,7 +174,7 @@ public static partial class SystemFont
 
                 bool hasCharset = FcPatternGetCharSet(match, "charset", 0, out nint charset) == ResultMatch && charset != 0;
                 int index = FcPatternGetInteger(match, "index", 0, out int i) == ResultMatch ? i : 0;
-                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : [], index);
+                return new FontFile(path, hasCharset ? RangesOf(Pages(charset)) : [], FaceOf(index));
             }
             finally
             {
@@ -186,6 +186,13 @@ public static partial class SystemFont
             FcPatternDestroy(pattern);
         }
     }
+
+    /// <summary>
+    /// The face of a collection that fontconfig's "index" names: its low 16 bits. The high 16 bits
+    /// name a variable font's named instance (1 and up; 0 for its default), which the face is drawn
+    /// without: raylib draws no variations, so every instance of a face is drawn at its default.
+    /// </summary>
+    internal static int FaceOf(int index) => index & 0xFFFF;
 
     // The charset belongs to the match pattern: read while it lives, copied into managed pages.
     private static List<(uint Base, uint[] Words)> Pages(nint charset)

@@ -29,7 +29,9 @@ internal sealed class TextFont : IDisposable
 
     private readonly FontFace builtIn = FontFace.BuiltIn();
     private readonly List<FontFace> faces = [];
-    private readonly HashSet<string> unusable = new(StringComparer.Ordinal);
+    // The faces that would not load, each by its file and which font of its collection: two fonts of
+    // one collection are two faces, each loaded, or not, on its own.
+    private readonly HashSet<(string Path, int Face)> unusable = [];
     private readonly Dictionary<string, (FontFace Face, string Run)[]> runsOf = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Text, float MaxWidth, float Size), LaidText> laidOut = [];
     private readonly Dictionary<int, FontFace> faceOf = [];
@@ -207,7 +209,7 @@ internal sealed class TextFont : IDisposable
         }
 
         FontFile? file = findFontFor(cp);
-        if (file is null || unusable.Contains(file.Path) || faces.Exists(f => f.Path == file.Path) || !file.Covers(cp))
+        if (file is null || unusable.Contains((file.Path, file.Face)) || faces.Exists(f => f.Key == (file.Path, file.Face)) || !file.Covers(cp))
         {
             return builtIn;
         }
@@ -217,10 +219,10 @@ internal sealed class TextFont : IDisposable
         return face;
     }
 
-    // A face whose file would not load again keeps the glyphs it has and takes no new ones.
-    private bool Takes(FontFace face, int cp) => face.Covers(cp) && (face.Path is null || !unusable.Contains(face.Path));
+    // A face that would not load again keeps the glyphs it has and takes no new ones.
+    private bool Takes(FontFace face, int cp) => face.Covers(cp) && (face.Key is not { } key || !unusable.Contains(key));
 
-    // Loads the face's characters; a file that will not load is named once and not tried again.
+    // Loads the face's characters; a face that will not load is named once and not tried again.
     private bool TryLoad(FontFace face)
     {
         if (face.Reload() is not { } fault)
@@ -228,9 +230,9 @@ internal sealed class TextFont : IDisposable
             return true;
         }
 
-        if (unusable.Add(face.Path!) && HostLogger.Shows(LogLevel.Warning))
+        if (unusable.Add(face.Key!.Value) && HostLogger.Shows(LogLevel.Warning))
         {
-            Console.Error.WriteLine($"[font] {face.Path} is not loaded: {fault}; its characters are drawn with the next font that has them, or the built-in one");
+            Console.Error.WriteLine($"[font] {face.Label} is not loaded: {fault}; its characters are drawn with the next font that has them, or the built-in one");
         }
 
         return false;
@@ -241,7 +243,7 @@ internal sealed class TextFont : IDisposable
     {
         if (isNew && face != faces[0] && HostLogger.Shows(LogLevel.Info))
         {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {face.Path} draws U+{face.FirstCodepoint:X4} and the other characters {faces[0].Name} lacks"));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[font] {face.Label} draws U+{face.FirstCodepoint:X4} and the other characters {faces[0].Name} lacks"));
         }
     }
 

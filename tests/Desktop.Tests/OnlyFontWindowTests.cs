@@ -69,21 +69,30 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
 
     /// <summary>
     /// The sans-serif cut short after fontconfig listed it: raylib would read past its end, so it is
-    /// not loaded and named once. In a collection (.ttc) of its own it draws as the file itself does.
+    /// not loaded and named once. In a collection (.ttc) of its own it draws as the file itself does,
+    /// and so it does made variable, fontconfig then naming its regular instance (see
+    /// <see cref="CraftedFonts.Variable"/>): raylib draws no variation, so the face's default.
     /// </summary>
     [OnlyFontTheory(withoutLatinLetters: false)]
     [InlineData("cut short", 150_000)]
     [InlineData("cut short", 300_000)]
     [InlineData("in a collection", 0)]
+    [InlineData("in a variable collection", 0)]
     public void The_sans_serif_alone(string how, int cutTo)
     {
         string sansSerif = OnlyFonts.SansSerif!;
+        byte[] font = File.ReadAllBytes(sansSerif);
         using OnlyFonts fonts = how == "cut short"
             ? OnlyFonts.Of(sansSerif)
-            : OnlyFonts.Of(Path.GetFileNameWithoutExtension(sansSerif) + ".ttc", CraftedFonts.Collection([File.ReadAllBytes(sansSerif)]));
+            : OnlyFonts.Of(Path.GetFileNameWithoutExtension(sansSerif) + ".ttc", CraftedFonts.Collection([how == "in a collection" ? font : CraftedFonts.Variable(font)]));
         if (cutTo > 0)
         {
             fonts.CutTo(cutTo);
+        }
+
+        if (how == "in a variable collection")
+        {
+            Assert.Equal((fonts.File, 2 << 16), fonts.Match("sans-serif"));
         }
 
         (PngImage shot, string output) = Shot(fonts, "lobby");
@@ -100,6 +109,36 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
             int differing = Enumerable.Range(0, withAllFonts.Length).Count(i => shot.Pixels[i] != withAllFonts[i]);
             Assert.True(differing == 0, $"{differing} pixels differ from the lobby drawn with {sansSerif}");
         }
+    }
+
+    /// <summary>
+    /// The font for Chinese in a collection draws the alert's "提示" as the font's own file does, its
+    /// Latin texts drawn as they are beside that file: made variable (fontconfig naming its regular
+    /// instance, index 131072, see <see cref="CraftedFonts.Variable"/>) beside the sans-serif, or as
+    /// the only font; or as the first font of a collection whose second is the sans-serif, so that
+    /// the Latin texts are drawn with a face other than the first, and two faces of one file are in use.
+    /// </summary>
+    [OnlyFontTheory(withoutLatinLetters: true)]
+    [InlineData("variable, beside the sans-serif")]
+    [InlineData("variable, alone")]
+    [InlineData("first, the sans-serif second")]
+    public void A_font_for_Chinese_in_a_collection_draws_as_its_file(string how)
+    {
+        string chinese = OnlyFonts.WithoutLatinLetters!;
+        string sansSerif = OnlyFonts.SansSerif!;
+        bool both = how == "first, the sans-serif second";
+        byte[] collection = both
+            ? CraftedFonts.Collection([File.ReadAllBytes(chinese), File.ReadAllBytes(sansSerif)])
+            : CraftedFonts.Collection([CraftedFonts.Variable(File.ReadAllBytes(chinese))]);
+        using var fonts = OnlyFonts.Of("Collection.ttc", collection, how == "variable, beside the sans-serif" ? [sansSerif] : []);
+        using var files = how == "variable, alone" ? OnlyFonts.Of(chinese) : OnlyFonts.Of(chinese, sansSerif);
+        Assert.Equal((fonts.File, both ? 1 : 2 << 16), fonts.Match(both ? "sans-serif:charset=41" : "sans-serif:charset=63d0"));
+
+        (PngImage shot, string output) = Shot(fonts, "alert", "collection");
+        (PngImage asFiles, string filesOutput) = Shot(files, "alert", "files");
+        Assert.Equal(Lines(filesOutput, "[font] "), Lines(output, "[font] "));
+        int differing = Enumerable.Range(0, asFiles.Pixels.Length).Count(i => shot.Pixels[i] != asFiles.Pixels[i]);
+        Assert.True(differing == 0, $"{differing} pixels differ from the alert drawn with the fonts' own files");
     }
 
     // The design pixels of ScreenWindowTests.TheLobbyShowsGoldStartAndTheThreeLevelUps; and START
@@ -119,10 +158,11 @@ public sealed class OnlyFontWindowTests(DisplayFixture display) : WindowTest(dis
         Assert.True(Math.Abs(middle - 320) <= 4, $"START spans {columns[0]}..{columns[^1]}, its middle {middle} off the button's 320");
     }
 
-    // With the machine's own fontconfig where fonts is null; each shot from a first launch of its own.
-    private (PngImage Shot, string Output) Shot(OnlyFonts? fonts, string screen)
+    // With the machine's own fontconfig where fonts is null; each shot from a first launch of its own
+    // (a test of two shots with fonts of its own names a data folder for each).
+    private (PngImage Shot, string Output) Shot(OnlyFonts? fonts, string screen, string? folder = null)
     {
-        string data = Path.Combine(DataDir, fonts is null ? "all" : "only");
+        string data = Path.Combine(DataDir, folder ?? (fonts is null ? "all" : "only"));
         string path = Path.Combine(data, screen + ".png");
         var start = GameProcess.StartInfo(DisplayName, ["--screen", screen, "--screenshot", path, "--frames", ScreenFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--log-level", "warning"]);
         fonts?.Use(start);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace AnchorDrift.Desktop.Tests;
 
@@ -74,6 +75,24 @@ public sealed class OnlyFonts : IDisposable
         cache.WaitForExit();
         Assert.True(cache.ExitCode == 0, $"fc-cache ended with {cache.ExitCode}: {output}");
         return only;
+    }
+
+    /// <summary>
+    /// The file and index fontconfig gives for <paramref name="pattern"/> ("sans-serif:charset=63d0"),
+    /// as fc-match prints them: the index of a variable font's named instance holds the instance in
+    /// its high 16 bits.
+    /// </summary>
+    public (string File, int Index) Match(string pattern)
+    {
+        var start = new ProcessStartInfo(XDisplay.FindOnPath("fc-match")!) { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("--format=%{file}\n%{index}\n");
+        start.ArgumentList.Add(pattern);
+        Use(start);
+        using var match = Process.Start(start)!;
+        string[] lines = (match.StandardOutput.ReadToEnd() + match.StandardError.ReadToEnd()).Split('\n');
+        match.WaitForExit();
+        Assert.True(match.ExitCode == 0 && lines.Length >= 2, $"fc-match ended with {match.ExitCode}: {string.Join('\n', lines)}");
+        return (lines[0], int.Parse(lines[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Cuts the copy to <paramref name="length"/> bytes in place, after fontconfig listed it: its cache still lists it whole.</summary>
