@@ -108,6 +108,10 @@ public sealed class XPointer : IDisposable
 
     public void Release() => Run("mouseup", "1");
 
+    /// <summary>Moves the pointer to a screen pixel, and nothing else.</summary>
+    public void MoveTo((int X, int Y) screen) =>
+        Run("mousemove", screen.X.ToString(CultureInfo.InvariantCulture), screen.Y.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>
     /// Moves the pointer to a screen pixel and clicks the left button there: xdotool sends the press
     /// and the release back to back, as a touchpad's tap or a remote desktop does, so the window
