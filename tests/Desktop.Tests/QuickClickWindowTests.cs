@@ -39,6 +39,29 @@ public sealed class QuickClickWindowTests(DisplayFixture display) : WindowTest(d
     }
 
     /// <summary>
+    /// The pointer rests in the middle of the screen, where the window then opens (centred), and is
+    /// not moved until the click: no crossing into the window ever comes, yet the click is the game's.
+    /// </summary>
+    [PointerFact]
+    public void A_click_with_the_pointer_resting_where_the_window_opened_is_the_games()
+    {
+        using var pointer = new XPointer(DisplayName);
+        var (width, height) = pointer.ScreenSize();
+        var middle = (X: width / 2, Y: height / 2);
+        pointer.MoveTo(middle);
+        using var game = RunningGame.Start(DisplayName, "--data-dir", Path.Combine(DataDir, "save"));
+
+        game.WaitFor("the sign-in panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelSignIn"));
+        var window = pointer.WindowOf(game.ProcessId);
+        pointer.RaiseAndFocus(window);
+        var geometry = pointer.GeometryOf(window);
+        Assert.True(geometry.X < middle.X && middle.X < geometry.X + geometry.Width && geometry.Y < middle.Y && middle.Y < geometry.Y + geometry.Height, $"the window {geometry} is not at the screen's middle");
+        pointer.ClickAt(middle);
+        Assert.StartsWith("pointer down ", game.WaitFor("the click's press", l => l.StartsWith("pointer ", StringComparison.Ordinal)));
+        Assert.Equal("pointer up", game.WaitFor("the click's release", l => l.StartsWith("pointer ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
     /// The game stopped (SIGSTOP), as a minimised window's frames or a long frame stand still while
     /// the X server goes on queueing its events: three clicks beside the window, then the pointer put
     /// on the sign-in's get button before the game goes on. Those clicks are not the game's; a real
