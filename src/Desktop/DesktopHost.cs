@@ -379,8 +379,8 @@ public sealed class DesktopHost
     }
 
     // The clicks raylib's state of the left button lost this frame (a press and its release taken
-    // in one poll of the window system), where the X server tells them and the pointer is over the
-    // window: a click elsewhere on the desktop is not the game's.
+    // in one poll of the window system), where the X server tells them: those pressed in the game's
+    // window as the server saw it then, while the pointer is over the window now, where they are given.
     private int MissedClicks(bool down) =>
         buttonEvents is not null && quickClicks.Frame(down) is var missed and > 0 && Raylib.IsCursorOnScreen() ? missed : 0;
 

@@ -13,7 +13,10 @@ namespace AnchorDrift.Desktop;
 /// press of the batch (or of the one before, whose tail raylib only took in its next poll). A press
 /// raylib never saw down whose release came in the same batch or the next is a click it lost; a press
 /// held longer is not, whatever raylib saw, so a missed click is only ever a quick one and nothing is
-/// counted twice. Allocates nothing after it is made.
+/// counted twice. A press the X server took with the pointer outside the game's window (beside it,
+/// or over a window on top of it) is no click of the game's, however long the frames stood still
+/// before raylib's state was looked at: it is followed only so its release is not taken for another's.
+/// Allocates nothing after it is made.
 /// </para>
 /// </summary>
 internal sealed class QuickClicks
@@ -30,8 +33,11 @@ internal sealed class QuickClicks
     // then comes is that one.
     private long pressAhead = long.MinValue;
 
-    /// <summary>A press (true) or release (false) of the left button, in the order the X server gave them.</summary>
-    public void Edge(bool down)
+    /// <summary>
+    /// A press (true) or release (false) of the left button, in the order the X server gave them;
+    /// <paramref name="inWindow"/> tells whether the pointer was in the game's window at a press.
+    /// </summary>
+    public void Edge(bool down, bool inWindow)
     {
         bool held = count > 0 && presses[count - 1].Released < 0;
         if (!down)
@@ -56,7 +62,7 @@ internal sealed class QuickClicks
 
         bool seen = pressAhead >= frame - 1;
         pressAhead = long.MinValue;
-        presses[count++] = new Press { Pressed = frame, Released = -1, Seen = seen };
+        presses[count++] = new Press { Pressed = frame, Released = -1, Seen = seen, Elsewhere = !inWindow };
     }
 
     /// <summary>
@@ -80,7 +86,7 @@ internal sealed class QuickClicks
             {
                 presses[kept++] = press;
             }
-            else if (!press.Seen && press.Released - press.Pressed <= 1)
+            else if (!press.Seen && !press.Elsewhere && press.Released - press.Pressed <= 1)
             {
                 missed++;
             }
@@ -109,5 +115,6 @@ internal sealed class QuickClicks
         public long Pressed;
         public long Released; // -1 while held
         public bool Seen;
+        public bool Elsewhere; // made with the pointer outside the game's window
     }
 }

@@ -3,7 +3,7 @@ namespace AnchorDrift.Desktop.Tests;
 /// <summary>
 /// The clicks raylib lost, told from the X server's button edges and raylib's state frame by frame.
 /// A row is a run of frames, each "EDGES/STATE": the edges read after raylib's poll before that frame
-/// (p a press, r a release, - none) and raylib's state of the button on it (d down, u up); the
+/// (p a press, o a press made with the pointer outside the window, r a release, - none) and raylib's state of the button on it (d down, u up); the
 /// expected figures are the clicks given to the game on each frame.
 /// </summary>
 public sealed class QuickClicksTests
@@ -23,6 +23,9 @@ public sealed class QuickClicksTests
     [InlineData("p/d rp/d r/u", "000")] // a release and a press in one poll: raylib keeps one hold, the press is not given again
     [InlineData("-/d pr/u", "00")] // raylib showed the press before the X server's came
     [InlineData("-/d -/u pr/u", "001")] // ... which stands for that press only, not a later click
+    [InlineData("or/u", "0")] // a click beside the window, or on a window over it
+    [InlineData("ororprorpr/u", "2")] // taken at once after the frames stood still: clicks elsewhere and two on the window
+    [InlineData("o/u rpr/u", "01")] // one elsewhere let go with a lost click on the window
     public void A_click_is_given_once_whether_raylib_saw_it_or_not(string frames, string expected)
     {
         var clicks = new QuickClicks();
@@ -31,7 +34,7 @@ public sealed class QuickClicksTests
             var (edges, state) = (frame.Split('/')[0], frame.Split('/')[1]);
             foreach (char edge in edges.Where(c => c != '-'))
             {
-                clicks.Edge(edge == 'p');
+                clicks.Edge(edge != 'r', edge != 'o');
             }
 
             return clicks.Frame(state == "d").ToString(System.Globalization.CultureInfo.InvariantCulture);

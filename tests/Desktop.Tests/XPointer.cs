@@ -87,6 +87,13 @@ public sealed class XPointer : IDisposable
         return new Geometry(Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
     }
 
+    /// <summary>The screen's size in pixels.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        var size = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
     /// <summary>
     /// Puts the window on top and gives it the keyboard focus, waiting until the X server says it has
     /// it, so a press at its pixels lands on it and the game takes it (an unfocused game ignores the
@@ -107,6 +114,10 @@ public sealed class XPointer : IDisposable
         Run("mousemove", screen.X.ToString(CultureInfo.InvariantCulture), screen.Y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
 
     public void Release() => Run("mouseup", "1");
+
+    /// <summary>Moves the pointer to a screen pixel, and nothing else.</summary>
+    public void MoveTo((int X, int Y) screen) =>
+        Run("mousemove", screen.X.ToString(CultureInfo.InvariantCulture), screen.Y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Moves the pointer to a screen pixel and clicks the left button there: xdotool sends the press
