@@ -120,6 +120,8 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void Awake()
     {
+        // The buffer is made with the emitter, not on its first puff in the middle of a race.
+        EnsureBuffer();
         randomState = (uint)Seed * 2654435761u | 1u;
         if (PlayOnAwake)
         {
@@ -185,13 +187,20 @@ public sealed class ParticleEmitter : Behaviour
         count = kept;
     }
 
-    private void Emit()
+    private int EnsureBuffer()
     {
         int max = Math.Clamp(MaxParticles, 1, ParticleLimit);
         if (particles.Length < max)
         {
             Array.Resize(ref particles, max);
         }
+
+        return max;
+    }
+
+    private void Emit()
+    {
+        int max = EnsureBuffer();
 
         if (count >= max)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
@@ -318,18 +319,23 @@ public sealed class World
             return;
         }
 
-        foreach (Component c in o.Components.ToArray())
+        Component[] components = Snapshot(o.Components, out int componentCount);
+        for (int i = 0; i < componentCount; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 Wake(b);
             }
         }
 
-        foreach (Transform child in o.Transform.Children.ToArray())
+        Release(components, componentCount);
+        Transform[] children = Snapshot(o.Transform.Children, out int childCount);
+        for (int i = 0; i < childCount; i++)
         {
-            WakeTree(child.SceneObject);
+            WakeTree(children[i].SceneObject);
         }
+
+        Release(children, childCount);
     }
 
     /// <summary>The update phase: pending Starts, then Update, both in creation order.</summary>
@@ -407,8 +413,10 @@ public sealed class World
 
     private void DisableTree(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        Component[] components = Snapshot(o.Components, out int componentCount);
+        for (int i = 0; i < componentCount; i++)
         {
+            Component c = components[i];
             if (c is Behaviour b)
             {
                 TryDisable(b);
@@ -421,13 +429,37 @@ public sealed class World
             }
         }
 
-        foreach (Transform child in o.Transform.Children.ToArray())
+        Release(components, componentCount);
+        Transform[] children = Snapshot(o.Transform.Children, out int childCount);
+        for (int i = 0; i < childCount; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            if (children[i].SceneObject.ActiveSelf)
             {
-                DisableTree(child.SceneObject);
+                DisableTree(children[i].SceneObject);
             }
         }
+
+        Release(children, childCount);
+    }
+
+    // A copy of a list to walk while the hooks it calls change it, from the shared array pool:
+    // pooled effects and a seat's smoke are shown and hidden several times a race.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        T[] copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+        {
+            copy[i] = list[i];
+        }
+
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private void MarkTree(SceneObject o)

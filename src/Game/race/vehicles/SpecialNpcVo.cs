@@ -52,8 +52,8 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         this.npcType = npcType;
     }
 
-    /// <summary>The active GroundHitPoint markers under the racer, in hierarchy order; found once, a new array each call.</summary>
-    public virtual Transform[] GetWheelsTrans()
+    /// <summary>The active GroundHitPoint markers under the racer, in hierarchy order; found once and kept (a drifting racer asks every frame).</summary>
+    public virtual IReadOnlyList<Transform> GetWheelsTrans()
     {
         if (wheelsTrans == null)
         {
@@ -70,7 +70,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
             }
         }
 
-        return [.. wheelsTrans];
+        return wheelsTrans;
     }
 
     public virtual RigidBody? GetRigidbody() => rigidbody ??= selfGo?.GetComponentInChildren<RigidBody>();

@@ -5,11 +5,12 @@ namespace Core;
 /// <summary>Skid marks at a racer's wheel ground points: one strip per wheel, kept while the racer drifts.</summary>
 internal static class WheelPoints
 {
-    public static void ShowOrHide(Transform[] wheels, bool isShow)
+    public static void ShowOrHide(IReadOnlyList<Transform> wheels, bool isShow)
     {
         WheelFootmarkManager marks = WheelFootmarkManager.Inst;
-        foreach (Transform wheel in wheels)
+        for (int i = 0; i < wheels.Count; i++)
         {
+            Transform wheel = wheels[i];
             if (isShow)
             {
                 marks.DrawWheelFootmark(WheelFootmarkManager.KeyOf(wheel), wheel.Position);
