@@ -40,15 +40,9 @@ public class RaceBenchmarks
     public void StartRace()
     {
         EngineLoop l = loop!;
-        if (SelfBattlePlayerManager.Inst.stateMac != null)
-        {
-            // The end of the race before and the result panel's release of it.
-            MsgCenter.N(TypeMsgIds.UI_CLEAR);
-            ScenesManager.Inst.NotifyBattleEnd(false, null);
-            MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
-            l.RunFrames(2, Frame);
-        }
 
+        // The end of the race before and the result panel's release of it.
+        RaceSeries.EndRaceBefore(l, Frame);
         RaceSetUp.PlaceRace(l, StageId, Frame);
         driver = new RaceDriver(l, holdsAtAnchors: true);
         for (int i = 0; i < 120; i++)

@@ -118,9 +118,16 @@ public sealed class ParticleEmitter : Behaviour
         return (Color & 0xFFFFFF00) | (uint)Math.Clamp((int)MathF.Round(alpha), 0, 255);
     }
 
+    // The buffer is made with the emitter (a clone, or the emitter woken), not on its first puff: a
+    // pooled effect is first shown in the middle of a race.
+    protected override void CloneFrom(Component source)
+    {
+        base.CloneFrom(source);
+        EnsureBuffer();
+    }
+
     protected override void Awake()
     {
-        // The buffer is made with the emitter, not on its first puff in the middle of a race.
         EnsureBuffer();
         randomState = (uint)Seed * 2654435761u | 1u;
         if (PlayOnAwake)

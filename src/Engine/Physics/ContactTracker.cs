@@ -118,10 +118,10 @@ internal sealed class ContactTracker
                     b.InvokeTriggerEnter(other);
                     break;
                 case ContactKind.CollisionEnter:
-                    b.InvokeCollisionEnter(collision ??= new Collision(other, otherBody, [point]));
+                    b.InvokeCollisionEnter(collision ??= new Collision(other, otherBody, point));
                     break;
                 default:
-                    b.InvokeCollisionExit(collision ??= new Collision(other, otherBody, [point]));
+                    b.InvokeCollisionExit(collision ??= new Collision(other, otherBody, point));
                     break;
             }
         }

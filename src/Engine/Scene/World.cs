@@ -18,6 +18,9 @@ public sealed class World
     private readonly List<SceneObject> roots = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly Queue<object> destroyQueue = new();
+    // One made with the world, with room for a rival's seat and rider, so the first race's first
+    // tear-down does not grow it object by object.
+    private readonly Stack<List<SceneObject>> spareTrees = new([new List<SceneObject>(256)]);
 
     // While a clone is being assembled its components must not wake before all of them exist.
     private int lifecycleHold;
@@ -487,7 +490,9 @@ public sealed class World
             return;
         }
 
-        var tree = new List<SceneObject>();
+        // The tree's list comes from a few kept for it (an OnDestroy may tear down another tree
+        // inside this one): a race destroys objects as it goes, a knocked-out rival for one.
+        List<SceneObject> tree = spareTrees.Count > 0 ? spareTrees.Pop() : [];
         Collect(root, tree);
         foreach (SceneObject o in tree)
         {
@@ -499,9 +504,10 @@ public sealed class World
 
             o.IsDestroyed = true;
             o.Torn = true;
-            foreach (Component c in o.Components.ToArray())
+            Component[] components = Snapshot(o.Components, out int componentCount);
+            for (int i = 0; i < componentCount; i++)
             {
-                if (c is Behaviour b)
+                if (components[i] is Behaviour b)
                 {
                     TryDisable(b);
                     Loop.Routines.StopOwned(b);
@@ -511,6 +517,8 @@ public sealed class World
                     }
                 }
             }
+
+            Release(components, componentCount);
         }
 
         root.Transform.Detach();
@@ -518,6 +526,9 @@ public sealed class World
         {
             objects.Remove(o);
         }
+
+        tree.Clear();
+        spareTrees.Push(tree);
     }
 
     private void RemoveComponentNow(Component c)
@@ -551,9 +562,10 @@ public sealed class World
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (Transform child in o.Transform.Children)
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject, into);
+            Collect(children[i].SceneObject, into);
         }
     }
 }

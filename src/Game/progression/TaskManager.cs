@@ -56,8 +56,21 @@ public sealed class TaskManager : Singleton<TaskManager>
     }
 
     /// <summary>Posts "UI_SHOW_TASK_REDPOINT" with whether a finished task's reward is waiting.</summary>
-    public void CheckCanGetReward() =>
-        MsgCenter.N(TypeMsgIds.UI_SHOW_TASK_REDPOINT, Tasks.Any(static t => !t.hasGet && IsFinished(t)));
+    public void CheckCanGetReward()
+    {
+        // A race counts a task at every knock-out and crash: a plain loop, no enumerator or delegate.
+        bool waiting = false;
+        foreach (VOTask task in Tasks)
+        {
+            if (!task.hasGet && IsFinished(task))
+            {
+                waiting = true;
+                break;
+            }
+        }
+
+        MsgCenter.N(TypeMsgIds.UI_SHOW_TASK_REDPOINT, waiting);
+    }
 
     /// <summary>Every task has reached its target, claimed or not (true for no tasks).</summary>
     public bool IsAllTaskFinish() => Tasks.All(IsFinished);

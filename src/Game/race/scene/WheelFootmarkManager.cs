@@ -15,7 +15,7 @@ public sealed class WheelFootmarkManager : Singleton<WheelFootmarkManager>, IDis
     private static int lastWheelKey;
 
     /// <summary>The wheel key → the index of that wheel's last mark.</summary>
-    public readonly Dictionary<int, int> lastWheelFootmarkIdDict = [];
+    public readonly Dictionary<int, int> lastWheelFootmarkIdDict = new(64);
 
     public readonly List<IDisposable> listIDispose = [];
 

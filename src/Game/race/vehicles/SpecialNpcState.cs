@@ -26,15 +26,23 @@ public abstract class SpecialNpcState<T, T2> : AbsNpcState<T>
         npcController = (T)param!;
         InitMsg();
         OnEnter();
-        Tick tick = idleTicks.Count > 0 ? idleTicks.Pop() : new Tick(this);
+        Tick tick = spareTick ?? new Tick(this);
+        spareTick = null;
         tick.Live = true;
         ObservableSystem.DefaultFrameProvider.Register(tick);
-        listDisposes.Add(tick);
+        liveTick = tick;
     }
 
-    // Ticks the provider has dropped, ready for the next entry. One still registered is never reused:
-    // an exit and a new entry in one frame take a second one.
-    private readonly Stack<Tick> idleTicks = new();
+    // The tick of this entry, and one the provider has dropped, ready for the next entry. One still
+    // registered is never reused: an exit and a new entry in one frame take a second one.
+    private Tick? liveTick;
+    private Tick? spareTick;
+
+    protected override void EndTicks()
+    {
+        liveTick?.Dispose();
+        liveTick = null;
+    }
 
     /// <summary>One driving step; called once per unpaused frame, on scaled frame time.</summary>
     public virtual void FrameRefresh()
@@ -59,7 +67,7 @@ public abstract class SpecialNpcState<T, T2> : AbsNpcState<T>
         {
             if (!Live)
             {
-                state.idleTicks.Push(this);
+                state.spareTick ??= this;
                 return false;
             }
 
