@@ -38,9 +38,12 @@ public sealed class TaskManager : Singleton<TaskManager>
     }
 
     /// <summary>Adds <paramref name="num"/> to the first task of that kind (claimed or not), then re-posts the red point and saves.</summary>
+    // The tables name the task kinds; a race counts a knock-out or a pickup at a time, so the names are made once.
+    private static readonly string[] TaskTypeNames = Enum.GetNames<TaskType>();
+
     public void TriggerOnce(TaskType taskType, int num)
     {
-        string name = taskType.ToString();
+        string name = (uint)taskType < (uint)TaskTypeNames.Length ? TaskTypeNames[(int)taskType] : taskType.ToString();
         foreach (VOTask task in Tasks)
         {
             if (task.GetSetting() is { } row && row.type == name)

@@ -348,6 +348,9 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
     protected override void InitUI()
     {
         base.InitUI();
+        _ui?.b_t_tap?.Prepare();
+        _ui?.b_t_hold?.Prepare();
+        _ui?.b_t_release?.Prepare();
         // First: it builds the racer record the rank binding reads, and the anchors announce their markers.
         InputManager.Inst.StartGame();
         if (_ui?.b_grp_p0 is { Visible: true })

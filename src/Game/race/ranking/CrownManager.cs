@@ -85,7 +85,12 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
         }
 
         int total = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
-        player?.rankData.OnNext(GetRankData(rank, total));
+        // Published when it changes: the HUD lays out its rank text anew for every publication.
+        RankData ranked = GetRankData(rank, total);
+        if (player is not null && !ReferenceEquals(player.rankData.Value, ranked))
+        {
+            player.rankData.OnNext(ranked);
+        }
 
         int leader = 0;
         for (int i = 1; i < progress.Count; i++)
