@@ -85,12 +85,7 @@ public sealed class CrownManager : Singleton<CrownManager>, IDisposable
         }
 
         int total = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
-        // Published when it changes: the HUD lays out its rank text anew for every publication.
-        RankData ranked = GetRankData(rank, total);
-        if (player is not null && !ReferenceEquals(player.rankData.Value, ranked))
-        {
-            player.rankData.OnNext(ranked);
-        }
+        player?.rankData.OnNext(GetRankData(rank, total));
 
         int leader = 0;
         for (int i = 1; i < progress.Count; i++)
