@@ -19,7 +19,7 @@ namespace Core;
 /// </summary>
 public sealed class RaceDriver : IDisposable
 {
-    /// <summary>Where the finger presses, in design coordinates: the middle of the track view, clear of the HUD's buttons.</summary>
+    /// <summary>Where the finger presses, in design coordinates (the race reads the press anywhere).</summary>
     public static readonly Vector2 Finger = new(320, 700);
 
     private readonly EngineLoop loop;
