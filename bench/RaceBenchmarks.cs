@@ -10,11 +10,12 @@ namespace AnchorDrift.Bench;
 
 /// <summary>
 /// Race frames of the busiest stage (stage_10: the player and five rivals), as the game runs them:
-/// physics and contacts, the player driven through the pointer by the test driver (drifting every
+/// physics and contacts, the player driven through the pointer by the race driver (drifting every
 /// corner), the rivals following their paths and drifting, the ranking and the crown, boost, skid
-/// marks and effects. Each iteration places the stage and starts a race the way the lobby does (the
-/// pools stay warm from race to race, as in the game), plays two seconds, then measures
-/// <see cref="Frames"/> frames of 1/60 s; the figures are per frame.
+/// marks and effects; the driver keeps no log, so the allocation is the race's own. Each iteration
+/// places the stage and starts a race the way the lobby does (the pools stay warm from race to race,
+/// as in the game), plays two seconds, then measures <see cref="Frames"/> frames of 1/60 s; the
+/// figures are per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceBenchmarks
@@ -40,17 +41,11 @@ public class RaceBenchmarks
     public void StartRace()
     {
         EngineLoop l = loop!;
-        if (SelfBattlePlayerManager.Inst.stateMac != null)
-        {
-            // The end of the race before and the result panel's release of it.
-            MsgCenter.N(TypeMsgIds.UI_CLEAR);
-            ScenesManager.Inst.NotifyBattleEnd(false, null);
-            MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
-            l.RunFrames(2, Frame);
-        }
 
+        // The end of the race before and the result panel's release of it.
+        RaceSeries.EndRaceBefore(l, Frame);
         RaceSetUp.PlaceRace(l, StageId, Frame);
-        driver = new RaceDriver(l, holdsAtAnchors: true);
+        driver = new RaceDriver(l, DriverTiming.Exact, record: false);
         for (int i = 0; i < 120; i++)
         {
             driver.Frame(Frame);

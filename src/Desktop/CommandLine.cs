@@ -23,8 +23,10 @@ public sealed record CommandLine
           --frame-stats         print the CPU time and allocation per frame when the run ends,
                                 and when the first lobby frame was drawn; with --screen, of
                                 600 frames once the screen is reached, then quit
-          --race-stats          (bench) go into the first race as --screen hud does, print
-                                the frame stats of 600 frames once it takes taps, then quit
+          --race-stats          (bench) go into the first race as --screen hud does, start it
+                                with a tap and drift its corners through the pointer (a press
+                                and a release at each), print the frame stats of 600 frames
+                                after its start, then quit
           --stage-view NAME     show the stage scene NAME (e.g. stage_01) with a seat at its
                                 start, through its camera rig, instead of the game
           --screen NAME         (tests) start the game and go to one screen: lobby, task,
@@ -72,7 +74,12 @@ public sealed record CommandLine
     /// <summary>Print per-frame CPU time (median, 99th percentile) and allocation when the run ends.</summary>
     public bool FrameStats { get; init; }
 
-    /// <summary>Bench: walk into the first race (as <c>--screen hud</c>) on a fixed step and print the frame stats of <see cref="RaceStatsFrames"/> frames once the race takes taps, then quit.</summary>
+    /// <summary>
+    /// Bench: walk into the first race (as <c>--screen hud</c>) on a fixed step, start it with a tap and
+    /// drive it through its corners with the game's pointer driver, and print the frame stats of
+    /// <see cref="RaceStatsFrames"/> frames after its start (and a warm-up), then quit; a race that
+    /// crashes or ends before then fails the run.
+    /// </summary>
     public bool RaceStats { get; init; }
 
     /// <summary>The frames <c>--race-stats</c> measures after its warm-up.</summary>

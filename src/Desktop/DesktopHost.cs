@@ -46,6 +46,10 @@ public sealed class DesktopHost
     private readonly QuickClicks quickClicks = new();
     private XButtonEvents? buttonEvents;
 
+    // --race-stats: the player's finger once the race takes taps (its tap, then a press and a release
+    // at every corner), in place of the mouse.
+    private RaceDriver? raceDriver;
+
     // Whether the frame loop is in the game's own code (its step, a pause notice): the profile may
     // then be half-changed, so a display lost there flushes only the writer's whole snapshots.
     private bool inGameCode;
@@ -156,9 +160,10 @@ public sealed class DesktopHost
     private int RunFrames(Painters painters)
     {
         var exitCode = 0;
-        // A race is measured once it takes taps, another screen once it has been walked to; then the run ends.
+        // A race is measured once its driver's tap has started it, another screen once it has been
+        // walked to; then the run ends.
         bool measureScreen = options.RaceStats || (options.FrameStats && options.Screen is not null);
-        var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceTakesTaps)
+        var stats = options.RaceStats ? new FrameStats(CommandLine.RaceStatsFrames, RaceStarted)
             : measureScreen ? new FrameStats(CommandLine.RaceStatsFrames, () => ScreenWalk is { Settled: true })
             : options.FrameStats ? new FrameStats(options.Frames ?? 100_000)
             : null;
@@ -188,9 +193,23 @@ public sealed class DesktopHost
             SetMuted(covered);
             if (!covered)
             {
-                FeedPointer(down, missedClicks);
+                if (options.RaceStats && raceDriver is null && RaceTakesTaps())
+                {
+                    raceDriver = new RaceDriver(loop, DriverTiming.Exact, record: false);
+                }
+
+                if (raceDriver is { } driver)
+                {
+                    loop.Pointer.Feed(driver.BeforeStep(), RaceDriver.Finger);
+                }
+                else
+                {
+                    FeedPointer(down, missedClicks);
+                }
+
                 ApplyTargetFrameRate();
                 loop.Step(clock);
+                raceDriver?.AfterStep(loop.Clock.UnscaledDeltaTime);
                 if (ProxyPlayer.Existing?.SaveNotRead is { } notRead)
                 {
                     // Whatever this run played could not be saved without losing the file: end it
@@ -244,6 +263,14 @@ public sealed class DesktopHost
             buttonEvents?.Read(); // just after raylib's own poll of the window system, inside EndDrawing
             stats?.EndFrame();
             startup?.AfterFrame(GameManager.Existing?.CurrentState is StateGameLobby);
+            if (raceDriver is not null && stats!.Started && !stats.IsFull && RaceEndedEarly() is { } ended)
+            {
+                // The figures would be of something else than a race under way.
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"AnchorDrift: --race-stats: the race {ended} after {stats.Measured} of its {CommandLine.RaceStatsFrames} measured frames"));
+                exitCode = 1;
+                break;
+            }
+
             if (counted == options.Frames || AnsweredDemoMayQuit() || (measureScreen && stats!.IsFull))
             {
                 break;
@@ -251,6 +278,12 @@ public sealed class DesktopHost
         }
 
         loop.EndRun(stats?.Report());
+        if (raceDriver is { } drove)
+        {
+            drove.Dispose();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race stats: a race started by its tap, {drove.Corners} corners drifted through the pointer"));
+        }
+
         EndedWith = exitCode;
         return exitCode;
     }
@@ -331,6 +364,15 @@ public sealed class DesktopHost
     }
 
     private static bool RaceTakesTaps() => InputManager.Existing is { } input && input.listIDispose.Count > 0;
+
+    private static bool RaceStarted() => InputManager.Existing is { } input && input.IsBattleStart();
+
+    // Why the race measured is no longer one under way: a won race still counts (its seat drives on
+    // to the finish and the camera turns), a crash or the race's end does not.
+    private static string? RaceEndedEarly() =>
+        RaceDriver.Outcome == AllNpcState.PlayerDeath ? "crashed"
+        : GameManager.Existing?.CurrentState is not StateGameBattle || !RaceStarted() ? "ended"
+        : null;
 
     // With a frame limit and no screenshot, the video demo's run is over once it has its answer: a
     // test then waits for the video's real-time length, not for a frame count at 60 fps.

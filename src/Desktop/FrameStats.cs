@@ -6,7 +6,7 @@ namespace AnchorDrift.Desktop;
 /// The "--frame-stats" and "--race-stats" options: after a warm-up, the process's CPU time of every
 /// frame (all threads, the software rasteriser's included) and the bytes the main thread allocated,
 /// reported once when the run ends. Reading them allocates nothing, so the figure is the game's own.
-/// With a start condition the warm-up begins on the first frame it holds (the race entered).
+/// With a start condition the warm-up begins on the first frame it holds (the race started).
 /// </summary>
 internal sealed class FrameStats
 {
@@ -28,6 +28,12 @@ internal sealed class FrameStats
 
     /// <summary>True once every frame there is room for has been measured.</summary>
     public bool IsFull => count == cpuMilliseconds.Length;
+
+    /// <summary>True from the first frame the start condition held (the warm-up's first).</summary>
+    public bool Started => frame > 0;
+
+    /// <summary>The frames measured so far, after the warm-up.</summary>
+    public int Measured => count;
 
     /// <summary>Called once at the end of every frame.</summary>
     public void EndFrame()

@@ -6,8 +6,10 @@ namespace AnchorDrift.Desktop.Tests;
 /// <summary>
 /// A frame of the first race or of the lobby in the real window (scene, seats, rivals, HUD or lobby
 /// panels and their texts, on a fixed step) allocates next to nothing: text laid out once and kept,
-/// nothing copied, boxed or captured per frame. A figure of bytes, not of time, so it holds on a slow
-/// machine as on a fast one.
+/// nothing copied, boxed or captured per frame. The race is a started one, driven through the pointer
+/// by <c>--race-stats</c> itself (its tap, then a press and a release at every corner, with the guided
+/// stage's prompts, drifts, skid marks, smoke and boosts). A figure of bytes, not of time, so it holds
+/// on a slow machine as on a fast one.
 /// </summary>
 [Trait(WindowTrait.Name, WindowTrait.Value)]
 public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(display)
@@ -33,6 +35,12 @@ public sealed partial class RaceFrameTests(DisplayFixture display) : WindowTest(
         Assert.Equal("600", stats.Groups["frames"].Value);
         int bytes = int.Parse(stats.Groups["bytes"].Value, CultureInfo.InvariantCulture);
         Assert.True(bytes <= MaxBytesPerFrame, $"{bytes} B allocated per frame: {stats.Value}");
+        if (options.Contains("--race-stats"))
+        {
+            // Measured from the start its driver's tap made, and through its corners (the guided
+            // first stage has two).
+            Assert.Matches(@"race stats: a race started by its tap, [2-9] corners drifted", run.Output);
+        }
     }
 
     [GeneratedRegex(@"frame stats: (?<frames>\d+) frames after \d+: .*; (?<bytes>\d+) B allocated per frame")]

@@ -8,27 +8,35 @@ namespace AnchorDrift.BareWindow;
 /// <summary>
 /// The bare window the game's speed is compared with (tools/bare-window/compare.sh runs both):
 /// <c>--first-frame</c> opens the window as the game does, draws one cleared frame and prints when it
-/// was on screen; <c>--race-frame</c> draws, 660 times, a frame like the first race's (the same count
-/// of primitives by kind, lit and fogged by the game's shader from its camera height, the road and
-/// the grass filling the view, the HUD's three pills and texts over it) into the letterbox and prints
-/// the same frame stats as the game's <c>--race-stats</c>. The race frame is drawn as the game draws
-/// its own, so that the two differ only by the game: the viewport cleared under a scissor, the opaque
-/// primitives unblended and the see-through one blended without writing depth, then the HUD at the
-/// window's resolution inside the letterbox (its dimming layer, its textured quads from one
-/// 1024 × 1024 atlas and its texts in the system's TrueType font, measured and drawn as the game's
-/// text font does).
+/// was on screen; <c>--race-frame</c> draws, 660 times, a frame like the first race's once it is under
+/// way (the same count of primitives by kind, lit and fogged by the game's shader from its camera
+/// height, the road and the grass filling the view, the seats' skid marks and smoke, the HUD's three
+/// pills and texts over it) into the letterbox and prints the same frame stats as the game's
+/// <c>--race-stats</c>. The race frame is drawn as the game draws its own, so that the two differ only
+/// by the game: the viewport cleared under a scissor, the opaque primitives unblended, the see-through
+/// one blended without writing depth, the skid-mark quads untextured and the smoke puffs textured,
+/// both blended and unculled, then the HUD at the window's resolution inside the letterbox (its
+/// textured quads from one 1024 × 1024 atlas and its texts in the system's TrueType font, measured
+/// and drawn as the game's text font does).
 /// </summary>
 public static class Program
 {
-    // What the first race draws while it waits for the first tap (counted in the game's world and UI
-    // painters): opaque, 24 boxes, 11 spheres, 16 cylinders and 12 capsules (a cylinder and two
-    // spheres each); see-through, one cylinder.
-    private const int Boxes = 24;
-    private const int Spheres = 11;
-    private const int Cylinders = 16;
-    private const int Capsules = 12;
+    // What the first race draws once its tap has started it and while it is driven through its corners
+    // (--race-stats: the guided first stage, the player's seat and one rival, no pickups), counted in
+    // the game's world and UI painters over the 600 frames it measures, as means (range in brackets):
+    // opaque, 18 boxes (14-25), 13 spheres (9-22), 15 cylinders (10-26) and 8 capsules (6-12; a
+    // cylinder and two spheres each); see-through, one cylinder (0-2); 357 skid-mark quads (0-651)
+    // and 3 smoke puffs (0-21); the HUD's 40 quads (40-42) and 3 texts (3-5), without the dimming
+    // layer and the "TAP TO START" of the start line.
+    private const int Boxes = 18;
+    private const int Spheres = 13;
+    private const int Cylinders = 15;
+    private const int Capsules = 8;
     private const int SeeThroughCylinders = 1;
+    private const int SkidMarkQuads = 357;
+    private const int Puffs = 3;
 
+    private const int Quads = 0x0007;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -91,6 +99,10 @@ public static class Program
         Mesh box = Raylib.GenMeshCube(1, 1, 1);
         Mesh sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
         Mesh cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 18);
+        Image puffImage = Raylib.GenImageGradientRadial(32, 32, 0.4f, Color.White, new Color(255, 255, 255, 0));
+        Texture2D puff = Raylib.LoadTextureFromImage(puffImage);
+        Raylib.UnloadImage(puffImage);
+        Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
         Shader shader = Raylib.LoadShaderFromMemory(ShadedShader.Vertex, ShadedShader.Fragment);
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -109,7 +121,7 @@ public static class Program
                 var letterbox = Letterbox.Fit(width, height);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                DrawScene(box, sphere, cylinder, material, letterbox, width, height, eye, frame);
+                DrawScene(box, sphere, cylinder, material, puff, letterbox, width, height, eye, frame);
                 Raylib.BeginScissorMode((int)letterbox.X, (int)letterbox.Y, (int)MathF.Ceiling(letterbox.Width), (int)MathF.Ceiling(letterbox.Height));
                 hud.Draw(letterbox);
                 Raylib.EndScissorMode();
@@ -120,6 +132,7 @@ public static class Program
         finally
         {
             hud.Dispose();
+            Raylib.UnloadTexture(puff);
             Raylib.UnloadShader(shader);
             Raylib.UnloadMesh(box);
             Raylib.UnloadMesh(sphere);
@@ -131,9 +144,10 @@ public static class Program
 
     // Into the letterbox's viewport, in the game's order and states: a scissored clear of colour and
     // depth, the opaque primitives nearest first with blending off, the see-through one blended over
-    // them without writing depth. The grass and the road fill the view, walls line the road; the
-    // seats' and anchors' primitives stand along it ahead of the camera, moving a little each frame.
-    private static void DrawScene(Mesh box, Mesh sphere, Mesh cylinder, Material material, Letterbox letterbox, int width, int height, Vector3 eye, int frame)
+    // them without writing depth, then the skid marks and the smoke over them, blended and unculled.
+    // The grass and the road fill the view, walls line the road; the seats' and anchors' primitives
+    // stand along it ahead of the camera, moving a little each frame; the marks curve along the road.
+    private static void DrawScene(Mesh box, Mesh sphere, Mesh cylinder, Material material, Texture2D puff, Letterbox letterbox, int width, int height, Vector3 eye, int frame)
     {
         int vx = (int)letterbox.X, vw = (int)letterbox.Width, vh = (int)letterbox.Height;
         int vy = height - (int)letterbox.Y - vh;
@@ -192,6 +206,9 @@ public static class Program
             Draw(cylinder, material, new Vector3(3f, 0.2f, 3f), Along(4, drift) with { Y = 0.1f }, new Color(255, 255, 255, 120));
         }
 
+        Rlgl.DisableBackfaceCulling();
+        DrawSkidMarks(drift);
+        DrawPuffs(puff, eye, drift);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -200,6 +217,58 @@ public static class Program
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, width, height);
     }
+
+    // Four strips (a seat's wheels) of quads, untextured, a little above the road, as the game's ring of marks.
+    private static void DrawSkidMarks(float drift)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < SkidMarkQuads; i++)
+        {
+            int strip = i % 4;
+            float z = 1 + ((i / 4) * 0.45f) - drift;
+            float x = ((strip % 2) - 0.5f) * 1.2f + (strip / 2 * 2.4f) - 1.2f + (MathF.Sin(z * 0.2f) * 1.5f);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(32, 32, 32, 128);
+            Rlgl.Vertex3f(x - 0.12f, 0.07f, z);
+            Rlgl.Vertex3f(x - 0.12f, 0.07f, z + 0.45f);
+            Rlgl.Vertex3f(x + 0.12f, 0.07f, z + 0.45f);
+            Rlgl.Vertex3f(x + 0.12f, 0.07f, z);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    // The drifting seat's smoke: camera-facing quads of the soft disc.
+    private static void DrawPuffs(Texture2D puff, Vector3 eye, float drift)
+    {
+        Vector3 forward = Vector3.Normalize(new Vector3(0, 0, 5) - eye);
+        Vector3 right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+        Vector3 up = Vector3.Cross(right, forward);
+        Rlgl.SetTexture(puff.Id);
+        for (int i = 0; i < Puffs; i++)
+        {
+            Vector3 at = Along(i + 1, drift) + new Vector3(0, 0.4f + (i * 0.2f), -0.6f);
+            Vector3 r = right * (0.4f + (i * 0.1f)), u = up * (0.4f + (i * 0.1f));
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(Quads);
+            Rlgl.Color4ub(255, 255, 255, 150);
+            Rlgl.TexCoord2f(0, 0);
+            Vertex(at - r + u);
+            Rlgl.TexCoord2f(0, 1);
+            Vertex(at - r - u);
+            Rlgl.TexCoord2f(1, 1);
+            Vertex(at + r - u);
+            Rlgl.TexCoord2f(1, 0);
+            Vertex(at + r + u);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static Vector3 Along(int i, float drift) => new(((i % 5) - 2) * 1.4f, 0.3f, 2 + (i * 2.5f) - drift);
 
@@ -212,10 +281,10 @@ public static class Program
     private static Color Rgba(uint c) => new((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
 
     /// <summary>
-    /// The race HUD while the race waits for its first tap, as the game's UI painter draws it: a
-    /// dimming layer over the letterbox, the pills' nine-slice pieces, icons and prompt picture as
-    /// quads of one bilinear 1024 × 1024 atlas (some off the letterbox, as the game's are), and the
-    /// texts in the system's sans-serif loaded at 72 px, each measured and drawn.
+    /// The race HUD of a race under way, as the game's UI painter draws it: the pills' nine-slice
+    /// pieces and icons as quads of one bilinear 1024 × 1024 atlas (some off the letterbox, as the
+    /// game's are), and the texts (gold, rank, stage) in the system's sans-serif loaded at 72 px, each
+    /// measured and drawn.
     /// </summary>
     private sealed class Hud : IDisposable
     {
@@ -240,7 +309,6 @@ public static class Program
             new(264, 0, 64, 64, 28.0f, 41.0f, 52.0f, 52.0f, 0xffffffff),
             new(352, 98, 96, 104, 1659.9f, -69.8f, 96.0f, 104.0f, 0xb4bac6ff),
             new(352, 98, 96, 104, 347.6f, -18.9f, 96.0f, 104.0f, 0xb4bac6ff),
-            new(632, 98, 128, 128, 256.0f, 696.0f, 128.0f, 128.0f, 0xffffffff),
             new(66, 0, 26, 26, 1653.9f, -71.8f, 32.1f, 32.1f, 0x14204a70),
             new(66, 0, 26, 26, 20.0f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
             new(66, 0, 26, 26, 240.0f, 36.0f, 32.1f, 31.0f, 0x14204ab0),
@@ -271,10 +339,8 @@ public static class Program
         private static readonly Label[] Labels =
         [
             new("100", 84.0f, 36.0f, 140.0f, 62.0f, 34.0f, 0xffffffff, false),
-            new("2/2", 490.0f, 36.0f, 124.0f, 62.0f, 34.0f, 0xffc930ff, false),
+            new("1/2", 490.0f, 36.0f, 124.0f, 62.0f, 34.0f, 0xffc930ff, false),
             new("Stage 1", 240.0f, 36.0f, 160.0f, 62.0f, 30.0f, 0xffffffff, true),
-            new("TAP TO START", 0.0f, 560.0f, 640.0f, 80.0f, 54.0f, 0xffffffff, true),
-            new("TAP TO START", 2.0f, 563.0f, 640.0f, 80.0f, 54.0f, 0x1b2a55ff, true),
         ];
 
         private readonly Texture2D atlas;
@@ -307,7 +373,6 @@ public static class Program
         public void Draw(Letterbox box)
         {
             float s = box.Scale;
-            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Rgba(0x0b123088));
             foreach (Quad q in Quads)
             {
                 var destination = new Rectangle(box.X + (q.X * s), box.Y + (q.Y * s), q.Width * s, q.Height * s);

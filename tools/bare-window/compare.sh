@@ -9,8 +9,9 @@
 #             compiles, as a first start on a machine does, and is printed apart; the runs after it
 #             start with that record, as every later start does.
 #   frame:    CPU per frame (median, 99th percentile over 600 frames, all threads) and managed bytes
-#             allocated per frame: the game's first race (--race-stats) against the bare window
-#             drawing a frame like it (--race-frame), taken in turns, RUNS times each; the medians.
+#             allocated per frame: the game's first race, started and driven through its corners
+#             by its own tap, presses and releases (--race-stats), against the bare window drawing
+#             a frame like it (--race-frame), taken in turns, RUNS times each; the medians.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${RUNS:-5}

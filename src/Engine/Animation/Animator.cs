@@ -14,8 +14,12 @@ namespace AnchorDrift.Engine.Animation;
 public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    // The nodes of the blend in progress, the first blendCount of the buffer; the buffer is kept from
+    // one trigger to the next, since a racer's states set one every corner.
     [NonSerialized]
     private (Transform Node, Vector3 FromPos, Quaternion FromRot, Vector3 ToPos, Quaternion ToRot)[] blend = [];
+    [NonSerialized]
+    private int blendCount;
     [NonSerialized]
     private float blendElapsed;
     [NonSerialized]
@@ -57,7 +61,7 @@ public sealed class Animator : Behaviour
     protected override void Update()
     {
         float dt = SceneObject.World.Loop.Clock.DeltaTime;
-        if (blend.Length > 0)
+        if (blendCount > 0)
         {
             blendElapsed += dt;
             Apply(Controller.BlendTime <= 0 ? 1 : Math.Clamp(blendElapsed / Controller.BlendTime, 0, 1));
@@ -94,17 +98,21 @@ public sealed class Animator : Behaviour
         }
 
         CurrentPose = name;
-        var nodes = new List<(Transform, Vector3, Quaternion, Vector3, Quaternion)>(keys.Count);
+        if (blend.Length < keys.Count)
+        {
+            blend = new (Transform, Vector3, Quaternion, Vector3, Quaternion)[keys.Count];
+        }
+
+        blendCount = 0;
         foreach (PoseKey key in keys)
         {
             Transform? node = key.Path.Length == 0 ? Transform : Transform.Find(key.Path);
             if (node is not null)
             {
-                nodes.Add((node, node.LocalPosition, node.LocalRotation, key.Position, Geometry.FromEuler(key.Euler)));
+                blend[blendCount++] = (node, node.LocalPosition, node.LocalRotation, key.Position, Geometry.FromEuler(key.Euler));
             }
         }
 
-        blend = [.. nodes];
         blendElapsed = 0;
         if (Controller.BlendTime <= 0)
         {
@@ -114,8 +122,9 @@ public sealed class Animator : Behaviour
 
     private void Apply(float t)
     {
-        foreach ((Transform node, Vector3 fromPos, Quaternion fromRot, Vector3 toPos, Quaternion toRot) in blend)
+        for (int i = 0; i < blendCount; i++)
         {
+            (Transform node, Vector3 fromPos, Quaternion fromRot, Vector3 toPos, Quaternion toRot) = blend[i];
             if (!node.SceneObject.IsDestroyed)
             {
                 node.LocalPosition = Vector3.Lerp(fromPos, toPos, t);
@@ -125,7 +134,9 @@ public sealed class Animator : Behaviour
 
         if (t >= 1)
         {
-            blend = [];
+            // Done: the buffer lets go of the nodes, so a racer destroyed later is not held by it.
+            Array.Clear(blend, 0, blendCount);
+            blendCount = 0;
         }
     }
 }

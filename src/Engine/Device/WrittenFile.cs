@@ -32,9 +32,9 @@ public static class WrittenFile
     /// pipe or a terminal cannot: writes would fill it and then wait. (A socket cannot be opened at
     /// all: that fails as any open does.)
     /// </summary>
-    public static FileStream OpenInPlace(string path, FileShare share)
+    public static FileStream OpenInPlace(string path, FileShare share, int bufferSize = 4096)
     {
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, share);
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, share, bufferSize);
         if (!stream.CanSeek)
         {
             stream.Dispose();

@@ -118,8 +118,17 @@ public sealed class ParticleEmitter : Behaviour
         return (Color & 0xFFFFFF00) | (uint)Math.Clamp((int)MathF.Round(alpha), 0, 255);
     }
 
+    // The buffer is made with the emitter (a clone, or the emitter woken), not on its first puff: a
+    // pooled effect is first shown in the middle of a race.
+    protected override void CloneFrom(Component source)
+    {
+        base.CloneFrom(source);
+        EnsureBuffer();
+    }
+
     protected override void Awake()
     {
+        EnsureBuffer();
         randomState = (uint)Seed * 2654435761u | 1u;
         if (PlayOnAwake)
         {
@@ -185,13 +194,20 @@ public sealed class ParticleEmitter : Behaviour
         count = kept;
     }
 
-    private void Emit()
+    private int EnsureBuffer()
     {
         int max = Math.Clamp(MaxParticles, 1, ParticleLimit);
         if (particles.Length < max)
         {
             Array.Resize(ref particles, max);
         }
+
+        return max;
+    }
+
+    private void Emit()
+    {
+        int max = EnsureBuffer();
 
         if (count >= max)
         {

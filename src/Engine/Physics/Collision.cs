@@ -19,9 +19,20 @@ public sealed class Collision
     public Collision(Collider collider, RigidBody? rigidBody, IReadOnlyList<Vector3> contacts)
     {
         Collider = collider ?? throw new ArgumentNullException(nameof(collider));
-        Contacts = contacts ?? throw new ArgumentNullException(nameof(contacts));
+        this.contacts = contacts ?? throw new ArgumentNullException(nameof(contacts));
         RigidBody = rigidBody;
     }
+
+    // The physics's own: one point, its list made only when asked for (most hooks never look).
+    internal Collision(Collider collider, RigidBody? rigidBody, Vector3 point)
+    {
+        Collider = collider;
+        RigidBody = rigidBody;
+        this.point = point;
+    }
+
+    private readonly Vector3 point;
+    private IReadOnlyList<Vector3>? contacts;
 
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; }
@@ -35,5 +46,5 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     /// <summary>World-space contact points; never empty when the physics delivers the collision.</summary>
-    public IReadOnlyList<Vector3> Contacts { get; }
+    public IReadOnlyList<Vector3> Contacts => contacts ??= [point];
 }

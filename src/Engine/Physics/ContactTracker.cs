@@ -90,16 +90,18 @@ internal sealed class ContactTracker
             return;
         }
 
-        Collision? collision = kind == ContactKind.TriggerEnter ? null : new Collision(other, otherBody, [point]);
+        // The collision is made for the first behaviour told of it and shared by the rest: most contacts
+        // (a seat against a wall) have no behaviour on one side, and a busy step has dozens.
+        Collision? collision = null;
         SceneObject own = self.SceneObject;
-        TellObject(kind, own, other, collision);
+        TellObject(kind, own, other, otherBody, point, ref collision);
         if (selfBody is { IsDestroyed: false } && selfBody.SceneObject != own)
         {
-            TellObject(kind, selfBody.SceneObject, other, collision);
+            TellObject(kind, selfBody.SceneObject, other, otherBody, point, ref collision);
         }
     }
 
-    private static void TellObject(ContactKind kind, SceneObject target, Collider other, Collision? collision)
+    private static void TellObject(ContactKind kind, SceneObject target, Collider other, RigidBody? otherBody, Vector3 point, ref Collision? collision)
     {
         IReadOnlyList<Component> components = target.Components;
         int count = components.Count;
@@ -116,10 +118,10 @@ internal sealed class ContactTracker
                     b.InvokeTriggerEnter(other);
                     break;
                 case ContactKind.CollisionEnter:
-                    b.InvokeCollisionEnter(collision!);
+                    b.InvokeCollisionEnter(collision ??= new Collision(other, otherBody, point));
                     break;
                 default:
-                    b.InvokeCollisionExit(collision!);
+                    b.InvokeCollisionExit(collision ??= new Collision(other, otherBody, point));
                     break;
             }
         }

@@ -23,7 +23,7 @@ public sealed class SkidMarks : Component
     [NonSerialized]
     private int segmentCount;
 
-    /// <summary>Marks kept at most, up to <see cref="CapacityLimit"/>; read when the first mark is added.</summary>
+    /// <summary>Marks kept at most, up to <see cref="CapacityLimit"/>; read when the ring is made (<see cref="EnsureRing"/>, or the first mark).</summary>
     public int Capacity { get; set; } = 1024;
 
     /// <summary>Strip width, world units.</summary>
@@ -132,7 +132,11 @@ public sealed class SkidMarks : Component
         return marks[slot].Serial == index ? slot : -1;
     }
 
-    private void EnsureRing()
+    /// <summary>
+    /// Makes the ring of <see cref="Capacity"/> marks now, when it is not made yet; the first mark
+    /// makes it otherwise. A race calls it as it is set up, so its first drift allocates nothing.
+    /// </summary>
+    public void EnsureRing()
     {
         if (marks.Length == 0)
         {

@@ -124,13 +124,15 @@ public abstract class Behaviour : Component
     {
     }
 
-    internal void InvokeAwake() => Guard(Awake);
+    // The lifecycle hooks run whenever an object is activated, deactivated, made or destroyed (a
+    // pooled effect or a seat's smoke, several times a race): no delegate per call either.
+    internal void InvokeAwake() => Guard(Hook.Awake);
 
-    internal void InvokeOnEnable() => Guard(OnEnable);
+    internal void InvokeOnEnable() => Guard(Hook.OnEnable);
 
-    internal void InvokeOnDisable() => Guard(OnDisable);
+    internal void InvokeOnDisable() => Guard(Hook.OnDisable);
 
-    internal void InvokeStart() => Guard(Start);
+    internal void InvokeStart() => Guard(Hook.Start);
 
     // Update and LateUpdate run for every behaviour every frame: no delegate per call.
     internal void InvokeUpdate()
@@ -157,7 +159,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void InvokeOnDestroy() => Guard(OnDestroy);
+    internal void InvokeOnDestroy() => Guard(Hook.OnDestroy);
 
     // Contact hooks run from the physics step, several per step on a busy stage: no delegate per call.
     internal void InvokeTriggerEnter(Collider other)
@@ -198,7 +200,39 @@ public abstract class Behaviour : Component
 
     internal void InvokeApplicationPause(bool paused) => Guard(() => OnApplicationPause(paused));
 
-    internal void InvokeApplicationQuit() => Guard(OnApplicationQuit);
+    internal void InvokeApplicationQuit() => Guard(Hook.ApplicationQuit);
+
+    private void Guard(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    Awake();
+                    break;
+                case Hook.OnEnable:
+                    OnEnable();
+                    break;
+                case Hook.OnDisable:
+                    OnDisable();
+                    break;
+                case Hook.Start:
+                    Start();
+                    break;
+                case Hook.OnDestroy:
+                    OnDestroy();
+                    break;
+                default:
+                    OnApplicationQuit();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            EngineConsole.LogException(e);
+        }
+    }
 
     private static void Guard(Action hook)
     {
@@ -210,5 +244,15 @@ public abstract class Behaviour : Component
         {
             EngineConsole.LogException(e);
         }
+    }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+        Start,
+        OnDestroy,
+        ApplicationQuit,
     }
 }

@@ -209,9 +209,9 @@ public sealed class Transform
     {
         ArgumentNullException.ThrowIfNull(path);
         Transform? at = this;
-        foreach (string part in path.Split('/'))
+        foreach (Range part in path.AsSpan().Split('/'))
         {
-            at = at.FindChild(part);
+            at = at.FindChild(path.AsSpan()[part]);
             if (at == null)
             {
                 return null;
@@ -244,11 +244,11 @@ public sealed class Transform
 
     public override string ToString() => SceneObject.Name;
 
-    internal Transform? FindChild(string name)
+    internal Transform? FindChild(ReadOnlySpan<char> name)
     {
         foreach (Transform child in children)
         {
-            if (child.SceneObject.Name == name && !child.SceneObject.IsDestroyed)
+            if (name.SequenceEqual(child.SceneObject.Name) && !child.SceneObject.IsDestroyed)
             {
                 return child;
             }

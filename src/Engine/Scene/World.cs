@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Numerics;
 using AnchorDrift.Engine.Physics;
@@ -17,6 +18,9 @@ public sealed class World
     private readonly List<SceneObject> roots = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly Queue<object> destroyQueue = new();
+    // One made with the world, with room for a rival's seat and rider, so the first race's first
+    // tear-down does not grow it object by object.
+    private readonly Stack<List<SceneObject>> spareTrees = new([new List<SceneObject>(256)]);
 
     // While a clone is being assembled its components must not wake before all of them exist.
     private int lifecycleHold;
@@ -318,18 +322,23 @@ public sealed class World
             return;
         }
 
-        foreach (Component c in o.Components.ToArray())
+        Component[] components = Snapshot(o.Components, out int componentCount);
+        for (int i = 0; i < componentCount; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 Wake(b);
             }
         }
 
-        foreach (Transform child in o.Transform.Children.ToArray())
+        Release(components, componentCount);
+        Transform[] children = Snapshot(o.Transform.Children, out int childCount);
+        for (int i = 0; i < childCount; i++)
         {
-            WakeTree(child.SceneObject);
+            WakeTree(children[i].SceneObject);
         }
+
+        Release(children, childCount);
     }
 
     /// <summary>The update phase: pending Starts, then Update, both in creation order.</summary>
@@ -407,8 +416,10 @@ public sealed class World
 
     private void DisableTree(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        Component[] components = Snapshot(o.Components, out int componentCount);
+        for (int i = 0; i < componentCount; i++)
         {
+            Component c = components[i];
             if (c is Behaviour b)
             {
                 TryDisable(b);
@@ -421,13 +432,37 @@ public sealed class World
             }
         }
 
-        foreach (Transform child in o.Transform.Children.ToArray())
+        Release(components, componentCount);
+        Transform[] children = Snapshot(o.Transform.Children, out int childCount);
+        for (int i = 0; i < childCount; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            if (children[i].SceneObject.ActiveSelf)
             {
-                DisableTree(child.SceneObject);
+                DisableTree(children[i].SceneObject);
             }
         }
+
+        Release(children, childCount);
+    }
+
+    // A copy of a list to walk while the hooks it calls change it, from the shared array pool:
+    // pooled effects and a seat's smoke are shown and hidden several times a race.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        T[] copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+        {
+            copy[i] = list[i];
+        }
+
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private void MarkTree(SceneObject o)
@@ -455,7 +490,9 @@ public sealed class World
             return;
         }
 
-        var tree = new List<SceneObject>();
+        // The tree's list comes from a few kept for it (an OnDestroy may tear down another tree
+        // inside this one): a race destroys objects as it goes, a knocked-out rival for one.
+        List<SceneObject> tree = spareTrees.Count > 0 ? spareTrees.Pop() : [];
         Collect(root, tree);
         foreach (SceneObject o in tree)
         {
@@ -467,9 +504,10 @@ public sealed class World
 
             o.IsDestroyed = true;
             o.Torn = true;
-            foreach (Component c in o.Components.ToArray())
+            Component[] components = Snapshot(o.Components, out int componentCount);
+            for (int i = 0; i < componentCount; i++)
             {
-                if (c is Behaviour b)
+                if (components[i] is Behaviour b)
                 {
                     TryDisable(b);
                     Loop.Routines.StopOwned(b);
@@ -479,6 +517,8 @@ public sealed class World
                     }
                 }
             }
+
+            Release(components, componentCount);
         }
 
         root.Transform.Detach();
@@ -486,6 +526,9 @@ public sealed class World
         {
             objects.Remove(o);
         }
+
+        tree.Clear();
+        spareTrees.Push(tree);
     }
 
     private void RemoveComponentNow(Component c)
@@ -519,9 +562,10 @@ public sealed class World
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (Transform child in o.Transform.Children)
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject, into);
+            Collect(children[i].SceneObject, into);
         }
     }
 }

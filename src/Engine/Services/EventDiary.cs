@@ -1,4 +1,4 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using AnchorDrift.Engine.Device;
 using AnchorDrift.Engine.Framework;
@@ -19,10 +19,13 @@ public sealed class EventDiary
 
     public const long MaxFileBytes = 1024 * 1024;
 
-    // JSON-lines readers refuse a byte order mark at the start of the file.
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     private readonly object gate = new();
+
+    // The line being written (UTF-8 as the JSON writer makes it: no byte order mark, which JSON-lines
+    // readers refuse at the start of a file), kept from one entry to the next: a race records a few events (its
+    // tutorial's steps), each in the middle of a frame.
+    private readonly ArrayBufferWriter<byte> lineBuffer = new(512);
+    private Utf8JsonWriter? lineWriter;
     private readonly Queue<RecordedEvent> recent = new();
     private readonly TimeProvider time;
     private bool reportedFailure;
@@ -51,7 +54,7 @@ public sealed class EventDiary
     public void Record(string kind, string name, IEnumerable<KeyValuePair<string, string>> parameters)
     {
         var entry = new RecordedEvent(kind, name, [.. parameters]);
-        string line = ToJsonLine(entry, time.GetUtcNow());
+        DateTimeOffset at = time.GetUtcNow();
         lock (gate)
         {
             recent.Enqueue(entry);
@@ -60,14 +63,16 @@ public sealed class EventDiary
                 recent.Dequeue();
             }
 
-            Append(line);
+            Append(JsonLine(entry, at));
         }
     }
 
-    private static string ToJsonLine(RecordedEvent entry, DateTimeOffset at)
+    /// <summary>The entry as one line of UTF-8 JSON with its newline, in the kept buffer (valid until the next entry).</summary>
+    private ReadOnlySpan<byte> JsonLine(RecordedEvent entry, DateTimeOffset at)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        lineBuffer.ResetWrittenCount();
+        Utf8JsonWriter json = lineWriter ??= new Utf8JsonWriter(lineBuffer);
+        json.Reset(lineBuffer);
         {
             json.WriteStartObject();
             json.WriteString("time", at.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
@@ -81,12 +86,14 @@ public sealed class EventDiary
 
             json.WriteEndObject();
             json.WriteEndObject();
+            json.Flush();
         }
 
-        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        lineBuffer.Write("\n"u8);
+        return lineBuffer.WrittenSpan;
     }
 
-    private void Append(string line)
+    private void Append(ReadOnlySpan<byte> line)
     {
         try
         {
@@ -97,10 +104,11 @@ public sealed class EventDiary
                 File.Move(Path, Path + ".1", overwrite: true);
             }
 
-            // Opened as it is found, never replaced: a pipe or a device at the name is refused.
-            using var file = WrittenFile.OpenInPlace(Path, FileShare.Read);
+            // Opened as it is found, never replaced: a pipe or a device at the name is refused. The line
+            // is written whole, so the stream needs no buffer of its own.
+            using var file = WrittenFile.OpenInPlace(Path, FileShare.Read, bufferSize: 0);
             file.Seek(0, SeekOrigin.End);
-            file.Write(Utf8NoBom.GetBytes(line));
+            file.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,7 +22,8 @@ public sealed class GameTimeProvider : TimeProvider
 
     // The timers as they were when a tick began (callbacks may add and drop timers while it runs),
     // copied into the same array every tick so that ticking allocates nothing. Only the loop ticks.
-    private GameTimer[] snapshot = [];
+    // Room for a race's timers from the start, so the first race does not grow it as its timers come.
+    private GameTimer[] snapshot = new GameTimer[32];
 
     /// <param name="clock">The loop's clock.</param>
     /// <param name="scaled">True to follow scaled time (<see cref="FrameClock.Time"/>), false for unscaled.</param>

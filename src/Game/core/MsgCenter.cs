@@ -49,10 +49,20 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
     /// Publishes <paramref name="id"/>. A null array means no arguments (so <c>N(id, null)</c> posts
     /// nothing, not one null); to post a single null, pass <c>new object?[] { null }</c>.
     /// </summary>
-    public static void N(string id, params object?[]? args) => Inst.Publish(id, args);
+    public static void N(string id, params object?[]? args) => Inst.Publish(id, new Untyped(args));
+
+    /// <summary>
+    /// Publishes <paramref name="id"/> with one argument. A handler registered for exactly this type
+    /// is called without boxing it, so a value posted every frame costs no allocation; any other
+    /// handler gets it as the untyped form would.
+    /// </summary>
+    public static void N<T>(string id, T arg) => Inst.Publish(id, new Typed<T>(arg));
+
+    /// <summary>Publishes <paramref name="id"/> with two arguments, unboxed for a handler of exactly these types.</summary>
+    public static void N<T1, T2>(string id, T1 arg1, T2 arg2) => Inst.Publish(id, new Typed<T1, T2>(arg1, arg2));
 
     /// <summary>Publishes the id with the id itself as its one argument.</summary>
-    public static void NN(string id) => Inst.Publish(id, [id]);
+    public static void NN(string id) => Inst.Publish(id, new Typed<string>(id));
 
     /// <summary>Asks the newest getter of the id for a value; default when there is none.</summary>
     public static T? G<T>(string id, params object?[]? args) => Inst.Ask<T>(id, args);
@@ -134,7 +144,8 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
         list.Add(record);
     }
 
-    private void Publish(string id, object?[]? args)
+    private void Publish<TArgs>(string id, TArgs args)
+        where TArgs : struct, IPublished
     {
         if (!dictObserver.TryGetValue(id, out List<MsgObserver>? list))
         {
@@ -144,8 +155,8 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
         int count = list.Count;
         MsgObserver[] snapshot = ArrayPool<MsgObserver>.Shared.Rent(count);
         list.CopyTo(snapshot);
-        int given = args?.Length ?? 0;
-        object?[] callArgs = args ?? NoArgs;
+        int given = args.Count;
+        object?[]? boxed = null;
         dispatchDepth++;
         try
         {
@@ -164,7 +175,10 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
                     return;
                 }
 
-                record.Invoker!(handler, callArgs);
+                if (!args.TryCall(handler))
+                {
+                    record.Invoker!(handler, boxed ??= args.Boxed());
+                }
             }
         }
         finally
@@ -291,5 +305,60 @@ public sealed partial class MsgCenter : Singleton<MsgCenter>
         }
 
         retiredDuringDispatch.Clear();
+    }
+
+    /// <summary>A publication's arguments: how many, a direct call of a handler of their exact types, and the untyped form for any other.</summary>
+    private interface IPublished
+    {
+        int Count { get; }
+
+        bool TryCall(Delegate handler);
+
+        object?[] Boxed();
+    }
+
+    private readonly struct Untyped(object?[]? args) : IPublished
+    {
+        public int Count => args?.Length ?? 0;
+
+        public bool TryCall(Delegate handler) => false;
+
+        public object?[] Boxed() => args ?? NoArgs;
+    }
+
+    private readonly struct Typed<T>(T arg) : IPublished
+    {
+        public int Count => 1;
+
+        public bool TryCall(Delegate handler)
+        {
+            if (handler is not Action<T> typed)
+            {
+                return false;
+            }
+
+            typed(arg);
+            return true;
+        }
+
+        public object?[] Boxed() => [arg];
+    }
+
+    private readonly struct Typed<T1, T2>(T1 arg1, T2 arg2) : IPublished
+    {
+        public int Count => 2;
+
+        public bool TryCall(Delegate handler)
+        {
+            if (handler is not Action<T1, T2> typed)
+            {
+                return false;
+            }
+
+            typed(arg1, arg2);
+            return true;
+        }
+
+        public object?[] Boxed() => [arg1, arg2];
     }
 }

@@ -38,9 +38,12 @@ public sealed class TaskManager : Singleton<TaskManager>
     }
 
     /// <summary>Adds <paramref name="num"/> to the first task of that kind (claimed or not), then re-posts the red point and saves.</summary>
+    // The tables name the task kinds; a race counts a knock-out or a pickup at a time, so the names are made once.
+    private static readonly string[] TaskTypeNames = Enum.GetNames<TaskType>();
+
     public void TriggerOnce(TaskType taskType, int num)
     {
-        string name = taskType.ToString();
+        string name = (uint)taskType < (uint)TaskTypeNames.Length ? TaskTypeNames[(int)taskType] : taskType.ToString();
         foreach (VOTask task in Tasks)
         {
             if (task.GetSetting() is { } row && row.type == name)
@@ -56,8 +59,21 @@ public sealed class TaskManager : Singleton<TaskManager>
     }
 
     /// <summary>Posts "UI_SHOW_TASK_REDPOINT" with whether a finished task's reward is waiting.</summary>
-    public void CheckCanGetReward() =>
-        MsgCenter.N(TypeMsgIds.UI_SHOW_TASK_REDPOINT, Tasks.Any(static t => !t.hasGet && IsFinished(t)));
+    public void CheckCanGetReward()
+    {
+        // A race counts a task at every knock-out and crash: a plain loop, no enumerator or delegate.
+        bool waiting = false;
+        foreach (VOTask task in Tasks)
+        {
+            if (!task.hasGet && IsFinished(task))
+            {
+                waiting = true;
+                break;
+            }
+        }
+
+        MsgCenter.N(TypeMsgIds.UI_SHOW_TASK_REDPOINT, waiting);
+    }
 
     /// <summary>Every task has reached its target, claimed or not (true for no tasks).</summary>
     public bool IsAllTaskFinish() => Tasks.All(IsFinished);

@@ -16,6 +16,7 @@ public class ObjectPoolIObservable
     private readonly Func<string, ResLoadType, Vector3?, Observable<SceneObject?>?> m_getGoObservableFunc;
     private readonly ResLoadType funcParam2;
     private readonly Action<SceneObject>? m_ActionOnRelease;
+    private readonly Dictionary<string, int> making = new(StringComparer.Ordinal);
     private int created;
 
     public ObjectPoolIObservable(Func<string, ResLoadType, Vector3?, Observable<SceneObject?>?> getGoObservableFunc, ResLoadType resType, Action<SceneObject>? actionOnRelease)
@@ -51,6 +52,47 @@ public class ObjectPoolIObservable
         return made;
     }
 
+    /// <summary>Takes an idle object of the name at once, when there is one (what <see cref="Get"/> would deliver on subscription).</summary>
+    public bool TryTake(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? obj)
+    {
+        if (m_Stack.TryGetValue(name, out Stack<SceneObject>? stack) && stack.Count > 0)
+        {
+            obj = stack.Pop();
+            return true;
+        }
+
+        obj = null;
+        return false;
+    }
+
+    /// <summary>Idle objects of the name.</summary>
+    public int IdleCount(string name) => m_Stack.TryGetValue(name, out Stack<SceneObject>? stack) ? stack.Count : 0;
+
+    /// <summary>Objects of the name asked of the factory by <see cref="Make"/> and not arrived yet.</summary>
+    public int Making(string name) => making.GetValueOrDefault(name);
+
+    /// <summary>Asks the factory for one more object of the name, which goes to the idle ones when it arrives.</summary>
+    public void Make(string name)
+    {
+        Observable<SceneObject?>? made = m_getGoObservableFunc(name, funcParam2, null);
+        if (made is null)
+        {
+            EngineConsole.LogError("element error!");
+            return;
+        }
+
+        created++;
+        making[name] = Making(name) + 1;
+        made.Subscribe(go =>
+        {
+            making[name] = Making(name) - 1;
+            if (go is not null)
+            {
+                Recover(name, go);
+            }
+        });
+    }
+
     public virtual void Recover(string name, SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -67,5 +109,9 @@ public class ObjectPoolIObservable
     }
 
     /// <summary>Forgets every idle object; the objects themselves stay.</summary>
-    public void Reset() => m_Stack.Clear();
+    public void Reset()
+    {
+        m_Stack.Clear();
+        making.Clear();
+    }
 }

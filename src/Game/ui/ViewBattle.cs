@@ -348,6 +348,9 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
     protected override void InitUI()
     {
         base.InitUI();
+        _ui?.b_t_tap?.Prepare();
+        _ui?.b_t_hold?.Prepare();
+        _ui?.b_t_release?.Prepare();
         // First: it builds the racer record the rank binding reads, and the anchors announce their markers.
         InputManager.Inst.StartGame();
         if (_ui?.b_grp_p0 is { Visible: true })
@@ -357,14 +360,29 @@ public sealed class ViewBattle : AbsSpecialView<UI_ViewBattle>
 
         if (SelfBattlePlayerManager.Inst.curSelfPlayerVo is { } racer)
         {
-            listDisposes.Add(racer.rankData.Subscribe(this, static (rank, hud) =>
-                hud._ui?.b_txt_rank?.Text = rank.curRank.ToString(CultureInfo.InvariantCulture) + "/" + rank.totalRank.ToString(CultureInfo.InvariantCulture)));
+            shownRank = null;
+            listDisposes.Add(racer.rankData.Subscribe(this, static (rank, hud) => hud.ShowRank(rank)));
         }
 
         int stage = ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.id ?? 0;
         _ui?.b_txt_stage?.Text = "Stage " + stage.ToString(CultureInfo.InvariantCulture);
         MsgCenter.N(TypeMsgIds.DOT_COMMON_MSG, string.Format(CultureInfo.InvariantCulture, DotKeys.START_LEVEL_N, stage));
     }
+
+    // The rank is published every step of the race; its text is made only when it changes (the
+    // ranking shares one record per rank, so an unchanged rank is the same record).
+    private void ShowRank(RankData rank)
+    {
+        if (ReferenceEquals(rank, shownRank))
+        {
+            return;
+        }
+
+        shownRank = rank;
+        _ui?.b_txt_rank?.Text = rank.curRank.ToString(CultureInfo.InvariantCulture) + "/" + rank.totalRank.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private RankData? shownRank;
 
     protected override void BindUI()
     {

@@ -15,6 +15,11 @@ public sealed class UiTimeline
     // so that a frame allocates nothing.
     private readonly List<IUiTimed> snapshot = [];
 
+    // The sweep's test, made once: a transition or tween ends every few frames in a race.
+    private readonly Predicate<IUiTimed> isEnded;
+
+    public UiTimeline() => isEnded = ended.Contains;
+
     /// <summary>Seconds since the timeline was made.</summary>
     public double Now { get; private set; }
 
@@ -77,7 +82,7 @@ public sealed class UiTimeline
             return;
         }
 
-        items.RemoveAll(ended.Contains);
+        items.RemoveAll(isEnded);
         ended.Clear();
     }
 }

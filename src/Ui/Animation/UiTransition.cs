@@ -47,6 +47,13 @@ public sealed class UiTransition : IUiTimed
     /// </summary>
     public void Play(int times = 1, float delay = 0, Action? onComplete = null) => Start(times, delay, onComplete, reverse: false);
 
+    /// <summary>
+    /// Looks up the children the transition animates now, which its first play does otherwise: a
+    /// screen calls it once its children exist, so a prompt first shown in the middle of a race
+    /// allocates nothing then.
+    /// </summary>
+    public void Prepare() => ResolveTracks();
+
     /// <summary>As <see cref="Play"/>, from the end of the timeline towards its start.</summary>
     public void PlayReverse(int times = 1, float delay = 0, Action? onComplete = null) => Start(times, delay, onComplete, reverse: true);
 

@@ -1,3 +1,5 @@
+using Core;
+
 namespace AnchorDrift.Game.Tests.Race.Driver;
 
 /// <summary>

@@ -37,24 +37,37 @@ public sealed class EffectManager : Singleton<EffectManager>
     /// </summary>
     public void PlayEffectOnParent(string name, Vector3 localPos, Transform? parent, Action<SceneObject>? callback)
     {
-        Deliver(name, go =>
+        // A pooled object is placed at once, as its delivery would: a boost needs no closure then.
+        if (!string.IsNullOrEmpty(name) && Pool.TryTake(name, out SceneObject? idle))
         {
-            Transform? at = parent is { } p && !p.SceneObject.IsDestroyed ? p : ScenesManager.Inst.GetGo3DParent(Go3DType.Effects);
-            if (at is null)
-            {
-                Pool.Recover(name, go);
-                return;
-            }
+            PlaceOnParent(idle, name, localPos, parent, callback);
+            return;
+        }
 
-            go.Name = name;
-            go.Transform.LocalRotation = Quaternion.Identity;
-            go.Transform.LocalScale = Vector3.One;
-            go.Transform.SetParent(at, worldPositionStays: false);
-            go.Transform.LocalPosition = localPos;
-            go.SetActive(true);
-            Keep(go);
-            callback?.Invoke(go);
-        });
+        DeliverOnParent(name, localPos, parent, callback);
+    }
+
+    // Its own method, so the closure is made only for a delivery, not at every call.
+    private void DeliverOnParent(string name, Vector3 localPos, Transform? parent, Action<SceneObject>? callback) =>
+        Deliver(name, go => PlaceOnParent(go, name, localPos, parent, callback));
+
+    private void PlaceOnParent(SceneObject go, string name, Vector3 localPos, Transform? parent, Action<SceneObject>? callback)
+    {
+        Transform? at = parent is { } p && !p.SceneObject.IsDestroyed ? p : ScenesManager.Inst.GetGo3DParent(Go3DType.Effects);
+        if (at is null)
+        {
+            Pool.Recover(name, go);
+            return;
+        }
+
+        go.Name = name;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.SetParent(at, worldPositionStays: false);
+        go.Transform.LocalPosition = localPos;
+        go.SetActive(true);
+        Keep(go);
+        callback?.Invoke(go);
     }
 
     /// <summary>
@@ -99,6 +112,24 @@ public sealed class EffectManager : Singleton<EffectManager>
                 listIDispose.Add(timer);
             }
         });
+    }
+
+    /// <summary>
+    /// Race preparation: has the pool hold at least <paramref name="count"/> idle objects of the effect,
+    /// making the missing ones now (they arrive while the race waits for its first tap). A race's
+    /// first boost or hit then takes a pooled object instead of loading and cloning one mid-race.
+    /// </summary>
+    public void Prewarm(string name, int count)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        for (int i = Pool.IdleCount(name) + Pool.Making(name); i < count; i++)
+        {
+            Pool.Make(name);
+        }
     }
 
     /// <summary>

@@ -16,7 +16,11 @@ public sealed class TurnArrowCom : AbsCom<UI_ComArrow>
 
     /// <param name="removeFromArrowDict">The HUD's return of a freed marker to its pool, by anchor index.</param>
     public TurnArrowCom(Action<int>? removeFromArrowDict = null)
-        : base(UI_ComArrow.CreateInstance) => this.removeFromArrowDict = removeFromArrowDict;
+        : base(UI_ComArrow.CreateInstance)
+    {
+        this.removeFromArrowDict = removeFromArrowDict;
+        ui_com.b_t_flicker?.Prepare();
+    }
 
     public int index = -1;
 

@@ -1,4 +1,5 @@
 using AnchorDrift.Engine;
+using AppSettings;
 using R3;
 
 namespace Core;
@@ -22,14 +23,25 @@ public sealed class InputManager : Singleton<InputManager>, IDisposable
 
     protected override void OnCreate() => MsgCenter.A(TypeMsgIds.UI_CLEAR, this, Clear);
 
-    /// <summary>Sets up the player, the rivals, the skid marks and the anchors of a new race.</summary>
+    /// <summary>Sets up the player, the rivals, the skid marks, the anchors and the effects' pools of a new race.</summary>
     public void StartGame()
     {
         SelfBattlePlayerManager.Inst.InitPlayer();
         EnemyGenerateManager.Inst.InitEnemies();
         WheelFootmarkManager.Inst.Init();
         AnchorManager.Inst.ResetData();
+        PrewarmEffects();
         isBattleStart = false;
+    }
+
+    // Every racer may be boosting at once; a hit, the crown and the win show one at a time.
+    private static void PrewarmEffects()
+    {
+        int racers = (ScenesManager.Inst.GetLevelInfo()?.GetSetting()?.enemy_ids.Length ?? 0) + 1;
+        EffectManager effects = EffectManager.Inst;
+        effects.Prewarm(GlobalSetting.spdEffect_prefab_, racers);
+        effects.Prewarm(GlobalSetting.hitEffect_prefab_, 2);
+        effects.Prewarm(GlobalSetting.win_prefab_, 1);
     }
 
     /// <summary>Starts the per-frame poll (no pause filter).</summary>
@@ -108,6 +120,12 @@ public sealed class InputManager : Singleton<InputManager>, IDisposable
         else
         {
             isBattleStart = true;
+            WheelPoints.Prepare(SelfBattlePlayerManager.Inst.curSelfPlayerVo);
+            foreach (EnemyVo rival in EnemyGenerateManager.Inst.enemiesVoDict.Values)
+            {
+                WheelPoints.Prepare(rival);
+            }
+
             MsgCenter.N(TypeMsgIds.GAME_BATTLE_START);
             if (ScenesManager.Inst.IsGuideScene())
             {

@@ -62,7 +62,17 @@ public sealed class EnemyMove : SpecialNpcState<EnemyStateController, EnemyVo>
             {
                 float driftAngle = vo.GetSetting()?.drift_angle ?? 0;
                 float need = angle < 0 ? -driftAngle : driftAngle;
-                npcController.driftData = new DriftData(need, a, CommonUtils.DirVector3RotateAngle(a, need, true));
+                Vector3 exit = CommonUtils.DirVector3RotateAngle(a, need, true);
+                if (npcController.driftData is { } drift)
+                {
+                    // Only the drift now starting reads it: the rival's record is reused at every corner.
+                    (drift.needDriftAngle, drift.curDir, drift.targetDir) = (need, a, exit);
+                }
+                else
+                {
+                    npcController.driftData = new DriftData(need, a, exit);
+                }
+
                 npcController.SwitchState(AllNpcState.EnemyDrift, true);
                 return;
             }

@@ -132,14 +132,16 @@ public sealed class EnemyVo : SpecialNpcVo<EnemySetting>
     {
         base.PlaySpdUpEffect();
         playerMoveState = PlayerMoveState.SpdUp;
-        spdUpIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, () =>
-        {
-            if (playerMoveState == PlayerMoveState.SpdUp)
-            {
-                playerMoveState = PlayerMoveState.Normal;
-            }
-        });
+        spdUpIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, PoseBackToNormal, this);
     }
+
+    private static readonly Action<object?> PoseBackToNormal = static rival =>
+    {
+        if (rival is EnemyVo { playerMoveState: PlayerMoveState.SpdUp } vo)
+        {
+            vo.playerMoveState = PlayerMoveState.Normal;
+        }
+    };
 
     /// <summary>
     /// One frame of motion: with <paramref name="isNeedChangeSpd"/> the speed first steps towards the

@@ -15,7 +15,7 @@ public sealed class WheelFootmarkManager : Singleton<WheelFootmarkManager>, IDis
     private static int lastWheelKey;
 
     /// <summary>The wheel key → the index of that wheel's last mark.</summary>
-    public readonly Dictionary<int, int> lastWheelFootmarkIdDict = [];
+    public readonly Dictionary<int, int> lastWheelFootmarkIdDict = new(64);
 
     public readonly List<IDisposable> listIDispose = [];
 
@@ -34,16 +34,17 @@ public sealed class WheelFootmarkManager : Singleton<WheelFootmarkManager>, IDis
 
     /// <summary>
     /// Race preparation: binds the renderer of the current scene's "SkidmarksManager" when no live one is
-    /// held. A renderer that went with the previous race's scene counts as none.
+    /// held, and has it make its ring of marks before the race starts. A renderer that went with the
+    /// previous race's scene counts as none.
     /// </summary>
     public void Init()
     {
-        if (skidmarks is { IsDestroyed: false } && SceneObject.IsAlive(skidmarks.SceneObject))
+        if (skidmarks is not { IsDestroyed: false } || !SceneObject.IsAlive(skidmarks.SceneObject))
         {
-            return;
+            skidmarks = ScenesManager.Inst.GetChildTransByName("SkidmarksManager")?.SceneObject.GetComponent<SkidMarks>();
         }
 
-        skidmarks = ScenesManager.Inst.GetChildTransByName("SkidmarksManager")?.SceneObject.GetComponent<SkidMarks>();
+        skidmarks?.EnsureRing();
     }
 
     /// <summary>Adds one mark at <paramref name="point"/> and continues the wheel's strip.</summary>

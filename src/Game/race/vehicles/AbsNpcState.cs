@@ -35,6 +35,7 @@ public abstract class AbsNpcState<T> : INpcState
         }
 
         listDisposes.Clear();
+        EndTicks();
         StopSchedule();
         ClearMsg();
         OnExit();
@@ -42,6 +43,11 @@ public abstract class AbsNpcState<T> : INpcState
         {
             effectTrans.SceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>Ends the state's own frame ticks, with its subscriptions, before the exit hooks.</summary>
+    protected virtual void EndTicks()
+    {
     }
 
     /// <summary>Enters the state for the controller <paramref name="param"/> (any other type is an invalid cast).</summary>

@@ -5,5 +5,5 @@ namespace Core;
 /// <summary>The wheel ground points where a racer draws skid marks.</summary>
 public interface IGetWheelsTrans
 {
-    Transform[] GetWheelsTrans();
+    IReadOnlyList<Transform> GetWheelsTrans();
 }

@@ -45,6 +45,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
     // A second boost stores its timers over the first one's, and the earlier ones still fire during the
     // race; every timer not yet fired is kept here so the release cancels them all.
     private readonly List<IDisposable> outstandingTimers = [];
+    private Action<SceneObject>? playSpdUpCallback;
 
     protected SpecialNpcVo(int uniqueId, int settingId, Func<int, T1?> func_getSetting, NpcType npcType)
         : base(uniqueId, settingId, func_getSetting)
@@ -52,8 +53,8 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         this.npcType = npcType;
     }
 
-    /// <summary>The active GroundHitPoint markers under the racer, in hierarchy order; found once, a new array each call.</summary>
-    public virtual Transform[] GetWheelsTrans()
+    /// <summary>The active GroundHitPoint markers under the racer, in hierarchy order; found once and kept (a drifting racer asks every frame).</summary>
+    public virtual IReadOnlyList<Transform> GetWheelsTrans()
     {
         if (wheelsTrans == null)
         {
@@ -70,7 +71,7 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
             }
         }
 
-        return [.. wheelsTrans];
+        return wheelsTrans;
     }
 
     public virtual RigidBody? GetRigidbody() => rigidbody ??= selfGo?.GetComponentInChildren<RigidBody>();
@@ -180,31 +181,19 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
         curMoveSpd *= GlobalSetting.spdUp_multiply_;
         if (selfGo is { IsDestroyed: false } go)
         {
-            EffectManager.Inst.PlayEffectOnParent(GlobalSetting.spdEffect_prefab_, Vector3.Zero, go.Transform, PlaySpdUpCallback);
+            EffectManager.Inst.PlayEffectOnParent(GlobalSetting.spdEffect_prefab_, Vector3.Zero, go.Transform, playSpdUpCallback ??= PlaySpdUpCallback);
         }
 
         if (npcType == NpcType.Self && SelfBattlePlayerManager.Inst.curSelfPlayerVo is { } player)
         {
             player.playerMoveState = PlayerMoveState.SpdUp;
-            spdUpIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, static () =>
-            {
-                if (SelfBattlePlayerManager.Inst.curSelfPlayerVo is { playerMoveState: PlayerMoveState.SpdUp } now)
-                {
-                    now.playerMoveState = PlayerMoveState.Normal;
-                }
-            });
+            spdUpIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, PoseBackToNormal);
         }
     }
 
     /// <summary>Returns the delivered boost effect to its pool after the boost time, if it still exists then.</summary>
     public void PlaySpdUpCallback(SceneObject effect) =>
-        effectIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, () =>
-        {
-            if (SceneObject.IsAlive(effect))
-            {
-                EffectManager.Inst.RecoverEffect(effect, true);
-            }
-        });
+        effectIDisposable = StartRaceTimer(GlobalSetting.spd_up_anim_time_, RecoverBoostEffect, effect);
 
     /// <summary>Skid marks at this racer's wheel points: drawn on, or ended.</summary>
     public void ShowOrHideWheelFootmarks(bool isShow) => WheelPoints.ShowOrHide(GetWheelsTrans(), isShow);
@@ -236,18 +225,113 @@ public abstract class SpecialNpcVo<T1> : NpcVo<T1>, IGetWheelsTrans
     public IDisposable StartRaceTimer(float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        IDisposable? handle = null;
-        handle = Observable.Timer(TimeSpan.FromSeconds(seconds)).Subscribe(_ =>
+        return StartRaceTimer(seconds, RunAction, action);
+    }
+
+    /// <summary>
+    /// As <see cref="StartRaceTimer(float, Action)"/>, calling <paramref name="callback"/> with
+    /// <paramref name="state"/>: a static callback and its state need no closure per boost. The timers
+    /// are kept and used again (a racer boosts many times a race), so a handle is only good until its
+    /// timer has fired or been disposed.
+    /// </summary>
+    public IDisposable StartRaceTimer(float seconds, Action<object?> callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Stack<RaceTimer> idle = TimersOfProvider();
+        RaceTimer timer = idle.Count > 0 ? idle.Pop() : new RaceTimer();
+        outstandingTimers.Add(timer);
+        timer.Start(this, seconds, callback, state);
+        return timer;
+    }
+
+    private static readonly Action<object?> RunAction = static action => ((Action)action!)();
+
+    // The boost effect back to its pool once the boost is over, if it still exists then.
+    private static readonly Action<object?> RecoverBoostEffect = static effect =>
+    {
+        if (SceneObject.IsAlive((SceneObject?)effect))
         {
-            if (handle != null)
+            EffectManager.Inst.RecoverEffect((SceneObject)effect!, true);
+        }
+    };
+
+    private static readonly Action PoseBackToNormal = static () =>
+    {
+        if (SelfBattlePlayerManager.Inst.curSelfPlayerVo is { playerMoveState: PlayerMoveState.SpdUp } now)
+        {
+            now.playerMoveState = PlayerMoveState.Normal;
+        }
+    };
+
+    // Idle timers of every racer of the kind (the racers are made anew each race; their timers stay).
+    // Each holds a timer of the time provider it was made on; a new provider (a new engine loop)
+    // starts the idle ones over.
+    private static readonly Stack<RaceTimer> IdleTimers = new();
+    private static TimeProvider? idleTimersProvider;
+
+    private static Stack<RaceTimer> TimersOfProvider()
+    {
+        if (!ReferenceEquals(idleTimersProvider, ObservableSystem.DefaultTimeProvider))
+        {
+            IdleTimers.Clear();
+            idleTimersProvider = ObservableSystem.DefaultTimeProvider;
+        }
+
+        return IdleTimers;
+    }
+
+    /// <summary>One of the racers' timers, on the scaled game clock; back to the idle ones once fired or disposed.</summary>
+    private sealed class RaceTimer : IDisposable
+    {
+        private readonly ITimer timer;
+        private SpecialNpcVo<T1>? owner;
+        private Action<object?>? callback;
+        private object? state;
+
+        public RaceTimer()
+        {
+            timer = ObservableSystem.DefaultTimeProvider.CreateTimer(static t => ((RaceTimer)t!).Fire(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
+
+        public void Start(SpecialNpcVo<T1> owner, float seconds, Action<object?> callback, object? state)
+        {
+            this.owner = owner;
+            this.callback = callback;
+            this.state = state;
+            timer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        }
+
+        public void Dispose()
+        {
+            if (callback is null)
             {
-                outstandingTimers.Remove(handle);
+                return;
             }
 
-            action();
-        });
-        outstandingTimers.Add(handle);
-        return handle;
+            timer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            Retire();
+        }
+
+        private void Fire()
+        {
+            if (callback is not { } call)
+            {
+                return;
+            }
+
+            object? arg = state;
+            Retire();
+            call(arg);
+        }
+
+        private void Retire()
+        {
+            callback = null;
+            state = null;
+            owner?.outstandingTimers.Remove(this);
+            owner = null;
+            TimersOfProvider().Push(this);
+        }
     }
 
     /// <summary>Cancels every timer still pending, forgets the wheels and destroys the rider body.</summary>

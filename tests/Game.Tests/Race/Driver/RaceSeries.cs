@@ -19,16 +19,7 @@ public static class RaceSeries
         var won = new List<bool>();
         foreach (DriverTiming? timing in timings)
         {
-            if (SelfBattlePlayerManager.Inst.stateMac != null)
-            {
-                // The race before ends as its result panel ends it.
-                MsgCenter.N(TypeMsgIds.UI_CLEAR);
-                ScenesManager.Inst.NotifyBattleEnd(false, null);
-                MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
-                loop.RunFrames(2, dt);
-                Const.IsPause = false;
-            }
-
+            EndRaceBefore(loop, dt);
             RaceSetUp.PlaceRace(loop, stageId, dt);
             var driver = new RaceDriver(loop, timing);
             AllNpcState end;
@@ -46,5 +37,20 @@ public static class RaceSeries
         }
 
         return [.. won];
+    }
+
+    /// <summary>Ends the race placed before, if any, as its result panel ends it, so the next can be placed.</summary>
+    public static void EndRaceBefore(EngineLoop loop, double dt = 1 / 60.0)
+    {
+        if (SelfBattlePlayerManager.Inst.stateMac == null)
+        {
+            return;
+        }
+
+        MsgCenter.N(TypeMsgIds.UI_CLEAR);
+        ScenesManager.Inst.NotifyBattleEnd(false, null);
+        MsgCenter.N(TypeMsgIds.GAME_BATTLE_DISPOSE);
+        loop.RunFrames(2, dt);
+        Const.IsPause = false;
     }
 }

@@ -240,7 +240,7 @@ public sealed class EnemyStateTests : RivalTest
         }
 
         Assert.True(marks.SegmentCount > 0);
-        Assert.Equal(vo.GetWheelsTrans().Length, WheelFootmarkManager.Inst.lastWheelFootmarkIdDict.Count);
+        Assert.Equal(vo.GetWheelsTrans().Count, WheelFootmarkManager.Inst.lastWheelFootmarkIdDict.Count);
 
         // Steering back: the heading turns by drift_angle / drift_time degrees per second towards the
         // point two past the nearest one.

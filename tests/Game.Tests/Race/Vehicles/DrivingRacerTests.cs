@@ -113,8 +113,6 @@ public sealed class DrivingRacerTests : RaceUnitTest
         Marker("off", QuickFindType.GroundHitPoint, active: false);
         Marker("w2", QuickFindType.GroundHitPoint);
 
-        Transform[] first = vo.GetWheelsTrans();
-        Assert.Equal(["w1", "w2"], first.Select(t => t.SceneObject.Name));
-        Assert.NotSame(first, vo.GetWheelsTrans());
+        Assert.Equal(["w1", "w2"], vo.GetWheelsTrans().Select(t => t.SceneObject.Name));
     }
 }

@@ -1,4 +1,4 @@
-namespace AnchorDrift.Game.Tests.Race.Driver;
+namespace Core;
 
 /// <summary>What a driver lets go on: the heading reaching the corner's exit, the guided stage's release prompt, the drift starting, or nothing.</summary>
 public enum ReleaseCue

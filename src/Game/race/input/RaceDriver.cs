@@ -1,8 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using AnchorDrift.Engine;
-using Core;
 
-namespace AnchorDrift.Game.Tests.Race.Driver;
+namespace Core;
 
 /// <summary>
 /// Plays a race through the real pointer input, one frame at a time. It starts the race with a tap;
@@ -12,15 +12,20 @@ namespace AnchorDrift.Game.Tests.Race.Driver;
 /// frame the heading has swept the corner (a release before it is judged from the turn rate, as a
 /// person sees the exit coming), from the guided stage's release prompt or from the frame the drift starts. In the guided stage the
 /// press answers each hold prompt, which also ends its pause. A driver that never holds only taps to
-/// end the hold-prompt pauses. Call <see cref="Frame"/> in place of stepping the loop.
+/// end the hold-prompt pauses. Call <see cref="Frame"/> in place of stepping the loop, or, where
+/// something else steps it (the desktop's <c>--race-stats</c>), feed <see cref="BeforeStep"/> to the
+/// pointer and call <see cref="AfterStep"/> after the step. The tests, the race benchmark and
+/// <c>--race-stats</c> all drive their races with it.
 /// </summary>
-public sealed class RaceDriver
+public sealed class RaceDriver : IDisposable
 {
-    private static readonly Vector2 Finger = new(320, 700);
+    /// <summary>Where the finger presses, in design coordinates (the race reads the press anywhere).</summary>
+    public static readonly Vector2 Finger = new(320, 700);
 
     private readonly EngineLoop loop;
     private readonly bool holdsAtAnchors;
     private readonly DriverTiming timing;
+    private readonly bool records;
     private readonly (double Press, double Release)[] offsets;
     private int nextAnchor;
     private int startFrames;
@@ -41,10 +46,16 @@ public sealed class RaceDriver
     {
     }
 
-    /// <summary>A driver with the given timing, or one that never holds when <paramref name="timing"/> is null.</summary>
-    public RaceDriver(EngineLoop loop, DriverTiming? timing)
+    /// <summary>
+    /// A driver with the given timing, or one that never holds when <paramref name="timing"/> is null.
+    /// One that does not <paramref name="record"/> keeps no <see cref="Log"/> and no <see cref="Drifts"/>,
+    /// so it allocates nothing as it drives: a race's own allocation can then be measured under it.
+    /// </summary>
+    public RaceDriver(EngineLoop loop, DriverTiming? timing, bool record = true)
     {
+        ArgumentNullException.ThrowIfNull(loop);
         this.loop = loop;
+        records = record;
         holdsAtAnchors = timing != null;
         this.timing = timing ?? DriverTiming.Exact;
         offsets = this.timing.Offsets(64);
@@ -69,9 +80,21 @@ public sealed class RaceDriver
     /// <summary>Decides the pointer for this frame and steps the loop once with <paramref name="dt"/>.</summary>
     public void Frame(double dt)
     {
-        Decide();
-        loop.Pointer.Feed(down, Finger);
+        loop.Pointer.Feed(BeforeStep(), Finger);
         loop.Step(dt);
+        AfterStep(dt);
+    }
+
+    /// <summary>Whether the finger is down (at <see cref="Finger"/>) in the step about to be taken.</summary>
+    public bool BeforeStep()
+    {
+        Decide();
+        return down;
+    }
+
+    /// <summary>Takes in the step just taken, of <paramref name="dt"/> seconds.</summary>
+    public void AfterStep(double dt)
+    {
         frames++;
         if (!Const.IsPause)
         {
@@ -80,6 +103,9 @@ public sealed class RaceDriver
 
         Observe(dt);
     }
+
+    /// <summary>Stops listening for the release prompt; <see cref="Play(int, Func{int, double})"/> does it when the race ends.</summary>
+    public void Dispose() => MsgCenter.R(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, this);
 
     /// <summary>Plays until the race ends in a win or a crash; throws naming the anchor reached when it does not within <paramref name="maxFrames"/>.</summary>
     public AllNpcState Play(int maxFrames, double dt = 1 / 60.0) => Play(maxFrames, _ => dt);
@@ -101,7 +127,7 @@ public sealed class RaceDriver
         }
         finally
         {
-            MsgCenter.R(TypeMsgIds.CHECK_SHOW_OR_HIDE_GUIDE_RELEASE, this);
+            Dispose();
         }
 
         throw new TimeoutException($"The race did not end within {maxFrames} frames (next anchor {nextAnchor}; {string.Join(", ", Log.TakeLast(8))}).");
@@ -116,7 +142,7 @@ public sealed class RaceDriver
             down = startFrames <= 3;
             if (startFrames == 1)
             {
-                Log.Add("tap");
+                Note("tap");
             }
 
             return;
@@ -128,7 +154,7 @@ public sealed class RaceDriver
             // afterwards, one that never holds lifts it at once. A finger already down stays.
             if (!down)
             {
-                Log.Add(holdsAtAnchors ? $"hold {nextAnchor}" : "pause");
+                Note(holdsAtAnchors ? "hold" : "pause", holdsAtAnchors ? nextAnchor : -1);
                 down = true;
             }
             else if (!holdsAtAnchors)
@@ -160,7 +186,15 @@ public sealed class RaceDriver
         if (flickerAt != null && !ScenesManager.Inst.IsGuideScene() && time - flickerAt >= offsets[nextAnchor].Press - 1e-9)
         {
             down = true;
-            Log.Add($"hold {nextAnchor}");
+            Note("hold", nextAnchor);
+        }
+    }
+
+    private void Note(string what, int anchor = -1)
+    {
+        if (records)
+        {
+            Log.Add(anchor < 0 ? what : string.Create(CultureInfo.InvariantCulture, $"{what} {anchor}"));
         }
     }
 
@@ -189,22 +223,25 @@ public sealed class RaceDriver
             promptAt = null;
             driftAt = time;
             nextAnchor = AnchorManager.Inst.anchorDataList.IndexOf(drifting);
-            Drifts.Add(new DriftFrames(nextAnchor, frames));
+            if (records)
+            {
+                Drifts.Add(new DriftFrames(nextAnchor, frames));
+            }
         }
 
-        DriftFrames marks = Drifts[^1];
+        DriftFrames? marks = records ? Drifts[^1] : null;
         if (promptSeen)
         {
             // "RELEASE!" shows from this frame on.
             promptAt ??= time;
-            marks.Prompt ??= frames;
+            marks?.Prompt ??= frames;
             promptSeen = false;
         }
 
         lastTurn = CommonUtils.GetAngleOfTwoVector(lastHeading, heading);
         swept += lastTurn;
         lastHeading = heading;
-        if (marks.FacesExit == null && lastTurn != 0
+        if (marks is { FacesExit: null } && lastTurn != 0
             && MathF.Abs(CommonUtils.GetAngleOfTwoVector(heading, drifting.GetPlayerLeaveTargetDir(Vector3.Zero))) <= MathF.Abs(lastTurn) / 2)
         {
             marks.FacesExit = frames;
@@ -236,7 +273,11 @@ public sealed class RaceDriver
         if (letGo)
         {
             down = false;
-            Log.Add($"release {nextAnchor} at {swept:F1}");
+            if (records)
+            {
+                Log.Add(string.Create(CultureInfo.InvariantCulture, $"release {nextAnchor} at {swept:F1}"));
+            }
+
             Corners++;
             nextAnchor++;
             flickerAt = null;
