@@ -577,10 +577,13 @@ public sealed class ProfileSaveTests : ProgressionTest
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.Equal(ProxyPlayer.Inst.Writer.Submitted, ProxyPlayer.Inst.Writer.Finished); // the writer is idle
 
-        // The disk takes writes again, slowly: a flush that only queued the retry returns long
-        // before the write ends, and the file read right after it still holds the old progress.
+        // The disk takes writes again, but a write ends only once this thread waits for it or has
+        // read the file: a flush that only queued the retry returns before the write ends, and the
+        // file read right after it still holds the old progress.
+        Thread flusher = Thread.CurrentThread;
+        bool read = false;
         disk.Full = false;
-        disk.WriteTakes = TimeSpan.FromMilliseconds(300);
+        disk.WritesEndWhen = () => Volatile.Read(ref read) || (flusher.ThreadState & ThreadState.WaitSleepJoin) != 0;
         switch (flush)
         {
             case "pause":
@@ -595,6 +598,7 @@ public sealed class ProfileSaveTests : ProgressionTest
         }
 
         byte[] onDisk = File.ReadAllBytes(SavePath);
+        Volatile.Write(ref read, true);
         Assert.False(ProxyPlayer.Inst.SavePending);
         Assert.Equal(Serialize(Player), onDisk);
     }
@@ -788,7 +792,7 @@ public sealed class ProfileSaveTests : ProgressionTest
     {
         private readonly EngineLoop loop;
         private volatile bool full;
-        private long writeTicks;
+        private Func<bool>? writesEndWhen;
 
         public FillingDisk(EngineLoop loop, string tempPath)
         {
@@ -806,7 +810,10 @@ public sealed class ProfileSaveTests : ProgressionTest
                     throw new IOException(Error);
                 }
 
-                Thread.Sleep(TimeSpan.FromTicks(Interlocked.Read(ref writeTicks))); // a slow disk, on the writer's thread
+                if (Volatile.Read(ref writesEndWhen) is { } ends)
+                {
+                    SpinWait.SpinUntil(ends, Net.Wait.Limit); // a slow disk, on the writer's thread
+                }
             });
         }
 
@@ -817,10 +824,10 @@ public sealed class ProfileSaveTests : ProgressionTest
             set => full = value;
         }
 
-        /// <summary>How long each write that works takes.</summary>
-        public TimeSpan WriteTakes
+        /// <summary>What each write that works waits for before it ends (at most the tests' wait limit).</summary>
+        public Func<bool> WritesEndWhen
         {
-            set => Interlocked.Exchange(ref writeTicks, value.Ticks);
+            set => Volatile.Write(ref writesEndWhen, value);
         }
 
         public void Saves(int count)
