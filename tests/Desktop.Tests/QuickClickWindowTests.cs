@@ -19,13 +19,8 @@ public sealed class QuickClickWindowTests(DisplayFixture display) : WindowTest(d
     {
         using var game = RunningGame.Start(DisplayName, "--data-dir", Path.Combine(DataDir, "save"));
         using var pointer = new XPointer(DisplayName);
-
-        var signIn = game.WaitFor("the sign-in panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelSignIn"));
-        var window = pointer.WindowOf(game.ProcessId);
-        pointer.RaiseAndFocus(window);
-        var geometry = pointer.GeometryOf(window);
-        Assert.True(geometry.X > 20, $"no desktop left of the window: {geometry}");
-        pointer.ClickAt((geometry.X - 20, geometry.Y + (geometry.Height / 2)));
+        var (signIn, window, _, beside) = AtTheSignIn(game, pointer);
+        pointer.ClickAt(beside);
 
         // Had the click beside the window been taken, its press would be the first one the game reports.
         QuickClick(game, pointer, window, PlayedWindowTests.Button(signIn, "b_btn_close"));
@@ -72,13 +67,7 @@ public sealed class QuickClickWindowTests(DisplayFixture display) : WindowTest(d
     {
         using var game = RunningGame.Start(DisplayName, "--data-dir", Path.Combine(DataDir, "save"));
         using var pointer = new XPointer(DisplayName);
-
-        var signIn = game.WaitFor("the sign-in panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelSignIn"));
-        var window = pointer.WindowOf(game.ProcessId);
-        pointer.RaiseAndFocus(window);
-        var geometry = pointer.GeometryOf(window);
-        Assert.True(geometry.X > 20, $"no desktop left of the window: {geometry}");
-        var beside = (geometry.X - 20, geometry.Y + (geometry.Height / 2));
+        var (signIn, _, geometry, beside) = AtTheSignIn(game, pointer);
         var get = geometry.ToScreen(PlayedWindowTests.Button(signIn, "b_btn_get"));
         pointer.MoveTo(beside);
         StandStill(game.ProcessId);
@@ -103,6 +92,18 @@ public sealed class QuickClickWindowTests(DisplayFixture display) : WindowTest(d
         });
         Assert.True(taken is [var press, "profile gold=150 stage=1"] && press.StartsWith("pointer down ", StringComparison.Ordinal),
             "one press, then the sign-in's 50 gold, and the tasks settled; the game took:\n" + string.Join('\n', taken));
+    }
+
+    // A new profile's sign-in settled, its window raised and focused, and a point on the desktop
+    // left of the window.
+    private static (string SignIn, string Window, XPointer.Geometry Geometry, (int X, int Y) Beside) AtTheSignIn(RunningGame game, XPointer pointer)
+    {
+        var signIn = game.WaitFor("the sign-in panel", l => PlayedWindowTests.IsSettled(l, "Lobby", "PanelSignIn"));
+        var window = pointer.WindowOf(game.ProcessId);
+        pointer.RaiseAndFocus(window);
+        var geometry = pointer.GeometryOf(window);
+        Assert.True(geometry.X > 20, $"no desktop left of the window: {geometry}");
+        return (signIn, window, geometry, (geometry.X - 20, geometry.Y + (geometry.Height / 2)));
     }
 
     // Stops the game's process and waits until each of its threads is stopped, so nothing of it reads

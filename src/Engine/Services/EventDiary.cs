@@ -73,21 +73,19 @@ public sealed class EventDiary
         lineBuffer.ResetWrittenCount();
         Utf8JsonWriter json = lineWriter ??= new Utf8JsonWriter(lineBuffer);
         json.Reset(lineBuffer);
+        json.WriteStartObject();
+        json.WriteString("time", at.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        json.WriteString("kind", entry.Kind);
+        json.WriteString("name", entry.Name);
+        json.WriteStartObject("params");
+        foreach (KeyValuePair<string, string> p in entry.Parameters)
         {
-            json.WriteStartObject();
-            json.WriteString("time", at.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteString("kind", entry.Kind);
-            json.WriteString("name", entry.Name);
-            json.WriteStartObject("params");
-            foreach (KeyValuePair<string, string> p in entry.Parameters)
-            {
-                json.WriteString(p.Key, p.Value);
-            }
-
-            json.WriteEndObject();
-            json.WriteEndObject();
-            json.Flush();
+            json.WriteString(p.Key, p.Value);
         }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
 
         lineBuffer.Write("\n"u8);
         return lineBuffer.WrittenSpan;

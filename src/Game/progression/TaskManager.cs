@@ -37,13 +37,13 @@ public sealed class TaskManager : Singleton<TaskManager>
         }
     }
 
-    /// <summary>Adds <paramref name="num"/> to the first task of that kind (claimed or not), then re-posts the red point and saves.</summary>
     // The tables name the task kinds; a race counts a knock-out or a pickup at a time, so the names are made once.
-    private static readonly string[] TaskTypeNames = Enum.GetNames<TaskType>();
+    private static readonly Dictionary<TaskType, string> TaskTypeNames = Enum.GetValues<TaskType>().ToDictionary(static t => t, static t => t.ToString());
 
+    /// <summary>Adds <paramref name="num"/> to the first task of that kind (claimed or not), then re-posts the red point and saves.</summary>
     public void TriggerOnce(TaskType taskType, int num)
     {
-        string name = (uint)taskType < (uint)TaskTypeNames.Length ? TaskTypeNames[(int)taskType] : taskType.ToString();
+        string name = TaskTypeNames.TryGetValue(taskType, out string? known) ? known : taskType.ToString();
         foreach (VOTask task in Tasks)
         {
             if (task.GetSetting() is { } row && row.type == name)

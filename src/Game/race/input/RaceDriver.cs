@@ -246,6 +246,7 @@ public sealed class RaceDriver : IDisposable
         {
             marks.FacesExit = frames;
         }
+
         ReleaseCue cue = timing.CueAt(nextAnchor);
         if (!down || cue == ReleaseCue.Never || lastTurn == 0)
         {
