@@ -37,13 +37,14 @@ public sealed class TaskManager : Singleton<TaskManager>
         }
     }
 
-    // The tables name the task kinds; a race counts a knock-out or a pickup at a time, so the names are made once.
-    private static readonly Dictionary<TaskType, string> TaskTypeNames = Enum.GetValues<TaskType>().ToDictionary(static t => t, static t => t.ToString());
+    // The tables name the task kinds; a race counts a knock-out or a pickup at a time, so the names are
+    // made once, with the manager in the lobby, not at a race's first count.
+    private readonly Dictionary<TaskType, string> taskTypeNames = Enum.GetValues<TaskType>().ToDictionary(static t => t, static t => t.ToString());
 
     /// <summary>Adds <paramref name="num"/> to the first task of that kind (claimed or not), then re-posts the red point and saves.</summary>
     public void TriggerOnce(TaskType taskType, int num)
     {
-        string name = TaskTypeNames.TryGetValue(taskType, out string? known) ? known : taskType.ToString();
+        string name = taskTypeNames.TryGetValue(taskType, out string? known) ? known : taskType.ToString();
         foreach (VOTask task in Tasks)
         {
             if (task.GetSetting() is { } row && row.type == name)
